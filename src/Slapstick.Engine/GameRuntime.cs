@@ -1,0 +1,161 @@
+using Slapstick.Engine.Analytics;
+using Slapstick.Engine.Diagnostics;
+using Slapstick.Engine.Input;
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Randomness;
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Storage;
+using Slapstick.Engine.Timing;
+using Slapstick.Engine.Tweens;
+
+namespace Slapstick.Engine;
+
+/// <summary>Builds the scene of one build position.</summary>
+public delegate void SceneBuilder(Scene scene);
+
+public sealed record RuntimeOptions(string DataDir, int? Seed = null);
+
+/// <summary>
+/// One running game: its clocks, scene, physics world, input, stored settings and services. Nothing here is static,
+/// so several instances can live side by side (a test host, say). The frame, in order: pending start-up steps, fixed
+/// physics steps for the accumulated scaled time, per-frame steps, timed sequences, tweens, late steps, then
+/// destruction and any scene load that was asked for.
+/// </summary>
+public sealed class GameRuntime
+{
+    public const int MaxStepsPerFrame = 8;
+
+    [ThreadStatic] private static GameRuntime? current;
+
+    private readonly SceneBuilder[] scenes;
+    private int? pendingLoad;
+    private float accumulator;
+
+    public GameRuntime(RuntimeOptions options, params SceneBuilder[] scenes)
+    {
+        if (scenes.Length == 0) throw new ArgumentException("At least one scene is needed.");
+        this.scenes = scenes;
+        current = this;
+        Data = new DataFolder(options.DataDir);
+        Settings = new StoredSettings(Data, Log);
+        Analytics = new AnalyticsLog(Data);
+        Random = new RandomSource(options.Seed);
+        TimeSeeded = new TimeSeededRandom(options.Seed);
+        Seed = options.Seed;
+        Sequences = new SequenceRunner(Clock);
+        Scene = new Scene(this, -1);
+        Physics = new PhysicsWorld();
+    }
+
+    /// <summary>The runtime whose frame is running on this thread (the last one made, between frames).</summary>
+    public static GameRuntime Current => current ?? throw new InvalidOperationException("No game runtime.");
+    public static GameRuntime? CurrentOrNull => current;
+
+    public Clock Clock { get; } = new();
+    public DebugLog Log { get; } = new();
+    public DataFolder Data { get; }
+    public StoredSettings Settings { get; }
+    public AnalyticsLog Analytics { get; }
+    public RandomSource Random { get; }
+    public TimeSeededRandom TimeSeeded { get; }
+    public int? Seed { get; }
+    public InputState Input { get; } = new();
+    public LayerTable Layers { get; } = new();
+    public SequenceRunner Sequences { get; }
+    public TweenRunner Tweens { get; } = new();
+    public Scene Scene { get; private set; }
+    public PhysicsWorld Physics { get; private set; }
+
+    /// <summary>Frames per second the host should aim for (0 or less: as fast as it can).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>0: vertical sync off.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    public bool IsQuitting { get; private set; }
+    /// <summary>Set by the game to ask the host to stop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Fraction of a fixed step carried past the last physics step, for interpolated drawing.</summary>
+    public float StepAlpha => MathF.Min(1f, accumulator / Clock.FixedDeltaTime);
+
+    /// <summary>Scene loads since start; the first load is 1.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Named moments the game signals (menu shown, crack...), for the host's screenshots and tests.</summary>
+    public event Action<string>? MomentReached;
+    public void ReachMoment(string name) => MomentReached?.Invoke(name);
+
+    /// <summary>Asks for the scene at this build position to replace the current one at the end of the frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= scenes.Length) throw new ArgumentOutOfRangeException(nameof(buildIndex));
+        pendingLoad = buildIndex;
+    }
+
+    /// <summary>Loads a scene at once (start-up, and the end-of-frame load).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        current = this;
+        pendingLoad = null;
+        Sequences.Clear();
+        Tweens.Clear();
+        Scene.DestroyAll();
+        Physics.Dispose();
+        Physics = new PhysicsWorld();
+        accumulator = 0;
+        Scene = new Scene(this, buildIndex);
+        LoadCount++;
+        var scene = Scene;
+        scene.Batch(() => scenes[buildIndex](scene));
+    }
+
+    public void Frame(float unscaledDelta)
+    {
+        current = this;
+        if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
+        Clock.Advance(unscaledDelta);
+        var lifecycle = Scene.Lifecycle;
+        lifecycle.RunPendingStarts();
+
+        accumulator += unscaledDelta * Clock.TimeScale;
+        float step = Clock.FixedDeltaTime;
+        int steps = 0;
+        while (accumulator >= step && steps < MaxStepsPerFrame)
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                lifecycle.FixedStep();
+                Physics.Step(step);
+            }
+            finally { Clock.InFixedStep = false; }
+            accumulator -= step;
+            steps++;
+            lifecycle.RunPendingStarts();
+        }
+        if (accumulator > step * MaxStepsPerFrame) accumulator = step * MaxStepsPerFrame;
+        Physics.SetInterpolation(StepAlpha);
+
+        lifecycle.RunPendingStarts();
+        lifecycle.Update();
+        Sequences.Tick();
+        Tweens.Tick(Clock.DeltaTime, unscaledDelta);
+        lifecycle.LateUpdate();
+
+        Scene.FlushDestroyed();
+        if (pendingLoad is int load) LoadSceneNow(load);
+    }
+
+    /// <summary>Tells every component that the application is quitting, then tears the scene down.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        current = this;
+        IsQuitting = true;
+        Scene.Lifecycle.ApplicationQuit();
+        Scene.DestroyAll();
+        Physics.Dispose();
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+}

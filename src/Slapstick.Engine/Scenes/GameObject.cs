@@ -1,0 +1,156 @@
+namespace Slapstick.Engine.Scenes;
+
+/// <summary>A named object of a scene: a node, components, tag, layer and active flag.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+    private bool destroyRequested;
+
+    internal GameObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Node = new Node(this);
+    }
+
+    public Scene Scene { get; }
+    public GameRuntime Runtime => Scene.Runtime;
+    public Node Node { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+
+    /// <summary>False once destroyed: a destroyed object counts as gone.</summary>
+    public bool IsAlive { get; private set; } = true;
+    public bool IsDestroyRequested => destroyRequested;
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var n = Node; n != null; n = n.Parent)
+                if (!n.GameObject.activeSelf) return false;
+            return IsAlive;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        bool before = ActiveInHierarchy;
+        activeSelf = value;
+        PropagateActivation(before);
+    }
+
+    internal void OnParentChanged() { }
+
+    private void PropagateActivation(bool wasActive)
+    {
+        bool now = ActiveInHierarchy;
+        if (wasActive == now) return;
+        foreach (var n in Node.DepthFirst())
+        {
+            var go = n.GameObject;
+            if (go != this && !go.activeSelf) continue;
+            foreach (var c in go.components.ToArray())
+            {
+                if (now) Scene.Lifecycle.OnActivated(c);
+                else Scene.Lifecycle.OnDeactivated(c);
+            }
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
+        c.Attach(this);
+        components.Add(c);
+        Scene.Lifecycle.OnAdded(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class => components.OfType<T>().ToList();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var n in Node.DepthFirst())
+        {
+            if (!includeInactive && !n.GameObject.ActiveInHierarchy) continue;
+            var t = n.GameObject.GetComponent<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var n in Node.DepthFirst())
+        {
+            if (!includeInactive && !n.GameObject.ActiveInHierarchy) continue;
+            foreach (var c in n.GameObject.components)
+                if (c is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = Node; n != null; n = n.Parent)
+        {
+            var t = n.GameObject.GetComponent<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Marks this object and its children for destruction at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (destroyRequested || !IsAlive) return;
+        destroyRequested = true;
+        Scene.QueueDestroy(this);
+    }
+
+    internal void DestroyNow()
+    {
+        if (!IsAlive) return;
+        foreach (var child in Node.Children.ToArray()) child.GameObject.DestroyNow();
+        foreach (var c in components.ToArray()) Scene.Lifecycle.OnDestroyed(c);
+        IsAlive = false;
+        Node.SetParent(null, false);
+        Scene.Forget(this);
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    public override string ToString() => Name;
+}
+
+public static class Liveness
+{
+    /// <summary>True when the reference is set and its object has not been destroyed.</summary>
+    public static bool IsAlive(this GameObject? go) => go != null && go.IsAlive;
+    public static bool IsAlive(this Component? c) => c != null && c.GameObject != null && c.GameObject.IsAlive && !c.IsRemoved;
+}

@@ -1,0 +1,146 @@
+namespace Slapstick.Engine.Scenes;
+
+/// <summary>Drives the creation, start-up, per-frame and destroy callbacks of one scene's components.</summary>
+internal sealed class Lifecycle
+{
+    private readonly List<Component> active = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> deferredCreate = new();
+    private int batchDepth;
+    private bool hasHoles;
+
+    public bool InBatch => batchDepth > 0;
+
+    public void BeginBatch() => batchDepth++;
+
+    /// <summary>Ends a batch; when the outermost ends, every deferred creation step runs, in the order added.</summary>
+    public void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        for (int i = 0; i < deferredCreate.Count; i++)
+        {
+            var c = deferredCreate[i];
+            if (!c.IsRemoved && !c.Created && c.GameObject.ActiveInHierarchy) RunCreate(c);
+        }
+        deferredCreate.Clear();
+    }
+
+    public void OnAdded(Component c)
+    {
+        if (batchDepth > 0) { deferredCreate.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) RunCreate(c);
+    }
+
+    private void RunCreate(Component c)
+    {
+        c.Created = true;
+        c.Create();
+        if (c.IsRemoved || !c.GameObject.IsAlive) return;
+        if (c.Enabled && c.GameObject.ActiveInHierarchy) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.ActiveIndex >= 0) return;
+        c.ActiveIndex = active.Count;
+        active.Add(c);
+        if (!c.Started) pendingStart.Add(c);
+        c.OnEnabled();
+    }
+
+    public void OnActivated(Component c)
+    {
+        if (c.IsRemoved) return;
+        if (!c.Created)
+        {
+            if (batchDepth > 0) { if (!deferredCreate.Contains(c)) deferredCreate.Add(c); return; }
+            RunCreate(c);
+            return;
+        }
+        if (c.Enabled) Enable(c);
+    }
+
+    public void OnDeactivated(Component c)
+    {
+        if (c.ActiveIndex < 0) return;
+        active[c.ActiveIndex] = null!;
+        c.ActiveIndex = -1;
+        hasHoles = true;
+        c.OnDisabled();
+    }
+
+    public void OnDestroyed(Component c)
+    {
+        if (c.IsRemoved) return;
+        if (c.ActiveIndex >= 0) OnDeactivated(c);
+        if (c.Created) c.Destroyed();
+        c.IsRemoved = true;
+        c.Runtime.Sequences.StopAll(c);
+    }
+
+    public void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.Started || c.IsRemoved || c.ActiveIndex < 0) continue;
+            c.Started = true;
+            c.Start();
+        }
+        pendingStart.Clear();
+    }
+
+    public void FixedStep()
+    {
+        int n = active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = active[i];
+            if (c != null && c.Started) c.FixedStep();
+        }
+    }
+
+    public void Update()
+    {
+        int n = active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = active[i];
+            if (c != null && c.Started) c.Update();
+        }
+    }
+
+    public void LateUpdate()
+    {
+        int n = active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = active[i];
+            if (c != null && c.Started) c.LateUpdate();
+        }
+    }
+
+    public void ApplicationQuit()
+    {
+        foreach (var c in active.ToArray())
+            if (c != null) c.ApplicationQuit();
+    }
+
+    /// <summary>Closes the gaps left by components that stopped during the frame.</summary>
+    public void Compact()
+    {
+        if (!hasHoles) return;
+        int w = 0;
+        for (int r = 0; r < active.Count; r++)
+        {
+            var c = active[r];
+            if (c == null) continue;
+            c.ActiveIndex = w;
+            active[w++] = c;
+        }
+        active.RemoveRange(w, active.Count - w);
+        hasHoles = false;
+    }
+
+    public int ActiveCount => active.Count;
+}

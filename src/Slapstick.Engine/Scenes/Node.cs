@@ -1,0 +1,143 @@
+namespace Slapstick.Engine.Scenes;
+
+/// <summary>Position, rotation and scale of one scene object within its parent.</summary>
+public sealed class Node
+{
+    private Vec3 localPosition;
+    private Quat localRotation = Quat.Identity;
+    private Vec3 localScale = Vec3.One;
+    private Node? parent;
+    private readonly List<Node> children = new();
+    private Matrix4x4 world = Matrix4x4.Identity;
+    private bool dirty = true;
+
+    internal Node(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Node? Parent => parent;
+    public IReadOnlyList<Node> Children => children;
+    public int ChildCount => children.Count;
+    public Node GetChild(int i) => children[i];
+
+    /// <summary>Bumped every time this node's world transform may have changed.</summary>
+    public int Version { get; private set; }
+
+    public Vec3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    public Quat LocalRotation { get => localRotation; set { localRotation = Quat.Normalize(value); MarkDirty(); } }
+    public Vec3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (dirty)
+            {
+                world = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+                dirty = false;
+            }
+            return world;
+        }
+    }
+
+    public Vec3 Position
+    {
+        get => parent == null ? localPosition : Vec3.Transform(localPosition, parent.WorldMatrix);
+        set
+        {
+            if (parent == null) LocalPosition = value;
+            else
+            {
+                Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+                LocalPosition = Vec3.Transform(value, inv);
+            }
+        }
+    }
+
+    public Quat Rotation
+    {
+        get => parent == null ? localRotation : Quat.Concatenate(localRotation, parent.Rotation);
+        set => LocalRotation = parent == null ? value : Quat.Concatenate(value, Quat.Inverse(parent.Rotation));
+    }
+
+    /// <summary>World scale, ignoring skew.</summary>
+    public Vec3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+
+    public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
+    public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
+    public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
+
+    public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, WorldMatrix);
+    public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
+    public Vec3 InverseTransformPoint(Vec3 worldPoint)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vec3.Transform(worldPoint, inv);
+    }
+
+    public void SetPositionAndRotation(Vec3 position, Quat rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Moves this node under <paramref name="newParent"/>; keeps its world pose when asked.</summary>
+    public void SetParent(Node? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (keepWorldPose)
+        {
+            Position = pos;
+            Rotation = rot;
+            var ps = newParent?.LossyScale ?? Vec3.One;
+            LocalScale = new Vec3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        GameObject.OnParentChanged();
+        MarkDirty();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>This node and every descendant, parents before children.</summary>
+    public IEnumerable<Node> DepthFirst()
+    {
+        yield return this;
+        foreach (var c in children)
+            foreach (var n in c.DepthFirst())
+                yield return n;
+    }
+
+    /// <summary>Allocation-free depth-first walk.</summary>
+    public void Visit(Action<Node> action)
+    {
+        action(this);
+        for (int i = 0; i < children.Count; i++) children[i].Visit(action);
+    }
+
+    public Node? Find(string name)
+    {
+        foreach (var n in DepthFirst())
+            if (n.GameObject.Name == name) return n;
+        return null;
+    }
+
+    public int SiblingIndex => parent?.children.IndexOf(this) ?? -1;
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (dirty && children.Count == 0) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+}

@@ -1,0 +1,110 @@
+namespace Slapstick.Engine.Scenes;
+
+/// <summary>One loaded scene: its objects and their lifecycle.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> objects = new();
+    private readonly List<GameObject> destroyQueue = new();
+
+    internal Scene(GameRuntime runtime, int buildIndex)
+    {
+        Runtime = runtime;
+        BuildIndex = buildIndex;
+    }
+
+    public GameRuntime Runtime { get; }
+    public int BuildIndex { get; }
+    internal Lifecycle Lifecycle { get; } = new();
+    public IReadOnlyList<GameObject> Objects => objects;
+    public int LiveObjectCount => objects.Count;
+    /// <summary>True while the scene is being torn down.</summary>
+    public bool IsUnloading { get; private set; }
+
+    /// <summary>A new empty object at the root (or under <paramref name="parent"/>).</summary>
+    public GameObject CreateObject(string name, Node? parent = null)
+    {
+        var go = new GameObject(this, name);
+        objects.Add(go);
+        if (parent != null) go.Node.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>A new empty named object carrying one component of type T.</summary>
+    public T CreateObjectWith<T>(string name) where T : Component, new() => CreateObject(name).AddComponent<T>();
+
+    /// <summary>Makes a fresh copy of a template; creation steps of the whole copy run after it is built.</summary>
+    public GameObject Instantiate(ObjectTemplate template, Vec3? position = null, Quat? rotation = null, Node? parent = null)
+    {
+        Lifecycle.BeginBatch();
+        try
+        {
+            var go = template.Build(this);
+            if (parent != null) go.Node.SetParent(parent, false);
+            go.Node.LocalPosition = position ?? template.Position;
+            go.Node.LocalRotation = rotation ?? template.Rotation;
+            return go;
+        }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation steps deferred until it returns.</summary>
+    public void Batch(Action build)
+    {
+        Lifecycle.BeginBatch();
+        try { build(); }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    /// <summary>The first component of type T on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.IsAlive || !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null && (c is not Component comp || !comp.IsRemoved)) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+        {
+            if (!go.IsAlive || !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var go in objects)
+            if (go.IsAlive && go.Name == name) return go;
+        return null;
+    }
+
+    public IEnumerable<GameObject> Roots => objects.Where(o => o.Node.Parent == null);
+
+    internal void QueueDestroy(GameObject go) => destroyQueue.Add(go);
+
+    internal void FlushDestroyed()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
+        destroyQueue.Clear();
+        Lifecycle.Compact();
+    }
+
+    internal void Forget(GameObject go) => objects.Remove(go);
+
+    internal void DestroyAll()
+    {
+        IsUnloading = true;
+        foreach (var go in objects.Where(o => o.Node.Parent == null).ToArray()) go.DestroyNow();
+        objects.Clear();
+        destroyQueue.Clear();
+    }
+}

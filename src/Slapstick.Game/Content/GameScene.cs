@@ -1,0 +1,16 @@
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Core;
+using Slapstick.Game.Ui;
+
+namespace Slapstick.Game.Content;
+
+/// <summary>Builds the game scene: every manager and the authored objects, in creation order.</summary>
+public static class GameScene
+{
+    public static void Build(Scene scene)
+    {
+        var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        game.levels = LevelTemplates.All();
+        scene.CreateObject("UIManager").AddComponent<UIManager>();
+    }
+}
