@@ -11,6 +11,7 @@ public static class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Slapstick");
         Raylib.SetExitKey(KeyboardKey.Null);
+        var ui = new UiRenderer();
         long frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not long max || frame < max))
         {
@@ -19,6 +20,7 @@ public static class WindowHost
             runtime.Frame(Raylib.GetFrameTime());
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(135, 190, 235, 255));
+            ui.Draw(runtime);
             Raylib.EndDrawing();
             frame++;
         }

@@ -63,6 +63,10 @@ public sealed class GameRuntime
     public LayerTable Layers { get; } = new();
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; } = new();
+    public Ui.UiSystem Ui { get; } = new();
+    public Rendering.RenderSettings Render { get; } = new();
+    /// <summary>Silent until the host provides a device.</summary>
+    public Audio.AudioService Audio { get; set; } = new();
     public Scene Scene { get; private set; }
     public PhysicsWorld Physics { get; private set; }
 
@@ -137,6 +141,7 @@ public sealed class GameRuntime
         Physics.SetInterpolation(StepAlpha);
 
         lifecycle.RunPendingStarts();
+        Ui.ProcessInput(this);
         lifecycle.Update();
         Sequences.Tick();
         Tweens.Tick(Clock.DeltaTime, unscaledDelta);

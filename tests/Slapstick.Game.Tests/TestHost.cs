@@ -1,0 +1,70 @@
+using Slapstick.Engine;
+using Slapstick.Game;
+
+namespace Slapstick.Game.Tests;
+
+/// <summary>Runs the real game scene headless with a fixed frame time, in a data folder of its own.</summary>
+public sealed class TestHost : IDisposable
+{
+    public const float DefaultDt = 1f / 60f;
+    private readonly bool ownsFolder;
+
+    /// <param name="prepare">Runs on the fresh data folder before the game starts (to seed stored files).</param>
+    public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null)
+    {
+        ownsFolder = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        prepare?.Invoke(DataDir);
+        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed));
+    }
+
+    public GameRuntime Runtime { get; }
+    public string DataDir { get; }
+    public float Dt { get; set; } = DefaultDt;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Frame(Dt);
+    }
+
+    /// <summary>Runs frames until this much real (unscaled) time has passed.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / Dt - 1e-4f)));
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the time.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        int max = (int)MathF.Ceiling(maxSeconds / Dt);
+        for (int i = 0; i < max; i++)
+        {
+            if (condition()) return true;
+            Runtime.Frame(Dt);
+        }
+        return condition();
+    }
+
+    /// <summary>A press this frame at a window pixel, released on the next.</summary>
+    public void Tap(Vec2 windowPixel)
+    {
+        Runtime.Input.BeginFrame();
+        Runtime.Input.PressPointer(windowPixel);
+        Runtime.Frame(Dt);
+        Runtime.Input.BeginFrame();
+        Runtime.Input.ReleasePointer(windowPixel);
+        Runtime.Frame(Dt);
+        Runtime.Input.BeginFrame();
+    }
+
+    public void Tap() => Tap(new Vec2(Runtime.Input.ScreenWidth / 2f, Runtime.Input.ScreenHeight * 0.6f));
+
+    public T? Find<T>() where T : class => Runtime.Scene.FindObjectOfType<T>();
+
+    public void Dispose()
+    {
+        Runtime.Quit();
+        if (ownsFolder)
+        {
+            try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        }
+    }
+}
