@@ -1,0 +1,150 @@
+using Slapstick.Engine.Scenes;
+
+namespace Slapstick.Engine.Tests;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public static List<string> Journal = new();
+        public string Label = "";
+        public Action<Probe>? OnCreate;
+        protected internal override void Create() { Journal.Add(Label + ".create"); OnCreate?.Invoke(this); }
+        protected internal override void Start() => Journal.Add(Label + ".start");
+        protected internal override void Update() => Journal.Add(Label + ".update");
+        protected internal override void FixedStep() => Journal.Add(Label + ".fixed");
+        protected internal override void Destroyed() => Journal.Add(Label + ".destroyed");
+        protected internal override void ApplicationQuit() => Journal.Add(Label + ".quit");
+    }
+
+    private static Probe Add(Scene scene, string label, Node? parent = null)
+    {
+        var p = scene.CreateObject(label, parent).AddComponent<Probe>();
+        p.Label = label;
+        return p;
+    }
+
+    [Fact]
+    public void SceneCreatesEveryObjectBeforeAnyStartAndStartsBeforeTheFirstUpdate()
+    {
+        var journal = new List<string>();
+        using var f = new EngineFixture(scene =>
+        {
+            Probe.Journal = journal;
+            Add(scene, "a");
+            Add(scene, "b");
+        });
+        Assert.Equal(new[] { "a.create", "b.create" }, journal);
+        f.Step(1, 0.021f);
+        Assert.Equal(new[] { "a.create", "b.create", "a.start", "b.start", "a.fixed", "b.fixed", "a.update", "b.update" }, journal);
+    }
+
+    [Fact]
+    public void InactiveObjectsNeitherCreateStartNorUpdateUntilActivated()
+    {
+        var journal = new List<string>();
+        Probe? child = null;
+        using var f = new EngineFixture(scene =>
+        {
+            Probe.Journal = journal;
+            var parent = scene.CreateObject("parent");
+            parent.SetActive(false);
+            child = Add(scene, "child", parent.Node);
+        });
+        f.Step(3);
+        Assert.Empty(journal);
+        child!.GameObject.Node.Parent!.GameObject.SetActive(true);
+        Assert.Equal(new[] { "child.create" }, journal);
+        f.Step(1, 0.001f);
+        Assert.Equal(new[] { "child.create", "child.start", "child.update" }, journal);
+    }
+
+    [Fact]
+    public void DestroyHappensAtTheEndOfTheFrameAndTheObjectThenCountsAsGone()
+    {
+        var journal = new List<string>();
+        Probe? a = null;
+        using var f = new EngineFixture(scene => { Probe.Journal = journal; a = Add(scene, "a"); Add(scene, "b", a.Node); });
+        f.Step();
+        journal.Clear();
+        a!.GameObject.Destroy();
+        Assert.True(a.IsAlive());
+        f.Step(1, 0.001f);
+        Assert.Equal(new[] { "a.update", "b.update", "b.destroyed", "a.destroyed" }, journal);
+        Assert.False(a.IsAlive());
+        Assert.Null(f.Scene.FindObjectOfType<Probe>());
+    }
+
+    [Fact]
+    public void InstantiatedTemplateRunsCreationAfterTheWholeTreeExistsAndEachCopyIsFresh()
+    {
+        var journal = new List<string>();
+        int seenChildren = -1;
+        var template = new ObjectTemplate("t", scene =>
+        {
+            var root = scene.CreateObject("root");
+            var p = root.AddComponent<Probe>();
+            p.Label = "root";
+            p.OnCreate = self => seenChildren = self.Node.ChildCount;
+            Add(scene, "leaf", root.Node);
+            return root;
+        }, new Vec3(1, 2, 3));
+        using var f = new EngineFixture(_ => Probe.Journal = journal);
+        var one = f.Scene.Instantiate(template);
+        var two = f.Scene.Instantiate(template, new Vec3(0, 0, 9));
+        Assert.Equal(1, seenChildren);
+        Assert.NotSame(one, two);
+        Assert.Equal(new Vec3(1, 2, 3), one.Node.Position);
+        Assert.Equal(new Vec3(0, 0, 9), two.Node.Position);
+        Assert.Equal(4, journal.Count(j => j.EndsWith(".create")));
+    }
+
+    [Fact]
+    public void SceneReloadDestroysEverythingAndBuildsAfresh()
+    {
+        var journal = new List<string>();
+        int builds = 0;
+        using var f = new EngineFixture(scene => { Probe.Journal = journal; builds++; Add(scene, "a"); });
+        var first = f.Scene.FindObjectOfType<Probe>();
+        f.Runtime.LoadScene(0);
+        f.Step();
+        Assert.Equal(2, builds);
+        Assert.False(first.IsAlive());
+        var second = f.Scene.FindObjectOfType<Probe>();
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Contains("a.destroyed", journal);
+    }
+
+    [Fact]
+    public void QuitTellsEveryActiveComponent()
+    {
+        var journal = new List<string>();
+        using var f = new EngineFixture(scene => { Probe.Journal = journal; Add(scene, "a"); });
+        f.Step();
+        f.Runtime.Quit();
+        Assert.Contains("a.quit", journal);
+        Assert.True(journal.IndexOf("a.quit") < journal.IndexOf("a.destroyed"));
+    }
+
+    [Fact]
+    public void NodesComposeWorldPoseThroughTheHierarchy()
+    {
+        using var f = new EngineFixture(_ => { });
+        var parent = f.Scene.CreateObject("p").Node;
+        var child = f.Scene.CreateObject("c", parent).Node;
+        parent.LocalPosition = new Vec3(10, 0, 0);
+        parent.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2);
+        parent.LocalScale = new Vec3(2);
+        child.LocalPosition = new Vec3(0, 0, 1);
+        AssertNear(new Vec3(12, 0, 0), child.Position);
+        child.Position = new Vec3(10, 4, 0);
+        AssertNear(new Vec3(0, 2, 0), child.LocalPosition);
+        child.SetParent(null);
+        AssertNear(new Vec3(10, 4, 0), child.Position);
+        Assert.Equal(new[] { "p" }, parent.DepthFirst().Select(n => n.GameObject.Name));
+    }
+
+    private static void AssertNear(Vec3 expected, Vec3 actual) =>
+        Assert.True(Vec3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
