@@ -10,6 +10,8 @@ if (options == null)
     return 2;
 }
 
+if (options.Bench && !options.BenchWindow) return Slapstick.Desktop.Bench.BenchCommand.Run(options);
+
 string dataDir = options.DataDir ?? DataFolder.DefaultRoot();
 try
 {

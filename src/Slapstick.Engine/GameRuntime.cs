@@ -82,6 +82,10 @@ public sealed class GameRuntime
     /// <summary>Fraction of a fixed step carried past the last physics step, for interpolated drawing.</summary>
     public float StepAlpha => MathF.Min(1f, accumulator / Clock.FixedDeltaTime);
 
+    /// <summary>Stopwatch ticks spent inside physics world steps since start, and the number of those steps.</summary>
+    public long PhysicsTicks { get; private set; }
+    public long PhysicsSteps { get; private set; }
+
     /// <summary>Scene loads since start; the first load is 1.</summary>
     public int LoadCount { get; private set; }
 
@@ -130,7 +134,10 @@ public sealed class GameRuntime
             try
             {
                 lifecycle.FixedStep();
+                long before = System.Diagnostics.Stopwatch.GetTimestamp();
                 Physics.Step(step);
+                PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
+                PhysicsSteps++;
             }
             finally { Clock.InFixedStep = false; }
             accumulator -= step;
@@ -149,6 +156,7 @@ public sealed class GameRuntime
 
         Scene.FlushDestroyed();
         if (pendingLoad is int load) LoadSceneNow(load);
+        Audio.Tick(unscaledDelta);
     }
 
     /// <summary>Tells every component that the application is quitting, then tears the scene down.</summary>

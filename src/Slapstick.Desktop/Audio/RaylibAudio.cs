@@ -1,0 +1,163 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Slapstick.Engine.Audio;
+using Slapstick.Engine.Diagnostics;
+
+namespace Slapstick.Desktop.Audio;
+
+/// <summary>Plays the generated sounds through raylib: a few voices per sound so that quick repeats overlap, loops as streams.</summary>
+public sealed unsafe class RaylibAudio : AudioService, IDisposable
+{
+    public const string NoDeviceLog = "audio: no sound device, running silent";
+
+    private readonly Dictionary<string, Voice[]> voices = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> nextVoice = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoopStream> loopStreams = new(StringComparer.Ordinal);
+    private float appliedDuck = 1f;
+    private bool disposed;
+
+    private sealed class Voice(Sound sound, bool isAlias)
+    {
+        public readonly Sound Sound = sound;
+        public readonly bool IsAlias = isAlias;
+        public float Volume;
+    }
+
+    private sealed class LoopStream(Music music, IntPtr data)
+    {
+        public readonly Music Music = music;
+        public readonly IntPtr Data = data; // raylib reads the WAV from here while it streams
+        public bool Playing;
+    }
+
+    private RaylibAudio() { }
+
+    /// <summary>Opens the sound device and makes the sounds; without a device, a silent service and one log line.</summary>
+    public static AudioService TryOpen(DebugLog log)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Log(NoDeviceLog);
+            return new AudioService();
+        }
+        var audio = new RaylibAudio();
+        foreach (var (id, samples) in SoundBank.MakeAll())
+        {
+            var wav = WavWriter.Pcm16Mono(samples, Synth.SampleRate);
+            audio.LoadVoices(id, wav, VoiceCount(id));
+            if (SoundBank.IsLoop(id)) audio.LoadLoop(id, wav);
+        }
+        return audio;
+    }
+
+    private static int VoiceCount(string id) => id switch
+    {
+        Sounds.Coin or Sounds.RouletteTick or Sounds.Click => 6,
+        Sounds.Slap or Sounds.CrackLimb or Sounds.CrackRibs or Sounds.CrackSkull => 4,
+        _ => 3,
+    };
+
+    private void LoadVoices(string id, byte[] wav, int count)
+    {
+        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+        var source = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        var list = new Voice[count];
+        list[0] = new Voice(source, false);
+        for (int i = 1; i < count; i++) list[i] = new Voice(Raylib.LoadSoundAlias(source), true);
+        voices[id] = list;
+        nextVoice[id] = 0;
+    }
+
+    private void LoadLoop(string id, byte[] wav)
+    {
+        var data = (IntPtr)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>((void*)data, wav.Length));
+        Music music;
+        fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)data, wav.Length);
+        music.Looping = true;
+        loopStreams[id] = new LoopStream(music, data);
+    }
+
+    protected override void StartVoice(string sound, float volume, float pitch)
+    {
+        if (disposed || !voices.TryGetValue(sound, out var list)) return;
+        Voice? voice = null;
+        foreach (var v in list)
+            if (!Raylib.IsSoundPlaying(v.Sound)) { voice = v; break; }
+        if (voice == null)
+        {
+            // all busy: take them in turn, the oldest first
+            int n = nextVoice[sound];
+            voice = list[n];
+            nextVoice[sound] = (n + 1) % list.Length;
+            Raylib.StopSound(voice.Sound);
+        }
+        voice.Volume = volume;
+        Raylib.SetSoundVolume(voice.Sound, volume * GainOf(sound));
+        Raylib.SetSoundPitch(voice.Sound, pitch);
+        Raylib.PlaySound(voice.Sound);
+    }
+
+    protected override void MuteChanged()
+    {
+        if (!disposed) Raylib.SetMasterVolume(IsMuted ? 0f : 1f);
+    }
+
+    protected override void UpdateDevice()
+    {
+        if (disposed) return;
+        float duck = DuckGain;
+        if (duck != appliedDuck)
+        {
+            foreach (var (id, list) in voices)
+            {
+                if (Sounds.IsCrack(id)) continue;
+                foreach (var v in list)
+                    if (Raylib.IsSoundPlaying(v.Sound)) Raylib.SetSoundVolume(v.Sound, v.Volume * duck);
+            }
+            appliedDuck = duck;
+        }
+        foreach (var (id, stream) in loopStreams)
+        {
+            if (Loops.TryGetValue(id, out var state))
+            {
+                if (!stream.Playing)
+                {
+                    Raylib.PlayMusicStream(stream.Music);
+                    stream.Playing = true;
+                }
+                Raylib.SetMusicVolume(stream.Music, state.Volume * GainOf(id));
+                Raylib.SetMusicPitch(stream.Music, state.Pitch * PitchFactor);
+                Raylib.UpdateMusicStream(stream.Music);
+            }
+            else if (stream.Playing)
+            {
+                Raylib.StopMusicStream(stream.Music);
+                stream.Playing = false;
+            }
+        }
+    }
+
+    /// <summary>Frees every sound and closes the device.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var stream in loopStreams.Values)
+        {
+            Raylib.UnloadMusicStream(stream.Music);
+            NativeMemory.Free((void*)stream.Data);
+        }
+        foreach (var list in voices.Values)
+        {
+            for (int i = list.Length - 1; i >= 0; i--)
+            {
+                if (list[i].IsAlias) Raylib.UnloadSoundAlias(list[i].Sound);
+                else Raylib.UnloadSound(list[i].Sound);
+            }
+        }
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,203 @@
+using Slapstick.Engine.Audio;
+using static Slapstick.Desktop.Audio.Synth;
+
+namespace Slapstick.Desktop.Audio;
+
+/// <summary>The game's sounds, made from code at start-up. The same seed gives the same samples.</summary>
+public static class SoundBank
+{
+    /// <summary>Sounds made to repeat without a seam.</summary>
+    public static bool IsLoop(string sound) => sound is Sounds.Whoosh or Sounds.Treadmill;
+
+    public static Dictionary<string, float[]> MakeAll(int seed = 7)
+    {
+        var all = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        foreach (var id in Sounds.All) all[id] = Make(id, new Random(seed + id.Length * 131 + id[0]));
+        return all;
+    }
+
+    public static float[] Make(string sound, Random rng) => sound switch
+    {
+        Sounds.Slap => Slap(rng),
+        Sounds.Swing => Swing(rng),
+        Sounds.Whoosh => Whoosh(rng),
+        Sounds.CrackSkull => CrackSkull(rng),
+        Sounds.CrackRibs => CrackRibs(rng),
+        Sounds.CrackLimb => CrackLimb(rng),
+        Sounds.Rocket => Rocket(rng),
+        Sounds.Trampoline => Trampoline(rng),
+        Sounds.Treadmill => Treadmill(rng),
+        Sounds.Coin => Coin(),
+        Sounds.Click => Click(rng),
+        Sounds.RouletteTick => RouletteTick(rng),
+        Sounds.Jingle => Jingle(),
+        _ => throw new ArgumentException($"no recipe for sound '{sound}'"),
+    };
+
+    // Skin on skin: a bright crack, a second contact, the meat of it, and a falling thump underneath.
+    private static float[] Slap(Random rng)
+    {
+        var b = Silence(0.32f);
+        AddNoise(b, rng, 0, 0.08f, Pass.Band, t => 3200 - 1400 * MathF.Min(1, t / 0.03f), 0.8f, t => 1.0f * Hit(t, 0.0005f, 0.011f));
+        AddNoise(b, rng, 0.006f, 0.06f, Pass.Band, _ => 1300, 1.2f, t => 0.45f * Hit(t, 0.0005f, 0.009f));
+        AddNoise(b, rng, 0, 0.2f, Pass.Low, t => 1500 - 1000 * MathF.Min(1, t / 0.08f), 1f, t => 0.8f * Hit(t, 0.001f, 0.035f));
+        AddTone(b, 0, 0.3f, t => 55 + 140 * MathF.Exp(-t / 0.05f), t => 0.9f * Hit(t, 0.002f, 0.07f));
+        return Finish(b, 0.95f, drive: 1.8f);
+    }
+
+    // Air torn by the arm: band noise sweeping up and back like a passing object, with a faint whistle.
+    private static float[] Swing(Random rng)
+    {
+        const float d = 0.42f;
+        static float Shape(float t) => MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1, t / d)), 2) * MathF.Exp(-MathF.Max(0, t - 0.25f) * 4);
+        static float Cut(float t) => 450 + 1900 * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1, t / d) * 0.9f), 3);
+        var b = Silence(d + 0.02f);
+        AddNoise(b, rng, 0, d, Pass.Band, Cut, 2.2f, t => Shape(t));
+        AddNoise(b, rng, 0, d, Pass.Low, _ => 350, 0.7f, t => 0.4f * Shape(t));
+        AddTone(b, 0, d, t => Cut(t) * 0.8f, t => 0.05f * Shape(t));
+        return Finish(b, 0.6f);
+    }
+
+    // Flight wind: two noise bands whose colour and level drift slowly, every drift a whole number of cycles per loop.
+    private static float[] Whoosh(Random rng)
+    {
+        const float loop = 2f, fade = 0.3f, d = loop + fade;
+        static float W(float t, float cycles, float phase = 0) => MathF.Sin(2 * MathF.PI * cycles * t / loop + phase);
+        var b = Silence(d);
+        AddNoise(b, rng, 0, d, Pass.Band, t => 750 + 320 * W(t, 1) + 140 * W(t, 3, 1f), 0.9f, t => 0.7f + 0.2f * W(t, 2, 0.5f));
+        AddNoise(b, rng, 0, d, Pass.Low, t => 260 + 60 * W(t, 1, 2f), 0.8f, t => 0.9f + 0.15f * W(t, 1, 2.5f));
+        AddNoise(b, rng, 0, d, Pass.High, _ => 3500, 0.7f, t => 0.06f + 0.04f * W(t, 4));
+        return Finish(MakeLoop(b, fade), 0.6f, fadeEnd: false);
+    }
+
+    // Hollow: a sharp snap, the skull ringing at a few low modes, two crunchy grains and a dull thud.
+    private static float[] CrackSkull(Random rng)
+    {
+        var b = Silence(0.45f);
+        AddGrain(b, rng, 0, 2800, 0.6f, 0.003f, 1f, Pass.High);
+        foreach (var (f, tau, g) in new[] { (380f, 0.09f, 0.7f), (1040f, 0.05f, 0.45f), (1870f, 0.03f, 0.3f) })
+            AddTone(b, 0.001f, 0.4f, t => f * (1 - 0.05f * MathF.Min(1, t / 0.3f)), t => g * Hit(t, 0.0008f, tau));
+        AddGrain(b, rng, 0.012f, 1500, 3f, 0.006f, 0.5f);
+        AddGrain(b, rng, 0.027f, 1200, 3f, 0.007f, 0.35f);
+        AddTone(b, 0, 0.3f, t => 70 + 40 * MathF.Exp(-t / 0.04f), t => 0.55f * Hit(t, 0.002f, 0.06f));
+        return Finish(b, 0.95f, drive: 1.6f);
+    }
+
+    // Crunch: a quick cluster of small snaps, high and dry, over a soft body thump.
+    private static float[] CrackRibs(Random rng)
+    {
+        var b = Silence(0.5f);
+        AddTone(b, 0, 0.3f, t => 95 + 35 * MathF.Exp(-t / 0.05f), t => 0.45f * Hit(t, 0.002f, 0.05f));
+        float at = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            float gain = (1f - i * 0.065f) * (0.75f + 0.25f * (float)rng.NextDouble());
+            AddGrain(b, rng, at, 1800 + 2400 * (float)rng.NextDouble(), 2f, 0.003f + 0.006f * (float)rng.NextDouble(), gain);
+            float wood = 900 + 600 * (float)rng.NextDouble();
+            AddTone(b, at, 0.06f, _ => wood, t => 0.28f * gain * Hit(t, 0.0005f, 0.008f));
+            at += 0.008f + 0.03f * (float)rng.NextDouble() * (1 + i * 0.15f);
+        }
+        return Finish(b, 0.95f, drive: 1.5f);
+    }
+
+    // One clean snap: a very short click, a woody tock and a few splinters.
+    private static float[] CrackLimb(Random rng)
+    {
+        var b = Silence(0.35f);
+        AddGrain(b, rng, 0, 3800, 0.7f, 0.0015f, 1f, Pass.High);
+        AddTone(b, 0.0005f, 0.2f, _ => 1650, t => 0.8f * Hit(t, 0.0005f, 0.025f));
+        AddTone(b, 0.0005f, 0.1f, _ => 2900, t => 0.35f * Hit(t, 0.0005f, 0.012f));
+        AddTone(b, 0, 0.15f, t => 120 + 60 * MathF.Exp(-t / 0.02f), t => 0.3f * Hit(t, 0.001f, 0.03f));
+        foreach (var (at, g) in new[] { (0.016f, 0.35f), (0.031f, 0.22f), (0.058f, 0.14f) })
+            AddGrain(b, rng, at, 2600 + 800 * (float)rng.NextDouble(), 2.5f, 0.002f, g);
+        return Finish(b, 0.95f, drive: 1.6f);
+    }
+
+    // Ignition: a low boom, then a fluttering roar with hiss and crackle that dies away.
+    private static float[] Rocket(Random rng)
+    {
+        const float d = 1.8f;
+        var b = Silence(d);
+        AddTone(b, 0, 0.9f, t => 35 + 40 * MathF.Exp(-t / 0.15f), t => 0.8f * Hit(t, 0.004f, 0.25f));
+        AddNoise(b, rng, 0, 0.8f, Pass.Low, _ => 420, 0.9f, t => 0.9f * Hit(t, 0.005f, 0.15f));
+        static float Body(float t) => Gate(t, 0.08f, 1.2f, d) * (1 + 0.15f * MathF.Sin(2 * MathF.PI * 17 * t));
+        AddNoise(b, rng, 0.02f, d, Pass.Low, t => 900 + 250 * MathF.Sin(2 * MathF.PI * 5 * t), 0.8f, t => 0.6f * Body(t));
+        AddNoise(b, rng, 0.02f, d, Pass.High, _ => 4200, 0.7f, t => 0.22f * Body(t));
+        for (float at = 0.1f; at < 1.3f; at += 0.02f + 0.06f * (float)rng.NextDouble())
+            AddGrain(b, rng, at, 1300, 1.5f, 0.003f, 0.25f * (float)rng.NextDouble());
+        return Finish(b, 0.85f);
+    }
+
+    // Boing: the mat thumps, then a spring tone climbs and wobbles as it rings out.
+    private static float[] Trampoline(Random rng)
+    {
+        var b = Silence(0.65f);
+        AddTone(b, 0, 0.2f, _ => 80, t => 0.5f * Hit(t, 0.002f, 0.06f));
+        AddNoise(b, rng, 0, 0.1f, Pass.Low, _ => 600, 0.8f, t => 0.3f * Hit(t, 0.001f, 0.02f));
+        static float Spring(float t) => (160 + 260 * (1 - MathF.Exp(-t / 0.08f))) * (1 + 0.08f * MathF.Sin(2 * MathF.PI * 18 * t) * MathF.Exp(-t / 0.3f));
+        AddTone(b, 0.01f, 0.6f, Spring, t => 0.8f * Hit(t, 0.003f, 0.18f), bright: 0.15f);
+        AddTone(b, 0.01f, 0.6f, t => 2 * Spring(t), t => 0.2f * Hit(t, 0.003f, 0.1f));
+        return Finish(b, 0.8f);
+    }
+
+    // Motor whirr: a hum with harmonics and a whine, a belt joint ticking eight times a second.
+    private static float[] Treadmill(Random rng)
+    {
+        const float loop = 1f, fade = 0.2f, d = loop + fade;
+        var b = Silence(d);
+        for (int h = 1; h <= 6; h++)
+        {
+            int k = h;
+            AddTone(b, 0, d, _ => 110 * k, t => 0.5f / k * (1 + 0.2f * MathF.Sin(2 * MathF.PI * 8 * t)));
+        }
+        AddTone(b, 0, d, _ => 1320, _ => 0.06f);
+        AddNoise(b, rng, 0, d, Pass.Band, _ => 900, 0.7f, _ => 0.15f);
+        for (float at = 0; at < d; at += 0.125f) AddGrain(b, rng, at, 1800, 1.5f, 0.006f, 0.35f);
+        return Finish(MakeLoop(b, fade), 0.5f, fadeEnd: false);
+    }
+
+    // A bright two-note tick, short enough for a fast count-up.
+    private static float[] Coin()
+    {
+        var b = Silence(0.16f);
+        AddTone(b, 0, 0.04f, _ => 1976, t => 0.5f * Gate(t, 0.001f, 0.03f, 0.04f), bright: 0.3f);
+        AddTone(b, 0.03f, 0.13f, _ => 2637, t => 0.6f * Hit(t, 0.001f, 0.035f), bright: 0.3f);
+        AddTone(b, 0.03f, 0.1f, _ => 5274, t => 0.12f * Hit(t, 0.001f, 0.02f));
+        return Finish(b, 0.5f);
+    }
+
+    private static float[] Click(Random rng)
+    {
+        var b = Silence(0.05f);
+        AddGrain(b, rng, 0, 3000, 1f, 0.002f, 0.6f);
+        AddTone(b, 0, 0.05f, t => 800 + 400 * MathF.Exp(-t / 0.005f), t => 0.7f * Hit(t, 0.0005f, 0.008f));
+        return Finish(b, 0.5f);
+    }
+
+    // A wooden peg hitting a pointer.
+    private static float[] RouletteTick(Random rng)
+    {
+        var b = Silence(0.06f);
+        AddGrain(b, rng, 0, 4500, 0.7f, 0.001f, 0.5f, Pass.High);
+        AddTone(b, 0, 0.06f, _ => 2400, t => 0.8f * Hit(t, 0.0003f, 0.005f));
+        AddTone(b, 0, 0.06f, _ => 1300, t => 0.4f * Hit(t, 0.0003f, 0.009f));
+        return Finish(b, 0.5f);
+    }
+
+    // Four rising bell notes and a ringing major chord.
+    private static float[] Jingle()
+    {
+        var b = Silence(1.35f);
+        float[] run = [784f, 1047f, 1319f, 1568f];
+        for (int i = 0; i < run.Length; i++) Bell(b, i * 0.1f, 0.3f, run[i], 0.2f, 0.6f);
+        foreach (var f in new[] { 1047f, 1319f, 1568f, 2093f }) Bell(b, 0.45f, 0.9f, f, 0.4f, 0.35f);
+        AddTone(b, 0.45f, 0.9f, _ => 523f, t => 0.25f * Hit(t, 0.01f, 0.3f), bright: 0.2f);
+        return Finish(b, 0.7f);
+    }
+
+    private static void Bell(float[] b, float at, float seconds, float f, float tau, float gain)
+    {
+        AddFm(b, at, seconds, f, 2f, t => 1.6f * MathF.Exp(-t / 0.08f), t => gain * Hit(t, 0.004f, tau));
+        AddTone(b, at, seconds, _ => f, t => 0.3f * gain * Hit(t, 0.006f, tau), bright: 0.4f);
+    }
+}

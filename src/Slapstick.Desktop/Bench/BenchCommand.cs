@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using Slapstick.Engine;
+using Slapstick.Game;
+
+namespace Slapstick.Desktop.Bench;
+
+/// <summary>--bench: the fixed, seeded headless run, in a fresh data folder unless one is given.</summary>
+public static class BenchCommand
+{
+    public static int Run(Options options, Func<RuntimeOptions, GameRuntime>? create = null)
+    {
+        create ??= SlapstickGame.Create;
+        string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var config = new BenchConfig { Dt = options.Dt, Frames = options.Frames is long f ? (int)Math.Min(f, 1_000_000) : new BenchConfig().Frames };
+            var lines = BenchHarness.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config,
+                Process.GetCurrentProcess().StartTime);
+            BenchHarness.Print(lines, Console.Out);
+            return 0;
+        }
+        finally
+        {
+            if (options.DataDir == null)
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Slapstick.Engine.Diagnostics;
+using Slapstick.Engine.Storage;
+
+namespace Slapstick.Desktop;
+
+/// <summary>
+/// How this desktop likes the game: window geometry, mute and reduced motion. Kept in preferences.json in the data
+/// folder, apart from the game's own settings.
+/// </summary>
+public sealed record Preferences
+{
+    public const string FileName = "preferences.json";
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Null: let the system place the window.</summary>
+    public int? WindowX { get; init; }
+    public int? WindowY { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public bool Muted { get; init; }
+    public bool ReducedMotion { get; init; }
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
+
+    /// <summary>The stored preferences, or the defaults; an unreadable file is kept aside with one log line.</summary>
+    public static Preferences Load(string dataDir, DebugLog log)
+    {
+        var path = PathIn(dataDir);
+        if (!File.Exists(path)) return new Preferences();
+        try
+        {
+            var read = JsonSerializer.Deserialize<Preferences>(File.ReadAllText(path), Json)
+                ?? throw new JsonException("null");
+            return read.Sane();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = DataFolder.KeepAside(path);
+            log.Log($"preferences unreadable ({e.Message}); kept aside as {Path.GetFileName(aside)}, using defaults");
+            return new Preferences();
+        }
+    }
+
+    public void Save(string dataDir) => DataFolder.WriteTextAtomic(PathIn(dataDir), JsonSerializer.Serialize(this, Json));
+
+    /// <summary>Window sizes the file cannot have meant fall back to the defaults.</summary>
+    private Preferences Sane()
+    {
+        var defaults = new Preferences();
+        bool sizeOk = WindowWidth is > 0 and <= MaxWindowSide && WindowHeight is > 0 and <= MaxWindowSide;
+        return sizeOk ? this : this with { WindowWidth = defaults.WindowWidth, WindowHeight = defaults.WindowHeight };
+    }
+}
+
+/// <summary>The preferences of this run: written when they change, and once more at exit.</summary>
+public sealed class PreferencesFile(string dataDir, Preferences loaded)
+{
+    public Preferences Current { get; private set; } = loaded;
+
+    public static PreferencesFile Open(string dataDir, DebugLog log) => new(dataDir, Preferences.Load(dataDir, log));
+
+    /// <summary>Stores the new preferences at once if they differ from the current ones.</summary>
+    public void Set(Preferences preferences)
+    {
+        if (preferences == Current) return;
+        Current = preferences;
+        Current.Save(dataDir);
+    }
+
+    /// <summary>At exit: always writes, so that a missing or kept-aside file gets a good one.</summary>
+    public void SaveAtExit(Preferences final)
+    {
+        Current = final;
+        Current.Save(dataDir);
+    }
+}

@@ -1,0 +1,72 @@
+using Slapstick.Engine.Diagnostics;
+
+namespace Slapstick.Desktop.Tests;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("slapstick-prefs-").FullName;
+    private readonly DebugLog log = new();
+    private string FilePath => Preferences.PathIn(dir);
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void WhatIsSavedLoadsBack()
+    {
+        var prefs = new Preferences { WindowX = -20, WindowY = 40, WindowWidth = 720, WindowHeight = 1280, Muted = true, ReducedMotion = true };
+        prefs.Save(dir);
+        Assert.Equal(prefs, Preferences.Load(dir, log));
+        Assert.Empty(log.Recent);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void NoFileMeansDefaultsQuietly()
+    {
+        Assert.Equal(new Preferences(), Preferences.Load(dir, log));
+        Assert.Empty(log.Recent);
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"muted\": \"yes\"}")]
+    [InlineData("{\"windowWidth\": 1.5}")]
+    [InlineData("null")]
+    [InlineData("")]
+    public void AnUnreadableFileIsKeptAsideWithOneLine(string text)
+    {
+        File.WriteAllText(FilePath, text);
+        Assert.Equal(new Preferences(), Preferences.Load(dir, log));
+        Assert.Single(log.Recent);
+        Assert.StartsWith("preferences unreadable", log.Recent.Single());
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData(0, 960)]
+    [InlineData(540, -5)]
+    [InlineData(100000, 960)]
+    public void AnImpossibleWindowSizeFallsBackButTheRestIsKept(int w, int h)
+    {
+        File.WriteAllText(FilePath, $"{{\"windowWidth\": {w}, \"windowHeight\": {h}, \"muted\": true, \"futureKey\": 3}}");
+        var prefs = Preferences.Load(dir, log);
+        Assert.Equal(new Preferences { Muted = true }, prefs);
+        Assert.Empty(log.Recent);
+    }
+
+    [Fact]
+    public void TheFileIsWrittenOnChangeAndAlwaysAtExit()
+    {
+        var file = PreferencesFile.Open(dir, log);
+        file.Set(new Preferences());
+        Assert.False(File.Exists(FilePath));
+        file.Set(file.Current with { Muted = true });
+        Assert.True(Preferences.Load(dir, log).Muted);
+        File.Delete(FilePath);
+        file.SaveAtExit(file.Current with { WindowWidth = 600 });
+        Assert.Equal(new Preferences { Muted = true, WindowWidth = 600 }, Preferences.Load(dir, log));
+    }
+}
