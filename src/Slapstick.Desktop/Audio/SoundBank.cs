@@ -41,7 +41,7 @@ public static class SoundBank
         AddNoise(b, rng, 0, 0.08f, Pass.Band, t => 3200 - 1400 * MathF.Min(1, t / 0.03f), 0.8f, t => 1.0f * Hit(t, 0.0005f, 0.011f));
         AddNoise(b, rng, 0.006f, 0.06f, Pass.Band, _ => 1300, 1.2f, t => 0.45f * Hit(t, 0.0005f, 0.009f));
         AddNoise(b, rng, 0, 0.2f, Pass.Low, t => 1500 - 1000 * MathF.Min(1, t / 0.08f), 1f, t => 0.8f * Hit(t, 0.001f, 0.035f));
-        AddTone(b, 0, 0.3f, t => 55 + 140 * MathF.Exp(-t / 0.05f), t => 0.9f * Hit(t, 0.002f, 0.07f));
+        AddTone(b, 0, 0.3f, t => 55 + 140 * MathF.Exp(-t / 0.05f), t => 0.55f * Hit(t, 0.002f, 0.05f));
         return Finish(b, 0.95f, drive: 1.8f);
     }
 
@@ -122,7 +122,7 @@ public static class SoundBank
         AddNoise(b, rng, 0, 0.8f, Pass.Low, _ => 420, 0.9f, t => 0.9f * Hit(t, 0.005f, 0.15f));
         static float Body(float t) => Gate(t, 0.08f, 1.2f, d) * (1 + 0.15f * MathF.Sin(2 * MathF.PI * 17 * t));
         AddNoise(b, rng, 0.02f, d, Pass.Low, t => 900 + 250 * MathF.Sin(2 * MathF.PI * 5 * t), 0.8f, t => 0.6f * Body(t));
-        AddNoise(b, rng, 0.02f, d, Pass.High, _ => 4200, 0.7f, t => 0.22f * Body(t));
+        AddNoise(b, rng, 0.02f, d, Pass.High, _ => 4200, 0.7f, t => 0.15f * Body(t));
         for (float at = 0.1f; at < 1.3f; at += 0.02f + 0.06f * (float)rng.NextDouble())
             AddGrain(b, rng, at, 1300, 1.5f, 0.003f, 0.25f * (float)rng.NextDouble());
         return Finish(b, 0.85f);
