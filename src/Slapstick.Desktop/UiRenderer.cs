@@ -1,9 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
 using Slapstick.Engine;
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Ui;
+using static Slapstick.Desktop.UiShapes;
+using Image = Slapstick.Engine.Ui.Image;
 
 namespace Slapstick.Desktop;
 
-/// <summary>Draws the scene's canvases over the 3D pass.</summary>
-public sealed class UiRenderer
+/// <summary>Draws the scene's canvases over the 3D pass, scaled from canvas units to the window.</summary>
+public sealed class UiRenderer : IDisposable
 {
-    public void Draw(GameRuntime runtime) { }
+    private readonly List<UiDrawItem> items = new();
+    private UiFont? font;
+    private IrisShader? iris;
+    private readonly TextureCache textures = new();
+
+    public void Draw(GameRuntime runtime)
+    {
+        font ??= new UiFont();
+        iris ??= new IrisShader();
+        runtime.Ui.CollectDrawList(runtime.Scene, items);
+        foreach (var item in items)
+        {
+            if (item.Canvas.Mode != CanvasMode.ScreenSpace) continue;
+            var px = item.Canvas.ToPixels(item.CanvasRect);
+            var rect = new Rectangle(px.X, px.Y, px.Width, px.Height);
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(runtime, image, item, rect); break;
+                case RawImage raw: DrawRaw(raw, item, rect); break;
+                case TextLabel label: DrawText(label, item, rect); break;
+            }
+        }
+    }
+
+    private void DrawImage(GameRuntime runtime, Image image, UiDrawItem item, Rectangle rect)
+    {
+        var tint = image.Color * item.Tint;
+        if (image.DrawsOutsideMask && item.Mask != null)
+        {
+            var hole = item.Canvas.ToPixels(item.Mask.Rect.CanvasRect);
+            iris!.DrawCover(rect, new Vector2(hole.X + hole.Width / 2, hole.Y + hole.Height / 2), hole.Width / 2, ToColor(tint));
+            return;
+        }
+        if (tint.A <= 0.001f) return;
+        var content = image.ContentRect(new UiRect(rect.X, rect.Y, rect.Width, rect.Height));
+        var r = new Rectangle(content.X, content.Y, content.Width, content.Height);
+        var sprite = image.Sprite;
+        float radius = sprite?.Shape == SpriteShape.RoundedRect ? sprite.CornerRadius * item.Scale : 0;
+        if (image.Shadow is { } shadow)
+        {
+            var off = new Vector2(shadow.Offset.X, -shadow.Offset.Y) * item.Scale;
+            var sr = new Rectangle(r.X + off.X, r.Y + off.Y, r.Width, r.Height);
+            var sc = ToColor(shadow.Color with { A = shadow.Color.A * tint.A });
+            if (sprite?.Shape is SpriteShape.Circle or SpriteShape.Coin or SpriteShape.SoftCircle)
+                Raylib.DrawCircleGradient((int)(sr.X + sr.Width / 2), (int)(sr.Y + sr.Height / 2), sr.Width / 2 + shadow.Blur * item.Scale, sc, sc with { A = 0 });
+            else SoftShadow(sr, radius, shadow.Blur * item.Scale, sc);
+        }
+
+        switch (image.Fill)
+        {
+            case FillMethod.Radial360:
+                DrawRadial(image, sprite, r, tint);
+                break;
+            case FillMethod.Horizontal or FillMethod.Vertical:
+                // Canvas units are y up; the window is y down, so flip the fill's origin.
+                var f = image.LinearFillRect(new UiRect(r.X, 0, r.Width, r.Height));
+                var clip = image.Fill == FillMethod.Vertical
+                    ? new Rectangle(r.X, r.Y + r.Height - f.Y - f.Height, r.Width, f.Height)
+                    : new Rectangle(f.X, r.Y, f.Width, r.Height);
+                if (clip.Width < 0.5f || clip.Height < 0.5f) break;
+                Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                DrawSprite(sprite, r, item.Scale, tint);
+                Raylib.EndScissorMode();
+                break;
+            default:
+                DrawSprite(sprite, r, item.Scale, tint);
+                break;
+        }
+
+        var shine = image.GetComponent<Shine>();
+        if (shine != null && shine.IsActiveAndEnabled && shine.BandPosition(runtime.Clock.RealTime) is float band)
+            DrawShine(shine, r, band, tint.A);
+    }
+
+    private void DrawSprite(UiSprite? sprite, Rectangle r, float scale, ColorRGBA tint)
+    {
+        if (sprite == null) Raylib.DrawRectangleRec(r, ToColor(tint));
+        else Sprite(sprite, r, scale, tint, textures);
+    }
+
+    private static void DrawRadial(Image image, UiSprite? sprite, Rectangle r, ColorRGBA tint)
+    {
+        var (start, sweep) = image.RadialFillAngles();
+        if (MathF.Abs(sweep) < 0.01f) return;
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        var color = ToColor((sprite?.Primary ?? ColorRGBA.White) * tint);
+        // Window angles run clockwise (y down).
+        float a0 = -start, a1 = -start - sweep;
+        if (sprite?.Shape is SpriteShape.Circle or SpriteShape.Coin or SpriteShape.SoftCircle)
+        {
+            Raylib.DrawCircleSector(c, MathF.Min(r.Width, r.Height) / 2, MathF.Min(a0, a1), MathF.Max(a0, a1), 48, color);
+            return;
+        }
+        // A pie over the rect: a fan from the centre out to the rect's edge.
+        int steps = Math.Max(4, (int)(MathF.Abs(sweep) / 4));
+        Vector2 Edge(float deg)
+        {
+            var d = new Vector2(MathF.Cos(deg * MathF.PI / 180), MathF.Sin(deg * MathF.PI / 180));
+            float t = MathF.Min(r.Width / 2 / MathF.Max(1e-4f, MathF.Abs(d.X)), r.Height / 2 / MathF.Max(1e-4f, MathF.Abs(d.Y)));
+            return c + d * t;
+        }
+        var prev = Edge(a0);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(a0 + (a1 - a0) * i / steps);
+            Triangle(c, prev, next, color);
+            prev = next;
+        }
+    }
+
+    private static void DrawShine(Shine shine, Rectangle r, float band, float alpha)
+    {
+        float w = shine.Width * r.Width;
+        float x = r.X + band * r.Width;
+        float skew = r.Height * 0.35f;
+        var color = ToColor(shine.Color with { A = shine.Color.A * alpha });
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Vector2 a = new(x - w / 2 + skew, r.Y), b = new(x + w / 2 + skew, r.Y);
+        Vector2 c = new(x + w / 2 - skew, r.Y + r.Height), d = new(x - w / 2 - skew, r.Y + r.Height);
+        Triangle(a, d, c, color);
+        Triangle(a, c, b, color);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawRaw(RawImage raw, UiDrawItem item, Rectangle rect)
+    {
+        if (raw.Texture == null) return;
+        var tex = textures.Get(raw.Texture);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, ToColor(raw.Color * item.Tint));
+    }
+
+    private void DrawText(TextLabel label, UiDrawItem item, Rectangle rect)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var f = font!;
+        float size = label.FontSize * item.Scale;
+        var measured = f.Measure(label.Text, size);
+        if (label.AutoShrink && (measured.X > rect.Width || measured.Y > rect.Height) && measured.X > 0)
+        {
+            float k = MathF.Min(rect.Width / measured.X, rect.Height / MathF.Max(1, measured.Y));
+            size = MathF.Max(label.MinFontSize * item.Scale, size * k);
+            measured = f.Measure(label.Text, size);
+        }
+        var tint = label.Color * item.Tint;
+        float y = label.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => rect.Y,
+            TextVerticalAlign.Bottom => rect.Y + rect.Height - measured.Y,
+            _ => rect.Y + (rect.Height - measured.Y) / 2,
+        };
+        var lines = label.Text.Split('\n');
+        float lineHeight = measured.Y / lines.Length;
+        float outline = label.OutlineWidth * item.Scale;
+        foreach (var line in lines)
+        {
+            float w = f.Measure(line, size).X;
+            float x = label.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) / 2,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (label.Shadow is { } shadow)
+                f.Draw(line, pos + new Vector2(shadow.Offset.X, -shadow.Offset.Y) * item.Scale, size, ToColor(shadow.Color with { A = shadow.Color.A * tint.A }));
+            if (outline > 0.3f)
+            {
+                var oc = ToColor(label.OutlineColor with { A = label.OutlineColor.A * tint.A });
+                int n = outline > 2.5f ? 16 : 8;
+                for (int i = 0; i < n; i++)
+                {
+                    float a = i * MathF.Tau / n;
+                    f.Draw(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
+                }
+            }
+            f.Draw(line, pos, size, ToColor(tint));
+            y += lineHeight;
+        }
+    }
+
+    public void Dispose()
+    {
+        font?.Dispose();
+        iris?.Dispose();
+        textures.Dispose();
+    }
 }

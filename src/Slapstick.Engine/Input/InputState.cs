@@ -65,6 +65,13 @@ public sealed class InputState
         PointerHeld = false;
     }
 
+    /// <summary>A press of the primary pointer at the screen centre this frame (a key standing in for a tap).</summary>
+    public void InjectTap()
+    {
+        PointerPosition = new Vec2(ScreenWidth * 0.5f, ScreenHeight * 0.5f);
+        PointerPressed = true;
+    }
+
     public void Scroll(float delta) => WheelDelta += delta;
 
     public void PressKey(Key key)

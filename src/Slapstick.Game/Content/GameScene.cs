@@ -11,6 +11,6 @@ public static class GameScene
     {
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.levels = LevelTemplates.All();
-        scene.CreateObject("UIManager").AddComponent<UIManager>();
+        UiBuilder.Build(scene);
     }
 }

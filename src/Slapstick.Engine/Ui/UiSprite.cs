@@ -1,0 +1,45 @@
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Rendering;
+
+namespace Slapstick.Engine.Ui;
+
+public enum SpriteShape
+{
+    Rect, RoundedRect, Circle, SoftCircle, Coin, Lock, Star, Check, Cross,
+    PowerIcon, IncomeIcon, StoreIcon, RocketIcon, TrampolineIcon, TreadmillIcon, Texture,
+}
+
+/// <summary>
+/// A picture the host draws from this description: a shape with its own colours (the image colour tints it).
+/// Rounded rects may carry a darker bottom edge <see cref="EdgeDepth"/> canvas units deep in <see cref="Secondary"/>.
+/// </summary>
+public sealed record UiSprite(string Name, SpriteShape Shape, ColorRGBA Primary, ColorRGBA Secondary)
+{
+    /// <summary>Corner radius in canvas units.</summary>
+    public float CornerRadius { get; init; }
+    public float EdgeDepth { get; init; }
+    /// <summary>Width over height of the picture, kept by images that preserve aspect.</summary>
+    public float Aspect { get; init; } = 1f;
+    public Texture? Texture { get; init; }
+
+    public static UiSprite Box(ColorRGBA color, float radius) =>
+        new("box", SpriteShape.RoundedRect, color, color) { CornerRadius = radius };
+
+    /// <summary>A raised plate: a face over a darker bottom edge.</summary>
+    public static UiSprite Plate(ColorRGBA face, ColorRGBA edge, float radius, float depth) =>
+        new("plate", SpriteShape.RoundedRect, face, edge) { CornerRadius = radius, EdgeDepth = depth };
+
+    public static UiSprite Circle(ColorRGBA color) => new("circle", SpriteShape.Circle, color, color);
+    public static UiSprite SoftCircle(ColorRGBA color) => new("soft-circle", SpriteShape.SoftCircle, color, color);
+    public static UiSprite FromTexture(Texture texture) =>
+        new(texture.Name, SpriteShape.Texture, ColorRGBA.White, ColorRGBA.White) { Texture = texture, Aspect = texture.Width / (float)texture.Height };
+
+    public static readonly UiSprite Coin = new("coin", SpriteShape.Coin, ColorRGBA.FromHex("FFC928"), ColorRGBA.FromHex("E08A00"));
+    public static readonly UiSprite CoinGray = new("coin-gray", SpriteShape.Coin, ColorRGBA.FromHex("C9C9C9"), ColorRGBA.FromHex("8A8A8A"));
+    public static readonly UiSprite Lock = new("lock", SpriteShape.Lock, ColorRGBA.FromHex("FFD54A"), ColorRGBA.FromHex("7A5200"));
+    public static readonly UiSprite Star = new("star", SpriteShape.Star, ColorRGBA.FromHex("FFD23F"), ColorRGBA.FromHex("E89B00"));
+    public static readonly UiSprite Check = new("check", SpriteShape.Check, ColorRGBA.White, ColorRGBA.White);
+    public static readonly UiSprite Cross = new("cross", SpriteShape.Cross, ColorRGBA.White, ColorRGBA.White);
+
+    public static UiSprite Icon(SpriteShape shape, ColorRGBA primary, ColorRGBA secondary) => new(shape.ToString(), shape, primary, secondary);
+}
