@@ -14,8 +14,6 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, UiRect 
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly List<UiDrawItem> items = new();
-    private readonly List<Button> buttons = new();
     private Button? pressed;
 
     internal UiSystem() { }
