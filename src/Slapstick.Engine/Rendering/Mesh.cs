@@ -36,6 +36,28 @@ public sealed class Mesh
     /// <summary>Marks vertex data changed in place.</summary>
     public void MarkChanged() => Version++;
 
+    private readonly List<BlendShape> blendShapes = new();
+    public IReadOnlyList<BlendShape> BlendShapes => blendShapes;
+    public int BlendShapeCount => blendShapes.Count;
+
+    /// <summary>Adds a named morph target: per-vertex position (and optionally normal) changes at full weight.</summary>
+    public BlendShape AddBlendShape(string name, Vec3[] deltas, Vec3[]? normalDeltas = null)
+    {
+        if (deltas.Length != Vertices.Length || (normalDeltas != null && normalDeltas.Length != Vertices.Length))
+            throw new ArgumentException("A blend shape needs one delta per vertex.");
+        var shape = new BlendShape(name, deltas, normalDeltas);
+        blendShapes.Add(shape);
+        return shape;
+    }
+
+    /// <summary>The index of a blend shape by name, or -1.</summary>
+    public int GetBlendShapeIndex(string name)
+    {
+        for (int i = 0; i < blendShapes.Count; i++)
+            if (blendShapes[i].Name == name) return i;
+        return -1;
+    }
+
     public (Vec3 min, Vec3 max) Bounds()
     {
         var min = new Vec3(float.MaxValue);
@@ -44,3 +66,6 @@ public sealed class Mesh
         return (min, max);
     }
 }
+
+/// <summary>A morph target of a mesh.</summary>
+public sealed record BlendShape(string Name, Vec3[] Deltas, Vec3[]? NormalDeltas);

@@ -1,6 +1,6 @@
 namespace Slapstick.Engine.Rendering;
 
-/// <summary>Primitive meshes, centred on the origin. Sizes are full sizes.</summary>
+/// <summary>Primitive meshes, centred on the origin. Sizes are full sizes. Front faces wind so that Cross(b - a, c - a) points outwards.</summary>
 public static class MeshShapes
 {
     public static Mesh Box(Vec3 size)
@@ -15,7 +15,7 @@ public static class MeshShapes
             v.Add(c - du - dw); v.Add(c + du - dw); v.Add(c + du + dw); v.Add(c - du + dw);
             for (int i = 0; i < 4; i++) n.Add(normal);
             uv.Add(new(0, 1)); uv.Add(new(1, 1)); uv.Add(new(1, 0)); uv.Add(new(0, 0));
-            idx.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 });
+            idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
         }
         Face(Vec3.UnitX, -Vec3.UnitZ, Vec3.UnitY);
         Face(-Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY);

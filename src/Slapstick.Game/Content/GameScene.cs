@@ -11,6 +11,7 @@ public static class GameScene
     {
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.levels = LevelTemplates.All();
+        StageBuilder.Build(scene);
         UiBuilder.Build(scene);
     }
 }

@@ -1,0 +1,100 @@
+using Raylib_cs;
+
+namespace Slapstick.Desktop;
+
+/// <summary>The scene's one shader: sun + ambient with soft (half-Lambert) shading, distance fog, texture placement.</summary>
+public sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvPlacement;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 color = base.rgb;
+            if (lit > 0.5)
+            {
+                float soft = dot(normalize(fragNormal), -lightDirection) * 0.5 + 0.5;
+                color *= ambientColor + lightColor * (soft * soft);
+            }
+            float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        UvPlacement = Raylib.GetShaderLocation(Shader, "uvPlacement");
+        LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        AmbientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        ViewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        Lit = Raylib.GetShaderLocation(Shader, "lit");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+    /// <summary>The material every mesh is drawn with; its diffuse map colour and texture are set per draw.</summary>
+    public Material Material;
+    public int UvPlacement { get; }
+    public int LightDirection { get; }
+    public int LightColor { get; }
+    public int AmbientColor { get; }
+    public int FogColor { get; }
+    public int FogRange { get; }
+    public int ViewPosition { get; }
+    public int Lit { get; }
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    public void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    public void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+    public void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    public void Set(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,82 @@
+using Raylib_cs;
+using Slapstick.Engine;
+
+namespace Slapstick.Desktop;
+
+/// <summary>
+/// Saves the fully drawn frame of each named moment as DIR/NN-name.png (NN counts up from 01) and logs a line if the
+/// picture came out all black. Signals "menu" itself when the game has named no moment within 30 frames.
+/// </summary>
+public sealed unsafe class ScreenshotRecorder
+{
+    public const int MenuFallbackFrames = 30;
+
+    private readonly GameRuntime runtime;
+    private readonly string folder;
+    private readonly List<string> pending = new();
+    private int saved;
+    private bool anyMoment;
+    private long frames;
+
+    public ScreenshotRecorder(GameRuntime runtime, string folder)
+    {
+        this.runtime = runtime;
+        this.folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(this.folder);
+        runtime.MomentReached += OnMoment;
+    }
+
+    private void OnMoment(string name)
+    {
+        anyMoment = true;
+        pending.Add(name);
+    }
+
+    /// <summary>After the game's frame: the fallback "menu" moment.</summary>
+    public void AfterUpdate()
+    {
+        frames++;
+        if (!anyMoment && frames >= MenuFallbackFrames) runtime.ReachMoment("menu");
+    }
+
+    /// <summary>Call once the frame is fully drawn, before EndDrawing.</summary>
+    public void Capture()
+    {
+        if (pending.Count == 0) return;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var name in pending)
+            {
+                saved++;
+                string path = Path.Combine(folder, $"{saved:00}-{Safe(name)}.png");
+                if (!Raylib.ExportImage(image, path)) runtime.Log.Log($"screenshot: could not write {path}");
+                else runtime.Log.Log($"screenshot: {path} ({image.Width}x{image.Height})");
+                if (IsAllBlack(image)) runtime.Log.Log($"screenshot: {path} is all black");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            pending.Clear();
+        }
+    }
+
+    private static string Safe(string name)
+    {
+        var chars = name.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (!char.IsLetterOrDigit(chars[i]) && chars[i] != '-' && chars[i] != '_') chars[i] = '_';
+        return new string(chars);
+    }
+
+    /// <summary>True when no pixel is brighter than a near-black threshold.</summary>
+    public static bool IsAllBlack(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        for (int i = 0; i < bytes.Length; i += 4)
+            if (bytes[i] > 8 || bytes[i + 1] > 8 || bytes[i + 2] > 8) return false;
+        return true;
+    }
+}
