@@ -11,6 +11,10 @@ public static class GameScene
     {
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.levels = LevelTemplates.All();
+        // Created before anything that reads the upgrade levels.
+        scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
+        scene.CreateObject("LineControlManager").AddComponent<Track.LineControlManager>();
+        scene.CreateObject("FinishControl").AddComponent<Track.FinishControl>();
         StageBuilder.Build(scene);
         UiBuilder.Build(scene);
     }
