@@ -1,0 +1,145 @@
+using Jitter2.Dynamics;
+using Slapstick.Engine.Scenes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Slapstick.Engine.Physics;
+
+public enum RigidBodyInterpolation { None, Interpolate }
+
+public enum CollisionDetectionMode { Discrete, Continuous }
+
+/// <summary>
+/// A simulated body. Its node follows it after every physics step (and, when interpolating, is drawn between the
+/// last two steps). Moving the node by hand teleports the body at the next step. Colliders on this object and on
+/// descendants without a body of their own give it its shape.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    private PhysicsWorld? world;
+    private float mass = 1f;
+    private bool isKinematic;
+    private bool useGravity = true;
+    private CollisionDetectionMode collisionDetection;
+
+    internal JBody? Body;
+    internal int Id;
+    internal int NodeVersion = -1;
+    internal int Depth;
+    internal Vec3 PreviousPosition, CurrentPosition;
+    internal Quat PreviousRotation = Quat.Identity, CurrentRotation = Quat.Identity;
+    internal Vec3 PendingAcceleration;
+    internal Vec3? PendingMove;
+    internal Vec3 PendingVelocity, PendingAngularVelocity;
+    internal readonly List<Collider> Colliders = new();
+
+    public RigidBodyInterpolation Interpolation { get; set; }
+    public float LinearDamping { get; set; } = 0.002f;
+    public float AngularDamping { get; set; } = 0.005f;
+    public float BodyFriction { get; set; } = 0.6f;
+    public float Restitution { get; set; }
+
+    private JBody? Live
+    {
+        get
+        {
+            world?.Flush();
+            return Body;
+        }
+    }
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be positive.");
+            mass = value;
+            if (Live is { } b) b.SetMassInertia(value);
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            if (Live is { } b) PhysicsWorld.ApplyMotionType(b, value);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { useGravity = value; if (Live is { } b) b.AffectedByGravity = value; }
+    }
+
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => collisionDetection;
+        set { collisionDetection = value; if (Live is { } b) b.EnableCcd = value == CollisionDetectionMode.Continuous; }
+    }
+
+    public Vec3 Velocity
+    {
+        get => Live is { } b ? b.Velocity.ToVec() : PendingVelocity;
+        set
+        {
+            PendingVelocity = value;
+            if (Live is { } b) { b.Velocity = value.ToJ(); Wake(b); }
+        }
+    }
+
+    public Vec3 AngularVelocity
+    {
+        get => Live is { } b ? b.AngularVelocity.ToVec() : PendingAngularVelocity;
+        set
+        {
+            PendingAngularVelocity = value;
+            if (Live is { } b) { b.AngularVelocity = value.ToJ(); Wake(b); }
+        }
+    }
+
+    /// <summary>The body's simulated position (the node may show an interpolated one).</summary>
+    public Vec3 Position
+    {
+        get => Live is { } b ? b.Position.ToVec() : Node.Position;
+        set
+        {
+            Node.Position = value;
+            if (Live is { } b) world!.Teleport(this, b);
+        }
+    }
+
+    public Quat Rotation
+    {
+        get => Live is { } b ? b.Orientation.ToQuat() : Node.Rotation;
+        set
+        {
+            Node.Rotation = value;
+            if (Live is { } b) world!.Teleport(this, b);
+        }
+    }
+
+    /// <summary>Changes the velocity at once, whatever the mass.</summary>
+    public void AddVelocityChange(Vec3 change) => Velocity += change;
+
+    /// <summary>An acceleration, whatever the mass, integrated over the next physics step.</summary>
+    public void AddAcceleration(Vec3 acceleration) => PendingAcceleration += acceleration;
+
+    /// <summary>A kinematic body travels to <paramref name="target"/> during the next step, dragging what rests on it.</summary>
+    public void MovePosition(Vec3 target) => PendingMove = target;
+
+    private static void Wake(JBody b)
+    {
+        if (!b.IsActive && b.MotionType != MotionType.Static) b.SetActivationState(true);
+    }
+
+    protected internal override void Create()
+    {
+        world = Runtime.Physics;
+        world.Register(this);
+    }
+
+    protected internal override void Destroyed() => world?.Unregister(this);
+}

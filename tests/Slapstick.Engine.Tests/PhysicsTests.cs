@@ -1,0 +1,235 @@
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Scenes;
+
+namespace Slapstick.Engine.Tests;
+
+public class PhysicsTests
+{
+    private sealed class TriggerLog : Component
+    {
+        public readonly List<string> Lines = new();
+        protected internal override void TriggerEnter(Collider other) => Lines.Add("enter " + other.GameObject.Name);
+        protected internal override void TriggerExit(Collider other) => Lines.Add("exit " + other.GameObject.Name);
+    }
+
+    private static RigidBody Ball(Scene scene, string name, Vec3 at, float radius = 0.25f)
+    {
+        var go = scene.CreateObject(name);
+        go.Node.Position = at;
+        go.AddComponent<SphereCollider>().Radius = radius;
+        return go.AddComponent<RigidBody>();
+    }
+
+    private static GameObject Ground(Scene scene)
+    {
+        var go = scene.CreateObject("ground");
+        go.Node.Position = new Vec3(0, -0.5f, 0);
+        go.AddComponent<BoxCollider>().Size = new Vec3(40, 1, 40);
+        return go;
+    }
+
+    [Fact]
+    public void BodyPassingThroughATriggerEntersAndLeavesExactlyOnceOnBothSides()
+    {
+        TriggerLog zone = null!, ballLog = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            var z = scene.CreateObject("zone");
+            z.Node.Position = new Vec3(0, 0, 5);
+            var box = z.AddComponent<BoxCollider>();
+            box.Size = new Vec3(4, 4, 1);
+            box.IsTrigger = true;
+            zone = z.AddComponent<TriggerLog>();
+            var ball = Ball(scene, "ball", Vec3.Zero);
+            ball.UseGravity = false;
+            ball.Velocity = new Vec3(0, 0, 10);
+            ballLog = ball.GameObject.AddComponent<TriggerLog>();
+        });
+        f.Step(120);
+        Assert.Equal(new[] { "enter ball", "exit ball" }, zone.Lines);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, ballLog.Lines);
+    }
+
+    [Fact]
+    public void TriggerReportsEachColliderOfABodyAndLeavesWhenItsColliderGoes()
+    {
+        TriggerLog zone = null!;
+        GameObject part = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            var z = scene.CreateObject("zone");
+            var box = z.AddComponent<BoxCollider>();
+            box.Size = new Vec3(4, 4, 4);
+            box.IsTrigger = true;
+            zone = z.AddComponent<TriggerLog>();
+            var body = Ball(scene, "a", Vec3.Zero);
+            body.IsKinematic = true;
+            part = scene.CreateObject("b", body.Node);
+            part.Node.LocalPosition = new Vec3(0.5f, 0, 0);
+            part.AddComponent<SphereCollider>().Radius = 0.2f;
+        });
+        f.Step(3);
+        Assert.Equal(new[] { "enter a", "enter b" }, zone.Lines);
+        part.Destroy();
+        f.Step(3);
+        Assert.Equal(new[] { "enter a", "enter b" }, zone.Lines);
+    }
+
+    [Fact]
+    public void KinematicPlatformMovedStepByStepCarriesTheBoxRestingOnIt()
+    {
+        RigidBody platform = null!, box = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            var p = scene.CreateObject("platform");
+            p.AddComponent<BoxCollider>().Size = new Vec3(20, 0.5f, 20);
+            platform = p.AddComponent<RigidBody>();
+            platform.IsKinematic = true;
+            var b = scene.CreateObject("box");
+            b.Node.Position = new Vec3(0, 0.75f, 0);
+            b.AddComponent<BoxCollider>().Size = Vec3.One;
+            box = b.AddComponent<RigidBody>();
+            b.AddComponent<Mover>().Platform = platform;
+        });
+        f.Step(30, 0.02f);
+        float start = box.Position.Z;
+        f.Step(100, 0.02f);
+        float speed = (box.Position.Z - start) / 2f;
+        Assert.InRange(speed, 1.8f, 2.2f);
+        Assert.InRange(box.Node.Position.Y, 0.6f, 0.9f);
+    }
+
+    private sealed class Mover : Component
+    {
+        public RigidBody Platform = null!;
+        protected internal override void FixedStep() =>
+            Platform.MovePosition(Platform.Position + new Vec3(0, 0, 2f * Time.FixedDeltaTime));
+    }
+
+    [Fact]
+    public void VelocityChangeIsTheSameWhateverTheMassAndAccelerationActsInTheNextStep()
+    {
+        RigidBody light = null!, heavy = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            light = Ball(scene, "light", new Vec3(-3, 5, 0));
+            light.Mass = 0.5f;
+            heavy = Ball(scene, "heavy", new Vec3(3, 5, 0));
+            heavy.Mass = 50f;
+        });
+        light.AddVelocityChange(new Vec3(0, 0, 4));
+        heavy.AddVelocityChange(new Vec3(0, 0, 4));
+        Assert.Equal(new Vec3(0, 0, 4), light.Velocity);
+        Assert.Equal(new Vec3(0, 0, 4), heavy.Velocity);
+        light.UseGravity = heavy.UseGravity = false;
+        light.AddAcceleration(new Vec3(0, 0, 100));
+        heavy.AddAcceleration(new Vec3(0, 0, 100));
+        f.Step(1, 0.02f);
+        Assert.Equal(light.Velocity.Z, heavy.Velocity.Z, 2);
+        Assert.InRange(light.Velocity.Z, 5.9f, 6.01f);
+    }
+
+    [Fact]
+    public void FastBodyWithContinuousDetectionDoesNotTunnelThroughAThinWall()
+    {
+        RigidBody ball = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            var wall = scene.CreateObject("wall");
+            wall.Node.Position = new Vec3(0, 0, 5);
+            wall.AddComponent<BoxCollider>().Size = new Vec3(4, 4, 0.05f);
+            ball = Ball(scene, "ball", Vec3.Zero, 0.1f);
+            ball.UseGravity = false;
+            ball.CollisionDetection = CollisionDetectionMode.Continuous;
+            ball.Velocity = new Vec3(0, 0, 120);
+        });
+        f.Step(20, 0.02f);
+        Assert.True(ball.Position.Z < 5f, $"ball at z {ball.Position.Z}");
+    }
+
+    [Fact]
+    public void JointedNeighboursDoNotCollideAndTheLimitHolds()
+    {
+        RigidBody upper = null!, lower = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            Ground(scene);
+            var a = scene.CreateObject("upper");
+            a.Node.Position = new Vec3(0, 3, 0);
+            a.AddComponent<CapsuleCollider>().Height = 1f;
+            upper = a.AddComponent<RigidBody>();
+            upper.IsKinematic = true;
+            var b = scene.CreateObject("lower");
+            b.Node.Position = new Vec3(0, 2.1f, 0);
+            b.AddComponent<CapsuleCollider>().Height = 1f;
+            lower = b.AddComponent<RigidBody>();
+            var hinge = b.AddComponent<HingeJoint>();
+            hinge.ConnectedBody = upper;
+            hinge.Anchor = new Vec3(0, 0.45f, 0);
+            hinge.Min = -5;
+            hinge.Max = 60;
+        });
+        lower.AngularVelocity = new Vec3(-30, 0, 0);
+        f.Step(100, 0.02f);
+        var up = Vec3.Transform(Vec3.UnitY, lower.Rotation);
+        float angle = MathF.Acos(Math.Clamp(up.Y, -1, 1)) * 180 / MathF.PI;
+        Assert.InRange(angle, 0, 12);
+        var gap = Vec3.Distance(lower.Node.TransformPoint(new Vec3(0, 0.45f, 0)), new Vec3(0, 2.55f, 0));
+        Assert.InRange(gap, 0, 0.05f);
+    }
+
+    [Fact]
+    public void TwoWorldsBuiltAlikeGiveBitForBitTheSameRun()
+    {
+        Vec3 Run()
+        {
+            RigidBody last = null!;
+            using var f = new EngineFixture(scene =>
+            {
+                Ground(scene);
+                RigidBody? previous = null;
+                for (int i = 0; i < 6; i++)
+                {
+                    var rb = Ball(scene, "b" + i, new Vec3(0.1f * i, 2 + 0.45f * i, 0.05f * i));
+                    if (previous != null)
+                    {
+                        var j = rb.GameObject.AddComponent<BallSocketJoint>();
+                        j.ConnectedBody = previous;
+                        j.Anchor = new Vec3(0, -0.22f, 0);
+                        j.ConeAngle = 40;
+                    }
+                    rb.Velocity = new Vec3(1, 3, 7);
+                    previous = last = rb;
+                }
+            });
+            f.Step(200, 0.02f);
+            return last.Position;
+        }
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first, second);
+        Assert.True(first.Z > 1f);
+    }
+
+    [Fact]
+    public void NodeMovedByHandTeleportsItsBodyAndInterpolationDrawsBetweenSteps()
+    {
+        RigidBody ball = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            ball = Ball(scene, "ball", Vec3.Zero);
+            ball.UseGravity = false;
+            ball.Interpolation = RigidBodyInterpolation.Interpolate;
+            ball.Velocity = new Vec3(0, 0, 10);
+        });
+        f.Step(1, 0.02f);
+        Assert.Equal(0.2f, ball.Position.Z, 3);
+        f.Step(1, 0.01f);
+        Assert.Equal(0.2f, ball.Position.Z, 3);
+        Assert.Equal(0.1f, ball.Node.Position.Z, 3);
+        ball.Node.Position = new Vec3(5, 0, 0);
+        f.Step(1, 0.01f);
+        Assert.Equal(5f, ball.Position.X, 3);
+        Assert.Equal(0.2f, ball.Position.Z, 3);
+    }
+}
