@@ -26,6 +26,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Joint> pendingJoints = new();
     private readonly List<Joint> joints = new();
+    private readonly List<RigidBody> reshaped = new();
     private readonly Dictionary<RigidBodyShape, Collider> colliderOfShape = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<(ulong, ulong)> jointedPairs = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
@@ -116,7 +117,7 @@ public sealed class PhysicsWorld
     internal void Flush()
     {
         if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && pendingJoints.Count == 0) return;
-        var built = new List<RigidBody>();
+        reshaped.Clear();
         foreach (var rb in pendingBodies)
         {
             if (!rb.IsAlive()) continue;
@@ -134,11 +135,10 @@ public sealed class PhysicsWorld
             int at = bodies.Count;
             while (at > 0 && bodies[at - 1].Depth > rb.Depth) at--;
             bodies.Insert(at, rb);
-            built.Add(rb);
+            reshaped.Add(rb);
         }
         pendingBodies.Clear();
 
-        var reshaped = new List<RigidBody>(built);
         foreach (var c in pendingColliders)
         {
             if (!c.IsAlive()) continue;
@@ -150,10 +150,9 @@ public sealed class PhysicsWorld
         pendingColliders.Clear();
 
         foreach (var rb in reshaped) Configure(rb);
+        reshaped.Clear();
 
-        foreach (var j in pendingJoints)
-            if (j.IsAlive()) BuildJoint(j);
-        pendingJoints.Clear();
+        pendingJoints.RemoveAll(j => !j.IsAlive() || BuildJoint(j));
     }
 
     private static int Depth(Node n)
@@ -224,11 +223,12 @@ public sealed class PhysicsWorld
         if (!kinematic) b.SetActivationState(true);
     }
 
-    private void BuildJoint(Joint j)
+    /// <summary>False while one of the two bodies is not built yet.</summary>
+    private bool BuildJoint(Joint j)
     {
         var own = j.GetComponent<RigidBody>();
         var other = j.ConnectedBody;
-        if (own?.Body == null || other?.Body == null) return;
+        if (own?.Body == null || other?.Body == null) return false;
         var a = other.Body;
         var b = own.Body;
         var anchor = j.Node.TransformPoint(j.Anchor).ToJ();
@@ -263,6 +263,7 @@ public sealed class PhysicsWorld
         var ids = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
         jointedPairs.Add(ids);
         joints.Add(j);
+        return true;
     }
 
     internal void Teleport(RigidBody rb, JBody b)
@@ -403,10 +404,19 @@ public sealed class PhysicsWorld
             var body = s.RigidBody;
             if (body.MotionType == MotionType.Static) continue;
             if (!colliderOfShape.TryGetValue(s, out var other) || !other.IsActiveAndEnabled) continue;
+            if (IsWithin(other.Node, trigger.Node)) continue;
             var bodyRot = body.Orientation;
             var bodyPos = body.Position;
             if (NarrowPhase.Overlap(shape, s, rot, bodyRot, pos, bodyPos)) overlapping.Add(other);
         }
+    }
+
+    /// <summary>A trigger ignores the colliders of its own object and its children.</summary>
+    private static bool IsWithin(Node node, Node ancestor)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
     }
 
     /// <summary>Both lists are sorted by id: one pass finds who left and who came.</summary>

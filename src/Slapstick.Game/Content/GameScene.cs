@@ -1,5 +1,6 @@
 using Slapstick.Engine.Scenes;
 using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Content;
@@ -17,5 +18,9 @@ public static class GameScene
         scene.CreateObject("FinishControl").AddComponent<Track.FinishControl>();
         StageBuilder.Build(scene);
         UiBuilder.Build(scene);
+        var figure = FigureBuilder.Build(scene);
+        var bones = scene.CreateObject("BoneRenderManager").AddComponent<BoneRenderManager>();
+        bones.bones = figure.Bones;
+        bones.characterHipsTransform = figure.Hips;
     }
 }

@@ -4,7 +4,7 @@ using Slapstick.Engine.Scenes;
 
 namespace Slapstick.Game.Content;
 
-/// <summary>A stand-in stage behind the menu: camera, sky, grass, road, a slapper and a figure made of primitives.</summary>
+/// <summary>A stand-in stage behind the menu: camera, sky, grass, road, a slapper made of primitives.</summary>
 public static class StageBuilder
 {
     public static readonly ColorRGBA Sky = new(0.42f, 0.69f, 0.95f);
@@ -45,7 +45,6 @@ public static class StageBuilder
             Add(scene, root, "Curb", MeshShapes.Box(new Vec3(0.3f, 0.08f, 200)), curb, new Vec3(x, 0.04f, 95));
 
         BuildSlapper(scene, root);
-        BuildFigure(scene, root);
         BuildTrees(scene, root);
     }
 
@@ -78,21 +77,6 @@ public static class StageBuilder
             Add(scene, node, "Arm", MeshShapes.Capsule(0.17f, 0.8f), shirt, new Vec3(side * 0.68f, 1.6f, 0)).LocalRotation = MathUtil.Euler(0, 0, side * 14);
             Add(scene, node, "Hand", MeshShapes.Sphere(0.26f), skin, new Vec3(side * 0.85f, 0.98f, 0.05f), new Vec3(0.8f, 1, 1));
         }
-    }
-
-    private static void BuildFigure(Scene scene, Node root)
-    {
-        var skin = new Material("figure skin", new ColorRGBA(0.98f, 0.8f, 0.64f));
-        var shirt = new Material("figure shirt", new ColorRGBA(0.98f, 0.62f, 0.18f));
-        var trousers = new Material("figure trousers", new ColorRGBA(0.25f, 0.45f, 0.75f));
-        var node = scene.CreateObject("Figure", root).Node;
-        node.LocalPosition = new Vec3(0, 0, 1.5f);
-        foreach (float x in new[] { -0.13f, 0.13f })
-            Add(scene, node, "Leg", MeshShapes.Capsule(0.1f, 0.55f), trousers, new Vec3(x, 0.38f, 0));
-        Add(scene, node, "Body", MeshShapes.Capsule(0.24f, 0.35f), shirt, new Vec3(0, 1.0f, 0), new Vec3(1, 1, 0.75f));
-        foreach (float x in new[] { -0.33f, 0.33f })
-            Add(scene, node, "Arm", MeshShapes.Capsule(0.075f, 0.45f), shirt, new Vec3(x, 0.98f, 0)).LocalRotation = MathUtil.Euler(0, 0, x > 0 ? 10 : -10);
-        Add(scene, node, "Head", MeshShapes.Sphere(0.19f), skin, new Vec3(0, 1.5f, 0));
     }
 
     private static void BuildTrees(Scene scene, Node root)

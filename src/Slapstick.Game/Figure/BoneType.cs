@@ -1,0 +1,8 @@
+namespace Slapstick.Game.Figure;
+
+public enum BoneType
+{
+    HEAD = 0, NECK = 1, SPINE = 2, MIDDLESPINE = 3, TIPSPINE = 4,
+    LEFTUPARM = 5, LEFTARM = 6, LEFTHAND = 7, RIGHTUPARM = 8, RIGHTARM = 9, RIGHTHAND = 10,
+    LEFTUPLEG = 11, LEFTLEG = 12, LEFTFOOT = 13, RIGHTUPLEG = 14, RIGHTLEG = 15, RIGHTFOOT = 16,
+}

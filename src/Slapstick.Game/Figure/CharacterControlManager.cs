@@ -1,0 +1,152 @@
+using System.Collections;
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Timing;
+using Slapstick.Game.Core;
+
+namespace Slapstick.Game.Figure;
+
+/// <summary>
+/// The target figure: launches it at the slap, decides when it has come to rest, caps its speed after a no-crack
+/// zone, bends it into the rocket pose and hides it while the booster panel is open.
+/// </summary>
+public sealed class CharacterControlManager : Singleton<CharacterControlManager>
+{
+    public const float MassFactor = 0.4f;
+    public const float RestSpeed = 0.25f;
+    public const float SpeedCap = 40f;
+    public const float SpeedCapSlowdown = 0.75f;
+    public const float ForwardSpeedCap = 12f;
+
+    public bool movementLock;
+    /// <summary>The figure's visible body (one mesh per body part).</summary>
+    public List<MeshRenderer> bodyMeshRenderers = new();
+    public RigidBody? hips;
+    public float timer;
+    public float maxTimer;
+    public GameObject? slapFireParticle;
+    public List<Node> transforms = new();
+    public List<Pose> poses = new();
+    public bool isRocketEnabled;
+    public Node? rocketTransform;
+    public bool isSpeedLimitEnabled;
+    /// <summary>Drives the figure until the slap.</summary>
+    public IdleAnimator? animator;
+
+    protected override void Start()
+    {
+        maxTimer = 1.25f;
+        movementLock = true;
+        rocketTransform?.GameObject.SetActive(false);
+        foreach (var rb in Bodies()) rb.Mass *= MassFactor;
+        isSpeedLimitEnabled = false;
+    }
+
+    private List<RigidBody> Bodies() => GetComponentsInChildren<RigidBody>();
+
+    /// <summary>Launches the figure along the track: every body gets the same velocity change.</summary>
+    public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
+    {
+        if (isFire && slapFireParticle != null)
+        {
+            slapFireParticle.SetActive(true);
+            GameManager.Instance?.WaitAndRun(1f, () => StartSequence(FireRoutine()));
+        }
+        var rbs = Bodies();
+        foreach (var rb in rbs) rb.Velocity = Vec3.Zero;
+        if (animator != null) animator.Enabled = false;
+        var direction = RandomVector();
+        foreach (var rb in rbs)
+            rb.AddVelocityChange(direction * powerRatio * power * currentItem.powerMultiplierValue);
+        GameManager.Instance?.WaitAndRun(0.1f, () => movementLock = false);
+    }
+
+    /// <summary>Always (0, 1, 1) normalised; both draws are made.</summary>
+    private Vec3 RandomVector()
+    {
+        float y = Runtime.Random.Range(1f, 1f);
+        float z = Runtime.Random.Range(1f, 1f);
+        return Vec3.Normalize(new Vec3(0, y, z));
+    }
+
+    /// <summary>The fire trail fades for about a third of a second, then goes out.</summary>
+    private IEnumerator FireRoutine()
+    {
+        yield return new WaitSeconds(0.5f);
+        float t = 0;
+        do
+        {
+            t += Time.DeltaTime * 3;
+            yield return null;
+        } while (t < 1);
+        slapFireParticle?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null || game.gameStatus != GameManager.GameStatus.PLAY || movementLock) return;
+        if (BoneRenderManager.Instance?.isBoneCrackProcess == true) return;
+        EndControl();
+    }
+
+    private void EndControl()
+    {
+        if (hips == null) return;
+        if (hips.Velocity.Length() < RestSpeed)
+        {
+            timer += Time.DeltaTime;
+            if (timer > maxTimer) GameManager.Instance?.Success();
+        }
+        else timer = 0;
+    }
+
+    protected override void FixedStep()
+    {
+        if (isSpeedLimitEnabled) SpeedLimitControl();
+    }
+
+    private void SpeedLimitControl()
+    {
+        if (hips == null) return;
+        var v = hips.Velocity;
+        if (v.Length() > SpeedCap)
+        {
+            hips.Velocity = Vec3.Normalize(v) * SpeedCap;
+            foreach (var rb in Bodies()) rb.Velocity *= SpeedCapSlowdown;
+        }
+        v = hips.Velocity;
+        if (v.Z > ForwardSpeedCap)
+        {
+            hips.Velocity = new Vec3(v.X, v.Y, ForwardSpeedCap);
+            foreach (var rb in Bodies())
+            {
+                var b = rb.Velocity;
+                rb.Velocity = new Vec3(b.X, b.Y, ForwardSpeedCap);
+            }
+        }
+    }
+
+    /// <summary>Sets the figure's bones to the world rotations of the stored pose; applied in full every call.</summary>
+    public void SetCharacterPos(float value, CharacterPosType characterPosType)
+    {
+        var pose = poses.First(p => p.characterPosType == characterPosType);
+        var rotations = pose.characterPos.GetRotations();
+        for (int i = 0; i < rotations.Count; i++) transforms[i].Rotation = rotations[i];
+    }
+
+    public void EnableRocket(bool value)
+    {
+        isRocketEnabled = value;
+        rocketTransform?.GameObject.SetActive(value);
+    }
+
+    public void EnableSpeedLimit() => isSpeedLimitEnabled = true;
+
+    /// <summary>The booster build phase opened: the figure is not drawn until the next level load.</summary>
+    public void BoosterPanelEnabled()
+    {
+        foreach (var r in bodyMeshRenderers) r.Enabled = false;
+    }
+}

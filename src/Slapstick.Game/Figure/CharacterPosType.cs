@@ -1,0 +1,3 @@
+namespace Slapstick.Game.Figure;
+
+public enum CharacterPosType { ROCKET = 0 }
