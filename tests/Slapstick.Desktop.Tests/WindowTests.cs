@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Slapstick.Engine;
+using Slapstick.Engine.Rendering;
+using Slapstick.Game.Content;
+
+namespace Slapstick.Desktop.Tests;
+
+/// <summary>Runs the real program in a window on a virtual display and checks pixels of its menu screenshot.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("slapstick-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "slapstick.dll");
+
+    [SkippableFact]
+    public void MenuScreenshotShowsSkyGroundAndTheFigure()
+    {
+        var (file, prefix) = DisplayRunner();
+        Skip.If(file == null, "no DISPLAY and no xvfb-run: the window test needs a display");
+        string shots = Path.Combine(dir, "shots");
+        var start = new ProcessStartInfo(file!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in prefix) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "dotnet", GameDll, "--screenshot", shots, "--frames", "90", "--data-dir", Path.Combine(dir, "data") })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(120_000), "the game did not finish 90 frames");
+        string log = stdout.Result;
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
+        Assert.DoesNotContain("all black", log);
+
+        string png = Path.Combine(shots, "01-menu.png");
+        Assert.True(File.Exists(png), "no menu screenshot; log:\n" + log);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var sky = GpuResources.ToColor(StageBuilder.Sky);
+            var top = Raylib.GetImageColor(image, 270, 1);
+            Assert.True(Distance(top, sky) < 12, $"top pixel {top} is not the sky {sky}");
+            var bottom = Raylib.GetImageColor(image, 270, 955);
+            Assert.True(Distance(bottom, sky) > 80, $"bottom pixel {bottom} looks like sky");
+
+            // the figure's orange shirt and the slapper's purple one (off to the right) are where the engine's camera
+            // maths puts them: this catches a mirrored or misplaced view
+            var shirt = OnScreen(new Vec3(0, 1.0f, 1.5f));
+            var c = Raylib.GetImageColor(image, (int)shirt.X, (int)shirt.Y);
+            Assert.True(c.R > 150 && c.R > c.G + 30 && c.G > c.B + 40, $"pixel {c} at {shirt} is not the orange shirt");
+            var slapper = OnScreen(new Vec3(0.8f, 1.75f, 0));
+            Assert.True(slapper.X > 300, $"the slapper should stand right of the figure, not at {slapper}");
+            c = Raylib.GetImageColor(image, (int)slapper.X, (int)slapper.Y);
+            Assert.True(c.B > c.G + 60 && c.R > c.G + 30, $"pixel {c} at {slapper} is not the purple shirt");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private Vec2 OnScreen(Vec3 world)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions(Path.Combine(dir, "maths")), StageBuilder.Build);
+        runtime.LoadSceneNow(0);
+        runtime.Input.SetScreen(540, 960);
+        var p = Camera.Main(runtime.Scene)!.WorldToScreenPoint(world);
+        runtime.Quit();
+        return new Vec2(p.X, p.Y);
+    }
+
+    private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>The display to run on: the current one, or a virtual one through xvfb-run; null when there is none.</summary>
+    private static (string? file, string[] prefix) DisplayRunner()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ("/usr/bin/env", Array.Empty<string>());
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(folder, "xvfb-run");
+            if (File.Exists(candidate)) return (candidate, new[] { "-a" });
+        }
+        return (null, Array.Empty<string>());
+    }
+}
