@@ -16,7 +16,7 @@ public sealed class WindowTests : IDisposable
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "slapstick.dll");
 
     [SkippableFact]
-    public void MenuScreenshotShowsSkyGroundAndTheFigure()
+    public void MenuScreenshotShowsSkyGroundAndTheSlapper()
     {
         var (file, prefix) = DisplayRunner();
         Skip.If(file == null, "no DISPLAY and no xvfb-run: the window test needs a display");
@@ -45,27 +45,27 @@ public sealed class WindowTests : IDisposable
             var bottom = Raylib.GetImageColor(image, 270, 955);
             Assert.True(Distance(bottom, sky) > 80, $"bottom pixel {bottom} looks like sky");
 
-            // the figure's orange shirt and the slapper's purple one (off to the right) are where the engine's camera
-            // maths puts them: this catches a mirrored or misplaced view
-            var shirt = OnScreen(new Vec3(0, 1.0f, 1.5f));
-            var c = Raylib.GetImageColor(image, (int)shirt.X, (int)shirt.Y);
-            Assert.True(c.R > 150 && c.R > c.G + 30 && c.G > c.B + 40, $"pixel {c} at {shirt} is not the orange shirt");
-            var slapper = OnScreen(new Vec3(0.8f, 1.75f, 0));
-            Assert.True(slapper.X > 300, $"the slapper should stand right of the figure, not at {slapper}");
-            c = Raylib.GetImageColor(image, (int)slapper.X, (int)slapper.Y);
+            // the slapper's purple shirt, off to the right of the road, is where the engine's camera maths puts it:
+            // this catches a mirrored or misplaced view
+            var (slapper, body) = SlapperOnScreen();
+            Assert.True(slapper.X > 300 && body.X > 0, $"the slapper at {body} should show right of the centre, not at {slapper}");
+            var c = Raylib.GetImageColor(image, (int)slapper.X, (int)slapper.Y);
             Assert.True(c.B > c.G + 60 && c.R > c.G + 30, $"pixel {c} at {slapper} is not the purple shirt");
         }
         finally { Raylib.UnloadImage(image); }
     }
 
-    private Vec2 OnScreen(Vec3 world)
+    /// <summary>Where the game's own menu scene puts the slapper's body on a 540 x 960 screen.</summary>
+    private (Vec2 screen, Vec3 world) SlapperOnScreen()
     {
-        var runtime = new GameRuntime(new RuntimeOptions(Path.Combine(dir, "maths")), StageBuilder.Build);
-        runtime.LoadSceneNow(0);
+        var runtime = Slapstick.Game.SlapstickGame.Create(new RuntimeOptions(Path.Combine(dir, "maths"), 1));
         runtime.Input.SetScreen(540, 960);
+        var body = runtime.Scene.Find("Slapper")?.Node.Find("Body");
+        Assert.True(body != null, "the menu scene has no Slapper with a Body");
+        var world = body!.Position;
         var p = Camera.Main(runtime.Scene)!.WorldToScreenPoint(world);
         runtime.Quit();
-        return new Vec2(p.X, p.Y);
+        return (new Vec2(p.X, p.Y), world);
     }
 
     private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
