@@ -83,6 +83,14 @@ public sealed class Node
         Rotation = rotation;
     }
 
+    /// <summary>Puts back a local pose read earlier exactly as it was: no re-normalising, so it lands bit for bit.</summary>
+    internal void RestoreLocalPose(Vec3 position, Quat rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        MarkDirty();
+    }
+
     /// <summary>Moves this node under <paramref name="newParent"/>; keeps its world pose when asked.</summary>
     public void SetParent(Node? newParent, bool keepWorldPose = true)
     {

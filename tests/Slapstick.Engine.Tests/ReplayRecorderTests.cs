@@ -1,0 +1,148 @@
+using Slapstick.Engine.Replay;
+
+namespace Slapstick.Engine.Tests;
+
+public class ReplayRecorderTests
+{
+    [Fact]
+    public void SixtySecondsAtFiftyStepsFitAndTheNextStepStopsTheRecordingKeepingItsStart()
+    {
+        using var rig = new ReplayRig();
+        var recorder = rig.Record(3000);
+        Assert.Equal(3001, recorder.CapacitySteps);
+        Assert.True(recorder.IsRecording);
+        Assert.False(recorder.IsTruncated);
+        Assert.Equal(60.0, recorder.Duration, 4);
+        var first = recorder.Pose(0, 3);
+        var last = recorder.Pose(3000, 3);
+
+        rig.Move(3001);
+        Assert.False(recorder.RecordStep(0.02f));
+        Assert.False(recorder.RecordStep(0.02f));
+
+        Assert.False(recorder.IsRecording);
+        Assert.True(recorder.IsTruncated);
+        Assert.Equal(3001, recorder.StepCount);
+        Assert.Equal(60.0, recorder.Duration, 4);
+        Assert.Equal(first, recorder.Pose(0, 3));
+        Assert.Equal(last, recorder.Pose(3000, 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => recorder.Pose(3001, 0));
+        Assert.False(recorder.Mark(ReplayMarkerKind.Rest));
+    }
+
+    [Fact]
+    public void EverySampleHoldsTheWorldPoseOfThatStepIncludingChildrenOfMovedParentsAndStillNodes()
+    {
+        using var rig = new ReplayRig();
+        var recorder = new FlightRecorder(rig.Nodes, 1f, 0.02f);
+        var expected = new List<NodePose[]>();
+        for (int step = 0; step <= 20; step++)
+        {
+            // The hand and the prop are never set: the hand moves only through its parents.
+            if (step % 3 != 1) rig.Move(step);
+            if (step == 0) recorder.Begin();
+            else recorder.RecordStep(0.02f);
+            expected.Add(rig.Nodes.Select(ReplayRig.WorldPose).ToArray());
+        }
+        for (int step = 0; step <= 20; step++)
+            for (int n = 0; n < rig.Nodes.Length; n++)
+                Assert.Equal(expected[step][n], recorder.Pose(step, n));
+        Assert.Equal(0.4, recorder.StepTime(20), 6);
+    }
+
+    [Fact]
+    public void BeginStartsOverAndStopAndClearEndTheRecording()
+    {
+        using var rig = new ReplayRig();
+        var recorder = rig.Record(10);
+        recorder.Mark(ReplayMarkerKind.Slap);
+        recorder.Stop();
+        Assert.False(recorder.RecordStep(0.02f));
+        Assert.Equal(11, recorder.StepCount);
+
+        rig.Move(50);
+        recorder.Begin();
+        Assert.Equal(1, recorder.StepCount);
+        Assert.Equal(0, recorder.Duration);
+        Assert.Equal(0, recorder.Markers.Count);
+        Assert.Equal(ReplayRig.WorldPose(rig.Root), recorder.Pose(0, 3));
+
+        recorder.Clear();
+        Assert.Equal(0, recorder.StepCount);
+        Assert.False(recorder.IsRecording);
+    }
+
+    [Fact]
+    public void MarkersStayInTimeOrderEqualTimesKeepTheirOrderAndAFullListDropsTheRest()
+    {
+        using var rig = new ReplayRig();
+        var recorder = rig.Record(50, markerCapacity: 5);
+        Assert.True(recorder.Mark(ReplayMarkerKind.Rest, "", 0.9));
+        Assert.True(recorder.Mark(ReplayMarkerKind.Slap, "", 0.0));
+        Assert.True(recorder.Mark(ReplayMarkerKind.Crack, "Femur_L", 0.5, node: 0));
+        Assert.True(recorder.Mark(ReplayMarkerKind.BoosterTouch, "Rocket", 0.5));
+        Assert.True(recorder.Mark(ReplayMarkerKind.FinishZone, "", 7.0)); // past the end: clamped to it
+        Assert.False(recorder.Mark(ReplayMarkerKind.Crack, "Skull", 0.2));
+
+        var m = recorder.Markers;
+        Assert.Equal(5, m.Count);
+        Assert.Equal(1, m.Dropped);
+        Assert.Equal(new[] { ReplayMarkerKind.Slap, ReplayMarkerKind.Crack, ReplayMarkerKind.BoosterTouch, ReplayMarkerKind.Rest, ReplayMarkerKind.FinishZone },
+            Enumerable.Range(0, m.Count).Select(i => m[i].Kind));
+        Assert.Equal(1.0, m[4].Time, 6);
+        Assert.Equal(("Femur_L", 0), (m[1].Label, m[1].Node));
+        Assert.Equal(-1, m[2].Node);
+
+        Assert.Equal(2, m.LastAtOrBefore(0.5));
+        Assert.Equal(0, m.LastBefore(0.5));
+        Assert.Equal(3, m.FirstAfter(0.5));
+        Assert.Equal(-1, m.FirstAfter(1.0));
+        Assert.Equal(-1, m.LastBefore(0.0));
+    }
+
+    [Fact]
+    public void MarkerAtTheLatestStepAndMarkersRefusedOutsideARecording()
+    {
+        using var rig = new ReplayRig();
+        var recorder = new FlightRecorder(rig.Nodes, 1f);
+        Assert.False(recorder.Mark(ReplayMarkerKind.Slap));
+        recorder.Begin();
+        recorder.RecordStep(0.02f);
+        recorder.RecordStep(0.02f);
+        Assert.True(recorder.Mark(ReplayMarkerKind.Crack, "Skull", recorder.IndexOf(rig.Arm)));
+        Assert.Equal(0.04, recorder.Markers[0].Time, 6);
+        Assert.Equal(2, recorder.Markers[0].Node);
+        Assert.Throws<ArgumentOutOfRangeException>(() => recorder.Mark(ReplayMarkerKind.Crack, "Skull", node: 4));
+    }
+
+    [Fact]
+    public void AWarmRecordStepAndMarkerAllocateNothing()
+    {
+        using var rig = new ReplayRig();
+        var recorder = new FlightRecorder(rig.Nodes, 10f, 0.02f, markerCapacity: 64);
+        recorder.Begin();
+        for (int i = 1; i <= 10; i++) { rig.Move(i); recorder.RecordStep(0.02f); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 11; i <= 200; i++)
+        {
+            rig.Move(i);
+            recorder.RecordStep(0.02f);
+            if (i % 10 == 0) recorder.Mark(ReplayMarkerKind.Crack, "Tibia_R", 1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(201, recorder.StepCount);
+        Assert.Equal(19, recorder.Markers.Count);
+    }
+
+    [Fact]
+    public void ConstructionRejectsEmptyOrRepeatedNodeLists()
+    {
+        using var rig = new ReplayRig();
+        Assert.Throws<ArgumentException>(() => new FlightRecorder(Array.Empty<Scenes.Node>()));
+        Assert.Throws<ArgumentException>(() => new FlightRecorder(new[] { rig.Arm, rig.Root, rig.Arm }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new FlightRecorder(rig.Nodes, 0f));
+    }
+}
