@@ -93,6 +93,9 @@ public sealed class GameRuntime
     public event Action<string>? MomentReached;
     public void ReachMoment(string name) => MomentReached?.Invoke(name);
 
+    /// <summary>Raised after each physics world step, while the nodes of bodies hold the stepped poses.</summary>
+    public event Action? PhysicsStepped;
+
     /// <summary>Asks for the scene at this build position to replace the current one at the end of the frame.</summary>
     public void LoadScene(int buildIndex)
     {
@@ -138,6 +141,7 @@ public sealed class GameRuntime
                 Physics.Step(step);
                 PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
                 PhysicsSteps++;
+                PhysicsStepped?.Invoke();
             }
             finally { Clock.InFixedStep = false; }
             accumulator -= step;

@@ -146,3 +146,35 @@ public class ReplayRecorderTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new FlightRecorder(rig.Nodes, 0f));
     }
 }
+
+public class ReplayRecordingInTheFrameTests
+{
+    [Fact]
+    public void RecordingOnEachPhysicsStepKeepsOneSamplePerStepOnTheScaledClock()
+    {
+        using var f = new EngineFixture(scene => scene.CreateObject("body"));
+        var body = f.Scene.Find("body")!.Node;
+        var recorder = new FlightRecorder(new[] { body }, 5f);
+        var runtime = f.Runtime;
+        runtime.PhysicsStepped += () =>
+        {
+            body.LocalPosition += Vec3.UnitX;
+            recorder.RecordStep(runtime.Clock.FixedDeltaTime);
+        };
+        recorder.Begin();
+        long stepsBefore = runtime.PhysicsSteps;
+        double gameBefore = runtime.Clock.Time;
+
+        f.Step(30, 1f / 60f);
+        runtime.Clock.TimeScale = 0.1f; // slow motion: fewer steps per real second, same game time per step
+        f.Step(60, 1f / 60f);
+
+        long steps = runtime.PhysicsSteps - stepsBefore;
+        Assert.True(steps > 25);
+        Assert.Equal(steps + 1, recorder.StepCount);
+        Assert.Equal(steps * 0.02, recorder.Duration, 4);
+        Assert.InRange(runtime.Clock.Time - gameBefore - recorder.Duration, 0, 0.02 + 1e-6);
+        for (int i = 0; i < recorder.StepCount; i++)
+            Assert.Equal(new Vec3(i, 0, 0), recorder.Pose(i, 0).Position);
+    }
+}
