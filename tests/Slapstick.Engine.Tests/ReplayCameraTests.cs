@@ -18,12 +18,12 @@ public class ReplayCameraTests
     {
         using var rig = new ReplayRig();
         var recorder = rig.Record(200);
-        recorder.Mark(ReplayMarkerKind.Slap, "", 0.2);
-        recorder.Mark(ReplayMarkerKind.Crack, "Skull", 1.0, 0);
-        recorder.Mark(ReplayMarkerKind.Crack, "Humerus_L", 2.0, 2);
-        recorder.Mark(ReplayMarkerKind.Crack, "Ulna_L", 2.2, 1);
-        recorder.Mark(ReplayMarkerKind.BoosterTouch, "Trampoline", 2.4);
-        recorder.Mark(ReplayMarkerKind.Crack, "Radius_L", 2.9, 1);
+        recorder.MarkAt(ReplayMarkerKind.Slap, "", 0.2);
+        recorder.MarkAt(ReplayMarkerKind.Crack, "Skull", 1.0, 0);
+        recorder.MarkAt(ReplayMarkerKind.Crack, "Humerus_L", 2.0, 2);
+        recorder.MarkAt(ReplayMarkerKind.Crack, "Ulna_L", 2.2, 1);
+        recorder.MarkAt(ReplayMarkerKind.BoosterTouch, "Trampoline", 2.4);
+        recorder.MarkAt(ReplayMarkerKind.Crack, "Radius_L", 2.9, 1);
 
         var shot = new ReplayDirector(followNode: 3).Direct(recorder.Markers, time);
 

@@ -77,12 +77,12 @@ public class ReplayRecorderTests
     {
         using var rig = new ReplayRig();
         var recorder = rig.Record(50, markerCapacity: 5);
-        Assert.True(recorder.Mark(ReplayMarkerKind.Rest, "", 0.9));
-        Assert.True(recorder.Mark(ReplayMarkerKind.Slap, "", 0.0));
-        Assert.True(recorder.Mark(ReplayMarkerKind.Crack, "Femur_L", 0.5, node: 0));
-        Assert.True(recorder.Mark(ReplayMarkerKind.BoosterTouch, "Rocket", 0.5));
-        Assert.True(recorder.Mark(ReplayMarkerKind.FinishZone, "", 7.0)); // past the end: clamped to it
-        Assert.False(recorder.Mark(ReplayMarkerKind.Crack, "Skull", 0.2));
+        Assert.True(recorder.MarkAt(ReplayMarkerKind.Rest, "", 0.9));
+        Assert.True(recorder.MarkAt(ReplayMarkerKind.Slap, "", 0.0));
+        Assert.True(recorder.MarkAt(ReplayMarkerKind.Crack, "Femur_L", 0.5, node: 0));
+        Assert.True(recorder.MarkAt(ReplayMarkerKind.BoosterTouch, "Rocket", 0.5));
+        Assert.True(recorder.MarkAt(ReplayMarkerKind.FinishZone, "", 7.0)); // past the end: clamped to it
+        Assert.False(recorder.MarkAt(ReplayMarkerKind.Crack, "Skull", 0.2));
 
         var m = recorder.Markers;
         Assert.Equal(5, m.Count);
