@@ -107,7 +107,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         if (isSpeedLimitEnabled) SpeedLimitControl();
     }
 
-    private void SpeedLimitControl()
+    internal void SpeedLimitControl()
     {
         if (hips == null) return;
         var v = hips.Velocity;

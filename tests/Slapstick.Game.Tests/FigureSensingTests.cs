@@ -1,0 +1,186 @@
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
+
+namespace Slapstick.Game.Tests;
+
+public class FigureSensingTests
+{
+    /// <summary>A floating kinematic body whose velocity we set by hand, with a sensor node below it.</summary>
+    private static (RigidBody body, AccControl sensor) Probe(TestHost host, bool withPieces)
+    {
+        var scene = host.Runtime.Scene;
+        var go = scene.CreateObject("probe body");
+        go.Node.Position = new Vec3(20, 10, 0);
+        go.AddComponent<SphereCollider>().Radius = 0.1f;
+        var body = go.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var bone = scene.CreateObject("probe bone", go.Node);
+        if (withPieces) scene.CreateObject("piece", bone.Node);
+        var sensor = bone.AddComponent<AccControl>();
+        sensor.boneType = BoneType.LEFTARM;
+        host.Step(1);
+        return (body, sensor);
+    }
+
+    private static TestHost CrackableHost()
+    {
+        var host = new TestHost();
+        var figure = FigureFlightTests.Play(host);
+        FigureFlightTests.Slap(figure, 0f);
+        host.StepSeconds(0.8f);
+        Assert.True(BoneRenderManager.Instance!.isCrackable);
+        return host;
+    }
+
+    /// <summary>Sets the body's velocity, runs one physics step, and says whether the bone was reported.</summary>
+    private static bool Hit(TestHost host, RigidBody body, Vec3 velocity)
+    {
+        int before = BoneRenderManager.Instance!.crackedBoneTypes.Count;
+        body.Velocity = velocity;
+        host.Dt = 0.02f;
+        host.Step(1);
+        return BoneRenderManager.Instance.crackedBoneTypes.Count > before;
+    }
+
+    [Theory]
+    [InlineData(8f, false)]
+    [InlineData(8.001f, true)]
+    public void VelocityChangeMustExceedEightInOneStep(float change, bool requests)
+    {
+        using var host = CrackableHost();
+        var (body, sensor) = Probe(host, withPieces: true);
+        Assert.Equal(8f, sensor.maxAcc);
+        Assert.Equal(body, sensor.parentRb);
+        Assert.Equal(CollisionDetectionMode.Continuous, body.CollisionDetection);
+        Assert.Equal(host.Runtime.Layers.NameToLayer("Mask"), sensor.GameObject.Layer);
+        Assert.Equal(requests, Hit(host, body, new Vec3(0, 0, change)));
+        Assert.Equal(requests, sensor.isBroken);
+    }
+
+    [Fact]
+    public void BoneWithoutPiecesNeverRequests()
+    {
+        using var host = CrackableHost();
+        var (body, sensor) = Probe(host, withPieces: false);
+        Assert.False(Hit(host, body, new Vec3(0, 0, 50)));
+        Assert.False(sensor.isBroken);
+    }
+
+    [Fact]
+    public void RefusedRequestLeavesTheSensorArmedAndAnAcceptedOneEndsIt()
+    {
+        using var host = CrackableHost();
+        var (body, sensor) = Probe(host, withPieces: true);
+        var manager = BoneRenderManager.Instance!;
+        manager.OnCrackArea(true);
+        Assert.False(Hit(host, body, new Vec3(0, 0, 20)));
+        Assert.False(sensor.isBroken);
+        manager.OnCrackArea(false);
+        Assert.True(Hit(host, body, Vec3.Zero));
+        Assert.True(sensor.isBroken);
+        Assert.False(Hit(host, body, new Vec3(0, 0, 20)));
+        Assert.Equal(new[] { BoneType.LEFTARM }, manager.crackedBoneTypes);
+    }
+
+    [Fact]
+    public void HitsBeforeCrackingIsAllowedOrWithTheHipsHighAreRefused()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var (body, sensor) = Probe(host, withPieces: true);
+        Assert.False(Hit(host, body, new Vec3(0, 0, 20)));
+        BoneRenderManager.Instance!.isCrackable = true;
+        BoneRenderManager.Instance.characterHipsTransform!.Position = new Vec3(0, 50.5f, 1);
+        Assert.False(BoneRenderManager.Instance.OpenBone(BoneType.HEAD));
+        Assert.False(sensor.isBroken);
+    }
+
+    [Fact]
+    public void NoCrackZoneFollowsTheLastTaggedEnterOrLeaveAndSwitchesTheSpeedLimitOn()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var scene = host.Runtime.Scene;
+        var zone = scene.CreateObject("zone");
+        zone.Node.Position = new Vec3(30, 1, 0);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vec3(4, 2, 4);
+        zone.AddComponent<OnDisableCrackArea>();
+        RigidBody Part(string name, string tag, float x)
+        {
+            var go = scene.CreateObject(name);
+            go.Tag = tag;
+            go.Node.Position = new Vec3(x, 1, 0);
+            go.AddComponent<SphereCollider>().Radius = 0.2f;
+            var rb = go.AddComponent<RigidBody>();
+            rb.IsKinematic = true;
+            return rb;
+        }
+        var a = Part("a", "Player", 40);
+        var b = Part("b", "Player", 40);
+        var stranger = Part("stranger", "Untagged", 40);
+        var manager = BoneRenderManager.Instance!;
+        var figure = CharacterControlManager.Instance!;
+        host.Step(2);
+
+        stranger.Position = new Vec3(30, 1, 0);
+        host.Step(2);
+        Assert.False(manager.onDisabledCrackArea);
+        Assert.False(figure.isSpeedLimitEnabled);
+
+        a.Position = new Vec3(30, 1, 0);
+        b.Position = new Vec3(31, 1, 0);
+        host.Step(2);
+        Assert.True(manager.onDisabledCrackArea);
+        Assert.True(figure.isSpeedLimitEnabled);
+
+        a.Position = new Vec3(40, 1, 0);
+        host.Step(2);
+        Assert.False(manager.onDisabledCrackArea);
+
+        a.Position = new Vec3(29, 1, 0);
+        host.Step(2);
+        Assert.True(manager.onDisabledCrackArea);
+
+        a.Position = b.Position = new Vec3(40, 1, 0);
+        host.Step(2);
+        Assert.False(manager.onDisabledCrackArea);
+        Assert.True(figure.isSpeedLimitEnabled);
+    }
+
+    [Fact]
+    public void AnythingEnteringABrokenBoxSetsItsPiecesFreeAndTheyShrinkAway()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var scene = host.Runtime.Scene;
+        var box = scene.CreateObject("box");
+        box.Node.Position = new Vec3(-20, 0.5f, 5);
+        var trigger = box.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vec3(2, 2, 2);
+        var broken = box.AddComponent<BrokenBox>();
+        var piece = scene.CreateObject("piece", box.Node);
+        piece.AddComponent<BoxCollider>().Size = new Vec3(0.4f);
+        var rb = piece.AddComponent<RigidBody>();
+        rb.IsKinematic = true;
+        broken.rbs.Add(rb);
+        host.Step(5);
+        Assert.True(rb.IsKinematic);
+
+        var ball = scene.CreateObject("ball");
+        ball.Node.Position = new Vec3(-20, 0.5f, 2);
+        ball.AddComponent<SphereCollider>().Radius = 0.2f;
+        var ballBody = ball.AddComponent<RigidBody>();
+        ballBody.UseGravity = false;
+        ballBody.Velocity = new Vec3(0, 0, 6);
+        Assert.True(host.StepUntil(() => !rb.IsKinematic, 1));
+        host.StepSeconds(1.9f);
+        Assert.Equal(Vec3.One, piece.Node.LocalScale);
+        host.StepSeconds(2.2f);
+        Assert.True(piece.Node.LocalScale.X < 0.01f);
+    }
+}

@@ -1,0 +1,183 @@
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
+using static Slapstick.Game.Core.GameManager;
+
+namespace Slapstick.Game.Tests;
+
+public class FigureTests
+{
+    private static List<RigidBody> Bodies(CharacterControlManager figure) => figure.GetComponentsInChildren<RigidBody>();
+
+    [Fact]
+    public void SlapWithNoPowerSucceedsInTheFirstFrameAfterTheStillnessTimeHasPassed()
+    {
+        using var host = new TestHost();
+        var figure = FigureFlightTests.Play(host);
+        FigureFlightTests.Slap(figure, 0f);
+        Assert.All(Bodies(figure), rb => Assert.Equal(Vec3.Zero, rb.Velocity));
+        host.Step(6);
+        Assert.False(figure.movementLock);
+        Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.SUCCESS, 5));
+        Assert.True(figure.timer > figure.maxTimer);
+        Assert.True(figure.timer - host.Dt <= figure.maxTimer);
+    }
+
+    [Fact]
+    public void EveryBodyGetsTheSameLaunchVelocityWhateverItsMass()
+    {
+        using var host = new TestHost();
+        var figure = FigureFlightTests.Play(host);
+        var bodies = Bodies(figure);
+        Assert.Contains(bodies, rb => rb.Mass > 4 * bodies.Min(b => b.Mass));
+        figure.Slap(0.8f, 11, new Item { powerMultiplierValue = 2 }, false);
+        var expected = Vec3.Normalize(new Vec3(0, 1, 1)) * 0.8f * 11 * 2;
+        foreach (var rb in bodies)
+        {
+            Assert.False(rb.IsKinematic);
+            Assert.True(Vec3.Distance(expected, rb.Velocity) < 1e-4f, $"{rb.GameObject.Name}: {rb.Velocity}");
+        }
+    }
+
+    [Fact]
+    public void StartUpScalesEveryMassByPointFour()
+    {
+        using var host = new TestHost();
+        host.Step(1);
+        var hips = CharacterControlManager.Instance!.hips!;
+        Assert.Equal(11f * 0.4f, hips.Mass, 4);
+    }
+
+    [Theory]
+    [InlineData(50f, 30f)]
+    [InlineData(40f, 40f)]
+    public void FirstSpeedCapSlowsTheWholeBodyOnlyAboveForty(float speed, float hipsAfter)
+    {
+        using var host = new TestHost();
+        var figure = FigureFlightTests.Play(host);
+        FigureFlightTests.Slap(figure, 0f);
+        host.Step(1);
+        var arm = Bodies(figure).First(rb => rb.GameObject.Name == "LeftArm");
+        var direction = Vec3.Normalize(new Vec3(0.3f, 1, -0.2f));
+        figure.hips!.Velocity = direction * speed;
+        arm.Velocity = new Vec3(4, 2, -1);
+        figure.EnableSpeedLimit();
+        figure.SpeedLimitControl();
+        Assert.True(Vec3.Distance(direction * hipsAfter, figure.hips.Velocity) < 1e-3f, figure.hips.Velocity.ToString());
+        var armExpected = speed > 40 ? new Vec3(4, 2, -1) * 0.75f : new Vec3(4, 2, -1);
+        Assert.True(Vec3.Distance(armExpected, arm.Velocity) < 1e-3f, arm.Velocity.ToString());
+    }
+
+    [Theory]
+    [InlineData(12f, false)]
+    [InlineData(12.5f, true)]
+    public void ForwardCapSetsEveryBodyToTwelveOnlyAboveTwelve(float hipsZ, bool capped)
+    {
+        using var host = new TestHost();
+        var figure = FigureFlightTests.Play(host);
+        FigureFlightTests.Slap(figure, 0f);
+        host.Step(1);
+        var backwards = Bodies(figure).First(rb => rb.GameObject.Name == "Head");
+        figure.hips!.Velocity = new Vec3(1, 2, hipsZ);
+        backwards.Velocity = new Vec3(0.5f, 1, -3);
+        figure.EnableSpeedLimit();
+        figure.SpeedLimitControl();
+        Assert.Equal(capped ? 12f : hipsZ, figure.hips.Velocity.Z, 4);
+        Assert.Equal(new Vec3(1, 2, 0), figure.hips.Velocity with { Z = 0 });
+        Assert.Equal(capped ? new Vec3(0.5f, 1, 12) : new Vec3(0.5f, 1, -3), backwards.Velocity);
+    }
+
+    [Fact]
+    public void FollowerStaysOnTheMiddlePlaneAtTheHipsHeightAndDistance()
+    {
+        using var host = new TestHost();
+        host.Step(1);
+        var follower = host.Find<CharacterPosFollow>()!;
+        var hips = host.Runtime.Scene.CreateObject("probe hips");
+        follower.hips = hips.Node;
+        hips.Node.Position = new Vec3(2.5f, 4, 120);
+        host.Step(2);
+        Assert.Equal(new Vec3(0, 4, 120), follower.Node.Position);
+        hips.Node.Position = new Vec3(-7f, 4, 120);
+        host.Step(2);
+        Assert.Equal(new Vec3(0, 4, 120), follower.Node.Position);
+    }
+
+    [Fact]
+    public void PoseOfThreeBonesTurnsOnlyTheFirstThreeNodes()
+    {
+        using var host = new TestHost();
+        host.Step(1);
+        var scene = host.Runtime.Scene;
+        var copy = scene.CreateObject("three bone copy");
+        var pose = copy.AddComponent<CharacterPos>();
+        var turns = new[] { 10f, 20f, 30f }.Select(d => Quat.CreateFromAxisAngle(Vec3.UnitX, d * MathF.PI / 180)).ToArray();
+        foreach (var t in turns)
+        {
+            var n = scene.CreateObject("copy bone", copy.Node).Node;
+            n.Rotation = t;
+            pose.boneTransforms.Add(n);
+        }
+        var nodes = Enumerable.Range(0, 5).Select(i => scene.CreateObject("node " + i).Node).ToList();
+        var untouched = Quat.CreateFromAxisAngle(Vec3.UnitY, 1f);
+        foreach (var n in nodes) n.Rotation = untouched;
+        host.Step(1);
+        var figure = CharacterControlManager.Instance!;
+        figure.transforms = nodes;
+        figure.poses = new List<Pose> { new(pose, CharacterPosType.ROCKET) };
+        figure.SetCharacterPos(0.3f, CharacterPosType.ROCKET);
+        for (int i = 0; i < 3; i++) Assert.True(Quat.Dot(turns[i], nodes[i].Rotation) > 0.99999f);
+        for (int i = 3; i < 5; i++) Assert.Equal(untouched, nodes[i].Rotation);
+    }
+
+    [Fact]
+    public void RocketPoseRecordsARotationForEveryBodyOfTheFigureAndBendsIt()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var figure = CharacterControlManager.Instance!;
+        var rotations = figure.poses.Single().characterPos.GetRotations();
+        Assert.Equal(figure.transforms.Count, rotations.Count);
+        figure.EnableRocket(true);
+        Assert.True(figure.rocketTransform!.GameObject.ActiveInHierarchy);
+        figure.SetCharacterPos(1, CharacterPosType.ROCKET);
+        for (int i = 0; i < rotations.Count; i++) Assert.True(MathF.Abs(Quat.Dot(rotations[i], figure.transforms[i].Rotation)) > 0.9999f);
+        figure.EnableRocket(false);
+        Assert.False(figure.rocketTransform.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void BoosterPanelHidesTheBodyMeshes()
+    {
+        using var host = new TestHost();
+        host.Step(1);
+        var figure = CharacterControlManager.Instance!;
+        Assert.NotEmpty(figure.bodyMeshRenderers);
+        figure.BoosterPanelEnabled();
+        Assert.All(figure.bodyMeshRenderers, r => Assert.False(r.Enabled));
+    }
+
+    [Fact]
+    public void FigureHasABoneNodeForEveryBoneTypeOnTheMaskLayerWithItsCrackSubtree()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var bones = BoneRenderManager.Instance!.bones;
+        Assert.Equal(Enum.GetValues<BoneType>().Order(), bones.Select(b => b.boneType).Order());
+        int mask = host.Runtime.Layers.NameToLayer("Mask");
+        foreach (var bone in bones)
+        {
+            Assert.Equal(mask, bone.boneTransform.GameObject.Layer);
+            var pieces = bone.boneTransform.DepthFirst().Skip(1).ToList();
+            var cracked = bone.crackBoneTransform.DepthFirst().Skip(1).ToList();
+            Assert.Equal(pieces.Count, cracked.Count);
+            Assert.True(pieces.Count >= 2);
+            Assert.NotNull(bone.boneTransform.GameObject.GetComponent<AccControl>());
+        }
+        var colliders = CharacterControlManager.Instance!.GetComponentsInChildren<Collider>();
+        Assert.All(colliders, c => Assert.Equal("Player", c.Tag));
+        var head = CharacterControlManager.Instance.transforms.Single(n => n.GameObject.Name == "Head").Position;
+        Assert.InRange(head.Y + 0.13f, 1.7f, 1.9f);
+    }
+}
