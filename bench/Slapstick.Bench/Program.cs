@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Slapstick.Bench.PhysicsBenchmarks).Assembly).Run(args);
