@@ -43,6 +43,8 @@ public sealed unsafe class ScreenshotRecorder
     public void Capture()
     {
         if (pending.Count == 0) return;
+        // raylib batches shapes and text; whatever is still in the batch is not on the screen yet.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
