@@ -23,6 +23,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 
-var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, options.Seed));
+var autoplay = options.Autoplay ? new Slapstick.Game.Core.AutoPlaySession(options.Levels, options.Report) : null;
+var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, options.Seed), autoplay);
 runtime.Log.LineLogged += line => Console.WriteLine(line);
 return options.Headless ? HeadlessHost.Run(runtime, options) : WindowHost.Run(runtime, options);

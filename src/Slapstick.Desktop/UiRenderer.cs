@@ -75,6 +75,12 @@ public sealed class UiRenderer : IDisposable
                 DrawSprite(sprite, r, item.Scale, tint);
                 Raylib.EndScissorMode();
                 break;
+            case FillMethod.None when sprite?.Texture != null && MathF.Abs(item.Rotation) > 0.01f:
+                var tex = textures.Get(sprite.Texture);
+                var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(centre.X, centre.Y, r.Width, r.Height),
+                    new Vector2(r.Width / 2, r.Height / 2), -item.Rotation, ToColor(tint));
+                break;
             default:
                 DrawSprite(sprite, r, item.Scale, tint);
                 break;

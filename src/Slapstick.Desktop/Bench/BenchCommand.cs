@@ -9,7 +9,7 @@ public static class BenchCommand
 {
     public static int Run(Options options, Func<RuntimeOptions, GameRuntime>? create = null)
     {
-        create ??= SlapstickGame.Create;
+        create ??= o => SlapstickGame.Create(o);
         string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -4,8 +4,12 @@ using Slapstick.Engine.Scenes;
 
 namespace Slapstick.Engine.Ui;
 
-/// <summary>One graphic to draw: its rect in canvas units, the dimming of disabled buttons above it, its mask.</summary>
-public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, UiRect CanvasRect, float Scale, ColorRGBA Tint, CircleMask? Mask);
+/// <summary>
+/// One graphic to draw: its rect in canvas units, the dimming of disabled buttons above it, its mask, and its turn
+/// about the screen's normal in degrees (counter-clockwise; only pictures turn, rects stay upright).
+/// </summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, UiRect CanvasRect, float Scale, ColorRGBA Tint, CircleMask? Mask,
+    float Rotation = 0);
 
 /// <summary>
 /// Routes this frame's pointer and keys to the UI before the per-frame steps run, and lists what to draw.
@@ -86,6 +90,8 @@ public sealed class UiSystem
         }
     }
 
+    private static float TurnDegrees(Quat q) => 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
+
     private static IEnumerable<Canvas> SortedCanvases(Scene scene) =>
         scene.FindObjectsOfType<Canvas>()
             .Where(c => c.Enabled && c.Node.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
@@ -109,7 +115,7 @@ public sealed class UiSystem
                 if (c is not Graphic g || !g.Enabled) continue;
                 var rt = go.GetComponent<RectTransform>();
                 if (rt == null) break;
-                draw.Add(new UiDrawItem(g, canvas, rt.CanvasRect, rt.PixelScale, tint, mask));
+                draw.Add(new UiDrawItem(g, canvas, rt.CanvasRect, rt.PixelScale, tint, mask, TurnDegrees(node.Rotation)));
             }
         }
         for (int i = 0; i < node.ChildCount; i++) Walk(canvas, node.GetChild(i), tint, mask, draw, taps);

@@ -18,6 +18,7 @@ public static class GameScene
         scene.CreateObject("FinishControl").AddComponent<Track.FinishControl>();
         StageBuilder.Build(scene);
         UiBuilder.Build(scene);
+        scene.CreateObject("ItemManager").AddComponent<ItemManager>().items = ItemCatalog.Items();
         var figure = FigureBuilder.Build(scene);
         var bones = scene.CreateObject("BoneRenderManager").AddComponent<BoneRenderManager>();
         bones.bones = figure.Bones;

@@ -1,7 +1,10 @@
+using System.Globalization;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
+using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
+using Slapstick.Game.Scenery;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Content;
@@ -12,10 +15,18 @@ public static class UiBuilder
     public static class Palette
     {
         public static readonly ColorRGBA Title = ColorRGBA.FromHex("FFD23F");
+        public static readonly ColorRGBA TitleEdge = ColorRGBA.FromHex("E89B00");
         public static readonly ColorRGBA Ink = ColorRGBA.FromHex("2B1650");
         public static readonly ColorRGBA Play = ColorRGBA.FromHex("3DDC68");
         public static readonly ColorRGBA PlayEdge = ColorRGBA.FromHex("1E9A45");
         public static readonly ColorRGBA PlayInk = ColorRGBA.FromHex("136B2E");
+        public static readonly ColorRGBA Card = ColorRGBA.FromHex("5B3A9E");
+        public static readonly ColorRGBA CardEdge = ColorRGBA.FromHex("3A2270");
+        public static readonly ColorRGBA Danger = ColorRGBA.FromHex("FF5A4E");
+        public static readonly ColorRGBA DangerEdge = ColorRGBA.FromHex("B8322B");
+        public static readonly ColorRGBA Orange = ColorRGBA.FromHex("FF9F1C");
+        public static readonly ColorRGBA OrangeEdge = ColorRGBA.FromHex("C46A00");
+        public static readonly ColorRGBA Backdrop = new(0.08f, 0.04f, 0.2f, 0.6f);
         public static readonly ColorRGBA Pill = new(0.08f, 0.05f, 0.2f, 0.45f);
         public static readonly ColorRGBA Shadow = new(0.05f, 0.02f, 0.15f, 0.35f);
     }
@@ -30,8 +41,22 @@ public static class UiBuilder
         ui.failPanel = Panel(scene, root, "FailPanel");
         ui.successPanel = Panel(scene, root, "SuccessPanel");
         ui.storePanel = Panel(scene, root, "StorePanel");
-        ui.mainCoinText = CoinCounter(scene, root);
+        var boosterPanel = Panel(scene, root, "BoosterPanel");
+        var (counter, coinIcon) = CoinCounter(scene, root);
+        ui.mainCoinText = counter;
+        ui.mainCoinTransform = coinIcon.Node;
+        var upgrades = scene.FindObjectOfType<UpgradeManager>();
+        if (upgrades != null) upgrades.coinText = counter;
+        ui.nextCharacters = SlapperPictures.All();
+
         BuildMenu(scene, ui.menuPanel.Node, ui);
+        BuildGame(scene, ui.gamePanel.Node);
+        BuildFail(scene, ui.failPanel.Node, ui);
+        SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui);
+        StorePanelBuilder.Build(scene, ui.storePanel);
+        BuildBoosterPanel(scene, boosterPanel);
+        BuildJoystick(scene, root);
+        BuildIris(scene);
         return ui;
     }
 
@@ -42,7 +67,7 @@ public static class UiBuilder
         return go;
     }
 
-    private static TextLabel CoinCounter(Scene scene, Node canvas)
+    private static (TextLabel Text, RectTransform Icon) CoinCounter(Scene scene, Node canvas)
     {
         var pill = Element(scene, canvas, "CoinCounter").Place(new Vec2(1, 1), new Vec2(330, 110), new Vec2(-40, -60));
         AddImage(pill, UiSprite.Box(Palette.Pill, 55));
@@ -53,8 +78,8 @@ public static class UiBuilder
         text.SizeDelta = new Vec2(-150, -10);
         text.AnchoredPosition = new Vec2(45, 0);
         var settings = scene.Runtime.Settings;
-        return AddText(text, settings.GetInt(StoredKeys.Coin).ToString(System.Globalization.CultureInfo.InvariantCulture), 72,
-            ColorRGBA.White, Palette.Ink, 6);
+        var label = AddText(text, settings.GetInt(StoredKeys.Coin).ToString(CultureInfo.InvariantCulture), 72, ColorRGBA.White, Palette.Ink, 6);
+        return (label, coin);
     }
 
     private static void BuildMenu(Scene scene, Node panel, UIManager ui)
@@ -66,18 +91,97 @@ public static class UiBuilder
         var tagline = Element(scene, panel, "Tagline").Place(new Vec2(0.5f, 1), new Vec2(900, 90), new Vec2(0, -540), new Vec2(0.5f, 0.5f));
         AddText(tagline, "HIT HARD. FLY FAR!", 64, ColorRGBA.White, Palette.Ink, 7);
 
-        var start = Element(scene, panel, "StartButton").Place(new Vec2(0.5f, 0), new Vec2(640, 210), new Vec2(0, 620), new Vec2(0.5f, 0.5f));
-        var plate = AddImage(start, UiSprite.Plate(Palette.Play, Palette.PlayEdge, 70, 24));
-        plate.Shadow = new DropShadow(new Vec2(0, -18), Palette.Shadow, 28);
-        start.GameObject.AddComponent<Shine>();
-        var button = start.GameObject.AddComponent<Button>();
-        button.IsMainButton = true;
-        button.OnClick.Add(ui.StartGameButton);
-        var caption = Element(scene, start.Node, "Label");
+        var start = PlateButton(scene, panel, "StartButton", new Vec2(0.5f, 0), new Vec2(640, 210), new Vec2(0, 620),
+            UiSprite.Plate(Palette.Play, Palette.PlayEdge, 70, 24), "PLAY", 120, Palette.PlayInk, ui.StartGameButton);
+        start.IsMainButton = true;
+
+        var store = Element(scene, panel, "StoreButton").Place(new Vec2(0, 0.5f), new Vec2(200, 200), new Vec2(40, 120), new Vec2(0, 0.5f));
+        AddImage(store, UiSprite.Plate(Palette.Card, Palette.CardEdge, 50, 16)).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 20);
+        var storeButton = store.GameObject.AddComponent<Button>();
+        storeButton.OnClick.Add(() => StoreManager.Instance?.OpenStorePanel());
+        var icon = Element(scene, store.Node, "Icon").Place(new Vec2(0.5f, 0.5f), new Vec2(120, 120), new Vec2(0, 22));
+        AddImage(icon, UiSprite.Icon(SpriteShape.StoreIcon, Palette.Title, Palette.TitleEdge));
+        var caption = Element(scene, store.Node, "Label").Place(new Vec2(0.5f, 0), new Vec2(190, 60), new Vec2(0, 46), new Vec2(0.5f, 0.5f));
+        AddText(caption, "ITEMS", 46, ColorRGBA.White, Palette.Ink, 5);
+    }
+
+    private static void BuildGame(Scene scene, Node panel)
+    {
+        int level = scene.Runtime.Settings.GetInt(StoredKeys.LevelIndex) + 1;
+        var pill = Element(scene, panel, "LevelPill").Place(new Vec2(0.5f, 1), new Vec2(380, 110), new Vec2(0, -190), new Vec2(0.5f, 0.5f));
+        AddImage(pill, UiSprite.Box(Palette.Pill, 55));
+        var text = Element(scene, pill.Node, "LevelText");
+        text.Stretch(8);
+        AddText(text, "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 70, ColorRGBA.White, Palette.Ink, 6);
+    }
+
+    private static void BuildFail(Scene scene, Node panel, UIManager ui)
+    {
+        AddImage(Element(scene, panel, "Backdrop").Stretch(), null, Palette.Backdrop);
+        var title = Element(scene, panel, "Title").Place(new Vec2(0.5f, 1), new Vec2(1000, 240), new Vec2(0, -440), new Vec2(0.5f, 0.5f));
+        AddText(title, "OOPS!", 200, Palette.Danger, Palette.Ink, 14).Shadow = new DropShadow(new Vec2(0, -16), Palette.Ink, 0);
+        var badge = Element(scene, panel, "Badge").Place(new Vec2(0.5f, 0.5f), new Vec2(320, 320), new Vec2(0, 120));
+        AddImage(badge, UiSprite.Circle(Palette.Danger)).Shadow = new DropShadow(new Vec2(0, -18), Palette.Shadow, 30);
+        AddImage(Element(scene, badge.Node, "Cross").Place(new Vec2(0.5f, 0.5f), new Vec2(180, 180), Vec2.Zero), UiSprite.Cross);
+        PlateButton(scene, panel, "RestartButton", new Vec2(0.5f, 0), new Vec2(640, 210), new Vec2(0, 520),
+            UiSprite.Plate(Palette.Orange, Palette.OrangeEdge, 70, 24), "TRY AGAIN", 100, Palette.OrangeEdge, ui.RestartLevelButton).IsMainButton = true;
+    }
+
+    /// <summary>Until the build phase has its own screen: a card that plays the level again.</summary>
+    private static void BuildBoosterPanel(Scene scene, GameObject panel)
+    {
+        var boosters = scene.CreateObject("BoosterManager").AddComponent<BoosterManager>();
+        boosters.boosterPanel = panel;
+        panel.SetActive(false);
+        var title = Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(1000, 200), new Vec2(0, -420), new Vec2(0.5f, 0.5f));
+        AddText(title, "SO CLOSE!", 150, Palette.Title, Palette.Ink, 12).Shadow = new DropShadow(new Vec2(0, -14), Palette.Ink, 0);
+        PlateButton(scene, panel.Node, "RetryButton", new Vec2(0.5f, 0), new Vec2(640, 210), new Vec2(0, 520),
+            UiSprite.Plate(Palette.Play, Palette.PlayEdge, 70, 24), "NEXT TRY", 100, Palette.PlayInk, boosters.CloseBoosterPanel).IsMainButton = true;
+    }
+
+    private static void BuildJoystick(Scene scene, Node canvas)
+    {
+        var ring = Element(scene, canvas, "Joystick").Place(new Vec2(0, 0), new Vec2(300, 300), Vec2.Zero, new Vec2(0.5f, 0.5f));
+        AddImage(ring, UiSprite.Circle(new ColorRGBA(1, 1, 1, 0.25f)));
+        var knob = Element(scene, ring.Node, "Knob").Place(new Vec2(0.5f, 0.5f), new Vec2(130, 130), Vec2.Zero);
+        AddImage(knob, UiSprite.Circle(new ColorRGBA(1, 1, 1, 0.7f)));
+        var joystick = ring.GameObject.AddComponent<JoyStickControl>();
+        joystick.inner = knob;
+        joystick.maxDistance = UiTuning.Default.JoystickMaxDistance;
+    }
+
+    private static void BuildIris(Scene scene)
+    {
+        var canvas = Canvas.CreateIn(scene, "IrisCanvas", sortOrder: 100);
+        var circle = Element(scene, canvas.Node, "Iris").Place(new Vec2(0.5f, 0.5f), new Vec2(100, 100), Vec2.Zero);
+        circle.GameObject.AddComponent<CircleMask>();
+        var coverRect = Element(scene, circle.Node, "Cover").Place(new Vec2(0.5f, 0.5f), new Vec2(1080, 1920), Vec2.Zero);
+        var cover = coverRect.GameObject.AddComponent<CutOutMaskUI>();
+        cover.Color = Palette.Ink;
+        var spinner = Element(scene, circle.Node, "LoadingSpinner").Place(new Vec2(0.5f, 0.5f), new Vec2(220, 220), Vec2.Zero);
+        AddImage(spinner, UiArt.Spinner);
+        spinner.GameObject.AddComponent<RotateUI>().speed = UiTuning.Default.LoadingSpinnerSpeed;
+        var mask = circle.GameObject.AddComponent<MaskManager>();
+        mask.maskSpeed = UiTuning.Default.MaskSpeed;
+        mask.cover = cover;
+        mask.loadingSpinner = spinner.GameObject;
+    }
+
+    /// <summary>A raised plate with a caption that calls <paramref name="onClick"/>, with a shine sweeping over it.</summary>
+    public static Button PlateButton(Scene scene, Node parent, string name, Vec2 anchor, Vec2 size, Vec2 position, UiSprite plate,
+        string text, float fontSize, ColorRGBA ink, Action onClick)
+    {
+        var rect = Element(scene, parent, name).Place(anchor, size, position, new Vec2(0.5f, 0.5f));
+        AddImage(rect, plate).Shadow = new DropShadow(new Vec2(0, -18), Palette.Shadow, 28);
+        rect.GameObject.AddComponent<Shine>();
+        var button = rect.GameObject.AddComponent<Button>();
+        button.OnClick.Add(onClick);
+        var caption = Element(scene, rect.Node, "Label");
         caption.Stretch();
         caption.SizeDelta = new Vec2(-60, -24);
-        caption.AnchoredPosition = new Vec2(0, 12);
-        AddText(caption, "PLAY", 120, ColorRGBA.White, Palette.PlayInk, 9);
+        caption.AnchoredPosition = new Vec2(0, plate.EdgeDepth / 2);
+        AddText(caption, text, fontSize, ColorRGBA.White, ink, 9);
+        return button;
     }
 
     public static RectTransform Element(Scene scene, Node parent, string name) =>

@@ -1,21 +1,40 @@
 using System.Collections;
+using System.Globalization;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Timing;
+using Slapstick.Engine.Tweens;
 using Slapstick.Engine.Ui;
+using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
+using Slapstick.Game.Track;
 
 namespace Slapstick.Game.Ui;
 
-/// <summary>The screens of the game: one panel shown at a time.</summary>
+/// <summary>The screens of the game, one panel at a time, and the level-end sequence started by the claim button.</summary>
 public sealed class UIManager : Singleton<UIManager>
 {
+    public const int BurstCoins = 25;
+
     public GameObject? menuPanel;
     public GameObject? gamePanel;
     public GameObject? failPanel;
     public GameObject? successPanel;
     public GameObject? storePanel;
-    /// <summary>The coin counter at the top of the screen.</summary>
+    public Node? claimButtonTransform;
+    public TextLabel? coinText;
     public TextLabel? mainCoinText;
+    public Node? successCoinTransform;
+    public Node? mainCoinTransform;
+    public ObjectTemplate? coinTemplate;
+    public Node? levelDoneTransform;
+    public TextLabel? levelDoneText;
+    public Node? coinCalculateBackground;
+    public Node? nextCharacterBackground;
+    public Image? siluethImage;
+    public Image? characterImage;
+    public TextLabel? nextCharacterPercenteText;
+    public List<NextCharacter> nextCharacters = new();
 
     protected override void Start()
     {
@@ -41,9 +60,143 @@ public sealed class UIManager : Singleton<UIManager>
         Runtime.ReachMoment("game");
     }
 
-    public void Success() { }
+    public void RestartLevelButton()
+    {
+        GameManager.Instance?.RestartLevel();
+        HideAllPanel();
+        gamePanel?.SetActive(true);
+    }
 
-    public void Fail() { }
+    public void NextLevelButton()
+    {
+        StartSequence(NextLevelRoutine());
+        var claim = claimButtonTransform?.GameObject.GetComponent<Button>();
+        if (claim != null) claim.Interactable = false;
+    }
+
+    public void Success()
+    {
+        HideAllPanel();
+        successPanel?.SetActive(true);
+        float distance = LineControlManager.Instance!.levelDistance;
+        var finish = FinishControl.Instance!;
+        coinText!.Text = RewardFor(distance, finish.multiplierValue).ToString(CultureInfo.InvariantCulture);
+        levelDoneTransform!.GameObject.SetActive(finish.isfinishArea);
+        if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + (GameManager.Instance!.levelIndex + 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
+    }
+
+    public void Fail()
+    {
+        HideAllPanel();
+        failPanel?.SetActive(true);
+    }
+
+    /// <summary>The coins paid for a distance and multiplier: the nearest whole number, halves to even.</summary>
+    public static int RewardFor(float distance, float multiplier) => MathUtil.RoundToInt(distance * multiplier);
+
+    public Vec3 randomVector() => new(Runtime.Random.Range(-1f, 1f), Runtime.Random.Range(-1f, 1f), 0);
+
+    private IEnumerator NextLevelRoutine()
+    {
+        var finish = FinishControl.Instance!;
+        bool isfinishArea = finish.isfinishArea;
+        float multiplierValue = finish.multiplierValue;
+        var upgrades = UpgradeManager.Instance!;
+        int startCoin = upgrades.Coin;
+        float targetCoin = MathUtil.RoundToInt(LineControlManager.Instance!.levelDistance) * multiplierValue + startCoin;
+
+        BurstCoinsOut();
+        yield return new WaitSeconds(0.6f);
+
+        float timer = 0f;
+        do
+        {
+            timer += Time.DeltaTime;
+            yield return null;
+            mainCoinText!.Text = MathUtil.RoundToInt(startCoin + (targetCoin - startCoin) * Math.Clamp(timer / 1.5f, 0f, 1f)).ToString(CultureInfo.InvariantCulture);
+        } while (timer < 1f);
+
+        upgrades.AddCoin(RewardFor(LineControlManager.Instance!.levelDistance, multiplierValue));
+        yield return new WaitSeconds(0.1f);
+
+        if (!isfinishArea)
+        {
+            HideAllPanel();
+            BoosterManager.Instance!.OpenBoosterPanel();
+            yield break;
+        }
+        yield return NextCharacterProgress();
+        yield return new WaitSeconds(1.5f);
+        MaskManager.Instance!.MaskChange(false, () =>
+        {
+            SaveManager.Cleardata();
+            GameManager.Instance!.NextLevel(true);
+        });
+        var mask = MaskManager.Instance!;
+        yield return new WaitUntil(() => mask.MaskSize <= 0.5f);
+        Runtime.ReachMoment("iris");
+    }
+
+    private void BurstCoinsOut()
+    {
+        var coins = new List<GameObject>(BurstCoins);
+        for (int i = 0; i < BurstCoins; i++)
+        {
+            var coin = Scene.Instantiate(coinTemplate!, Vec3.Zero, null, successCoinTransform);
+            coins.Add(coin);
+        }
+        var centre = successCoinTransform!.GameObject.GetComponent<RectTransform>()!.CanvasPosition;
+        var end = mainCoinTransform!.GameObject.GetComponent<RectTransform>()!.CanvasPosition;
+        var tweens = Runtime.Tweens;
+        foreach (var coin in coins)
+        {
+            var rect = coin.GetComponent<RectTransform>()!;
+            var v = randomVector();
+            var burst = centre + new Vec2(v.X, v.Y) * 150f;
+            var sequence = tweens.Sequence().SetTarget(coin);
+            sequence.Append(tweens.Vector2(p => rect.CanvasPosition = p, centre, burst, Runtime.Random.Range(0.25f, 0.4f)).SetEase(Ease.OutCubic));
+            sequence.AppendInterval(Runtime.Random.Range(0.1f, 0.2f));
+            sequence.Append(tweens.Vector2(p => rect.CanvasPosition = p, burst, end, Runtime.Random.Range(0.8f, 1.0f)).SetEase(Ease.InBack));
+            sequence.Join(tweens.Scale(coin.Node, 0.6f, Runtime.Random.Range(1.2f, 1.5f)));
+            sequence.OnComplete(() => coin.SetActive(false));
+        }
+        StartSequence(SignalAfter(0.45f, "success"));
+    }
+
+    private IEnumerator NextCharacterProgress()
+    {
+        var settings = Runtime.Settings;
+        settings.SetInt(StoredKeys.EnvironmentIndex, settings.GetInt(StoredKeys.EnvironmentIndex) + 1);
+        coinCalculateBackground!.GameObject.SetActive(false);
+        nextCharacterBackground!.GameObject.SetActive(true);
+        int level = GameManager.Instance!.levelIndex;
+        int k = Math.Clamp(level / 5, 0, Math.Max(0, nextCharacters.Count - 1));
+        if (nextCharacters.Count > 0)
+        {
+            siluethImage!.Sprite = nextCharacters[k].silueth;
+            characterImage!.Sprite = nextCharacters[k].character;
+        }
+        float start = (level % 5) * 0.2f;
+        float target = start + 0.2f;
+        if (level % 5 == 4) settings.SetInt(StoredKeys.CharacterIndex, settings.GetInt(StoredKeys.CharacterIndex) + 1);
+        characterImage!.FillAmount = start;
+        float timer = 0f;
+        do
+        {
+            timer += Time.DeltaTime;
+            float t = Math.Clamp(timer, 0f, 1f);
+            characterImage.FillAmount = start + (target - start) * t;
+            nextCharacterPercenteText!.Text = (start * 100 + (target * 100 - start * 100) * t).ToString("F0", CultureInfo.InvariantCulture) + "%";
+            yield return null;
+        } while (timer < 1f);
+        Runtime.ReachMoment("next-character");
+    }
+
+    private IEnumerator SignalAfter(float seconds, string moment)
+    {
+        yield return new WaitSeconds(seconds);
+        Runtime.ReachMoment(moment);
+    }
 
     private IEnumerator SignalWhenSettled(string moment)
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Ui;
@@ -6,6 +8,8 @@ namespace Slapstick.Game.Ui;
 public sealed class UpgradeManager : Singleton<UpgradeManager>
 {
     public int coin;
+    /// <summary>The main coin label.</summary>
+    public TextLabel? coinText;
     public Action? OnCoinChange;
     public int powerUpgradeCount;
     public int incomeUpgradeCount;
@@ -19,6 +23,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         {
             Runtime.Settings.SetInt(StoredKeys.Coin, value);
             coin = value;
+            if (coinText != null) coinText.Text = value.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -1,0 +1,42 @@
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Ui;
+
+namespace Slapstick.Game.Content;
+
+/// <summary>Generated pictures of the screens that the shape sprites do not cover.</summary>
+public static class UiArt
+{
+    private static readonly Lazy<UiSprite> sunburst = new(() =>
+    {
+        var art = new SpriteArt();
+        var c = new Vec2(0.5f, 0.5f);
+        const int rays = 14;
+        for (int i = 0; i < rays; i++)
+        {
+            float a0 = i * MathF.Tau / rays, a1 = a0 + MathF.Tau / rays * 0.5f;
+            art.Triangle(c, c + 0.5f * new Vec2(MathF.Cos(a0), MathF.Sin(a0)), c + 0.5f * new Vec2(MathF.Cos(a1), MathF.Sin(a1)),
+                new ColorRGBA(1f, 0.93f, 0.55f, 0.45f));
+        }
+        art.Circle(0.5f, 0.5f, 0.22f, new ColorRGBA(1f, 0.95f, 0.7f, 0.35f));
+        return art.Sprite("sunburst", 256, 0);
+    });
+
+    private static readonly Lazy<UiSprite> spinner = new(() =>
+    {
+        var art = new SpriteArt();
+        const int dots = 8;
+        for (int i = 0; i < dots; i++)
+        {
+            float a = i * MathF.Tau / dots;
+            art.Circle(0.5f + 0.36f * MathF.Cos(a), 0.5f + 0.36f * MathF.Sin(a), 0.05f + 0.05f * i / dots,
+                new ColorRGBA(1f, 0.82f, 0.25f, 0.25f + 0.75f * i / dots));
+        }
+        return art.Sprite("loading-spinner", 128, 0);
+    });
+
+    /// <summary>Soft rays behind the reward coin.</summary>
+    public static UiSprite Sunburst => sunburst.Value;
+
+    /// <summary>A ring of dots for the covered screen between scenes.</summary>
+    public static UiSprite Spinner => spinner.Value;
+}

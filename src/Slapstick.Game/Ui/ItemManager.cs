@@ -1,0 +1,29 @@
+using Slapstick.Game.Core;
+
+namespace Slapstick.Game.Ui;
+
+/// <summary>Maps the stored selection to its item and hands it to the slapper roster.</summary>
+public sealed class ItemManager : Singleton<ItemManager>
+{
+    /// <summary>In store cell order.</summary>
+    public List<Item> items = new();
+    public int currentItemIndex;
+
+    /// <summary>The equipped item.</summary>
+    public Item? CurrentItem => currentItemIndex >= 0 && currentItemIndex < items.Count ? items[currentItemIndex] : null;
+
+    protected override void Start()
+    {
+        SelectedItemChange();
+        var store = StoreManager.Instance;
+        if (store != null) store.SelectedItemChange += SelectedItemChange;
+    }
+
+    public void SelectedItemChange()
+    {
+        var settings = Runtime.Settings;
+        if (!settings.HasKey(StoredKeys.SelectedItem)) settings.SetInt(StoredKeys.SelectedItem, 0);
+        currentItemIndex = settings.GetInt(StoredKeys.SelectedItem);
+        // ROSTER CALL SITE: SlapCharacterController.Instance?.SetItem(items[currentItemIndex]); (switched on when the roster lands)
+    }
+}
