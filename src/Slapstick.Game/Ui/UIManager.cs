@@ -201,6 +201,8 @@ public sealed class UIManager : Singleton<UIManager>
     private IEnumerator SignalWhenSettled(string moment)
     {
         yield return new WaitRealSeconds(0.3f);
+        var mask = MaskManager.Instance;
+        if (mask != null) yield return new WaitUntil(() => mask.MaskSize >= 1f);
         Runtime.ReachMoment(moment);
     }
 }

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Boosters;
+using Slapstick.Game.Core;
+using Slapstick.Game.Track;
+using Slapstick.Game.Ui;
+
+namespace Slapstick.Game.Tests;
+
+public class LevelEndTests
+{
+    private static UIManager EndLevel(TestHost host, float distance, float multiplier, bool finish, int? levelIndex = null)
+    {
+        host.Step();
+        LineControlManager.Instance!.levelDistance = distance;
+        FinishControl.Instance!.multiplierValue = multiplier;
+        FinishControl.Instance.isfinishArea = finish;
+        if (levelIndex is int l) GameManager.Instance!.levelIndex = l;
+        var ui = UIManager.Instance!;
+        ui.Success();
+        return ui;
+    }
+
+    private static bool Reloaded(TestHost host, int loadsBefore) => host.Runtime.LoadCount > loadsBefore;
+
+    [Theory]
+    [InlineData(57.5f, 1f, 58)]
+    [InlineData(56.5f, 1f, 56)]
+    [InlineData(57.3f, 1.5f, 86)]
+    public void TheRewardShownAndPaidIsTheNearestWholeNumberWithHalvesToEven(float distance, float multiplier, int reward)
+    {
+        using var host = new TestHost();
+        var ui = EndLevel(host, distance, multiplier, finish: false);
+        Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), ui.coinText!.Text);
+        ui.NextLevelButton();
+        Assert.True(host.StepUntil(() => BoosterManager.Instance!.boosterPanel!.ActiveSelf, 5));
+        Assert.Equal(reward, UpgradeManager.Instance!.Coin);
+        Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), ui.mainCoinText!.Text);
+    }
+
+    [Fact]
+    public void TheCountUpAimsAtTheRoundedDistanceTimesTheMultiplierAndStopsAtTwoThirds()
+    {
+        using var host = new TestHost();
+        var ui = EndLevel(host, 57.3f, 1.5f, finish: false);
+        ui.NextLevelButton();
+        var shown = new List<string>();
+        var upgrades = UpgradeManager.Instance!;
+        while (upgrades.Coin == 0)
+        {
+            host.Step();
+            if (upgrades.Coin == 0) shown.Add(ui.mainCoinText!.Text);
+        }
+        var counted = shown.SkipWhile(t => t == "0").ToList();
+
+        // The ramp toward 0 + 57 x 1.5 = 85.5, one value a frame, ending on the first frame its timer reaches 1.
+        var expected = new List<string>();
+        float timer = 0;
+        do
+        {
+            timer += host.Dt;
+            expected.Add(MathUtil.RoundToInt(85.5f * Math.Clamp(timer / 1.5f, 0f, 1f)).ToString(CultureInfo.InvariantCulture));
+        } while (timer < 1f);
+        // The last value is overwritten in its own frame by the paid balance.
+        Assert.Equal(expected.SkipLast(1), counted);
+        Assert.InRange(int.Parse(expected[^1], CultureInfo.InvariantCulture), 57, 58);
+        Assert.Equal("86", ui.mainCoinText!.Text);
+    }
+
+    [Fact]
+    public void TheClaimButtonRunsTheSequenceOnce()
+    {
+        using var host = new TestHost();
+        var ui = EndLevel(host, 40f, 1f, finish: false);
+        host.Step();
+        var claim = ui.claimButtonTransform!.GameObject.GetComponent<Button>()!;
+        var centre = claim.GetComponent<RectTransform>()!.PixelRect.Center;
+        host.Tap(centre);
+        host.Tap(centre);
+        Assert.False(claim.Interactable);
+        Assert.True(host.StepUntil(() => BoosterManager.Instance!.boosterPanel!.ActiveSelf, 5));
+        host.StepSeconds(2f);
+        Assert.Equal(40, UpgradeManager.Instance!.Coin);
+        Assert.Equal(UIManager.BurstCoins, BurstCoinCount(ui));
+    }
+
+    private static int BurstCoinCount(UIManager ui) => ui.successCoinTransform!.Children.Count(n => n.GameObject.Name == "FlyingCoin");
+
+    [Fact]
+    public void ALevelShortOfTheFinishTouchesNeitherCounterAndOpensTheBuildPhase()
+    {
+        using var host = new TestHost();
+        var settings = host.Runtime.Settings;
+        settings.SetInt(StoredKeys.EnvironmentIndex, 3);
+        settings.SetInt(StoredKeys.CharacterIndex, 1);
+        var ui = EndLevel(host, 30f, 1f, finish: false, levelIndex: 4);
+        Assert.False(ui.levelDoneTransform!.GameObject.ActiveSelf);
+        int raised = 0;
+        BoosterManager.Instance!.OnBoosterPanelEnabled += () => raised++;
+        ui.NextLevelButton();
+        Assert.True(host.StepUntil(() => BoosterManager.Instance!.boosterPanel!.ActiveSelf, 5));
+        Assert.Equal(1, raised);
+        Assert.All(new[] { ui.menuPanel, ui.gamePanel, ui.failPanel, ui.successPanel, ui.storePanel }, p => Assert.False(p!.ActiveSelf));
+        Assert.False(ui.nextCharacterBackground!.GameObject.ActiveSelf);
+        host.StepSeconds(3f);
+        Assert.Equal(3, settings.GetInt(StoredKeys.EnvironmentIndex));
+        Assert.Equal(1, settings.GetInt(StoredKeys.CharacterIndex));
+        Assert.Equal(0, settings.GetInt(StoredKeys.LevelIndex));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0f, 0.2f, "20%", 0)]
+    [InlineData(4, 0, 0.8f, 1f, "100%", 1)]
+    [InlineData(5, 1, 0f, 0.2f, "20%", 0)]
+    [InlineData(47, 3, 0.4f, 0.6f, "60%", 0)]
+    public void TheNextSlapperPictureFillsByOneFifthFromTheLevelsPlaceInItsBlock(
+        int levelIndex, int entry, float start, float target, string percent, int characterRaise)
+    {
+        using var host = new TestHost();
+        var settings = host.Runtime.Settings;
+        settings.SetInt(StoredKeys.LevelIndex, levelIndex);
+        var ui = EndLevel(host, 120f, 2f, finish: true, levelIndex: levelIndex);
+        Assert.True(ui.levelDoneTransform!.GameObject.ActiveSelf);
+        Assert.Equal("LEVEL " + (levelIndex + 1) + " DONE!", ui.levelDoneText!.Text);
+        int environment = settings.GetInt(StoredKeys.EnvironmentIndex);
+        int character = settings.GetInt(StoredKeys.CharacterIndex);
+        ui.NextLevelButton();
+
+        var fills = new List<float>();
+        int loads = host.Runtime.LoadCount;
+        var moments = new List<string>();
+        host.Runtime.MomentReached += moments.Add;
+        while (!moments.Contains("next-character"))
+        {
+            host.Step();
+            if (ui.nextCharacterBackground!.GameObject.ActiveSelf) fills.Add(ui.characterImage!.FillAmount);
+        }
+        Assert.Equal(start + (target - start) / 60f, fills[0], 3);
+        Assert.Equal(target, fills[^1], 5);
+        Assert.Equal(percent, ui.nextCharacterPercenteText!.Text);
+        Assert.False(ui.coinCalculateBackground!.GameObject.ActiveSelf);
+        Assert.Same(ui.nextCharacters[entry].character, ui.characterImage!.Sprite);
+        Assert.Same(ui.nextCharacters[entry].silueth, ui.siluethImage!.Sprite);
+        Assert.Equal(environment + 1, settings.GetInt(StoredKeys.EnvironmentIndex));
+        Assert.Equal(character + characterRaise, settings.GetInt(StoredKeys.CharacterIndex));
+        Assert.Equal(240, UpgradeManager.Instance!.Coin);
+
+        Assert.True(host.StepUntil(() => Reloaded(host, loads), 5));
+        Assert.Equal(levelIndex + 1, settings.GetInt(StoredKeys.LevelIndex));
+        Assert.Equal(character + characterRaise, settings.GetInt(StoredKeys.CharacterIndex));
+        Assert.Contains("iris", moments);
+    }
+}
