@@ -151,4 +151,22 @@ public class LevelEndTests
         Assert.Equal(character + characterRaise, settings.GetInt(StoredKeys.CharacterIndex));
         Assert.Contains("iris", moments);
     }
+
+    [Fact]
+    public void TheFailScreenRestartsTheSameLevel()
+    {
+        using var host = new TestHost();
+        host.Runtime.Settings.SetInt(StoredKeys.LevelIndex, 3);
+        host.Step();
+        GameManager.Instance!.Fail();
+        var ui = UIManager.Instance!;
+        Assert.True(ui.failPanel!.ActiveSelf);
+        Assert.False(ui.menuPanel!.ActiveSelf);
+        int loads = host.Runtime.LoadCount;
+        host.Step();
+        host.Tap(host.Runtime.Scene.Find("RestartButton")!.GetComponent<RectTransform>()!.PixelRect.Center);
+        Assert.True(Reloaded(host, loads));
+        Assert.Equal(3, host.Runtime.Settings.GetInt(StoredKeys.LevelIndex));
+        Assert.True(UIManager.Instance!.menuPanel!.ActiveSelf);
+    }
 }

@@ -10,13 +10,14 @@ public sealed class TestHost : IDisposable
     private readonly bool ownsFolder;
 
     /// <param name="prepare">Runs on the fresh data folder before the game starts (to seed stored files).</param>
-    public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null)
+    /// <param name="autoplay">When given, the built-in player plays every scene load.</param>
+    public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null, Core.AutoPlaySession? autoplay = null)
     {
         ownsFolder = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         prepare?.Invoke(DataDir);
-        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed));
+        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed), autoplay);
     }
 
     public GameRuntime Runtime { get; }

@@ -11,7 +11,8 @@ namespace Slapstick.Game.Core;
 
 /// <summary>
 /// The built-in player: in the menu it shops in the store when it can afford an unlock, then starts; it taps the
-/// power bar, claims the reward, and leaves the build phase by playing again. One scene load is one attempt.
+/// power bar, claims the reward, leaves the build phase by playing again and restarts a failed level. One scene load
+/// is one attempt.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -35,6 +36,11 @@ public sealed class AutoPlayer : Component
         {
             yield return new WaitSeconds(random.Range(0.3f, 0.9f));
             if (GameManager.Instance.gameStatus == GameStatus.PLAY) Runtime.Input.InjectTap();
+            if (GameManager.Instance.gameStatus == GameStatus.FAIL)
+            {
+                UIManager.Instance!.RestartLevelButton();
+                yield break;
+            }
         }
 
         var ui = UIManager.Instance!;

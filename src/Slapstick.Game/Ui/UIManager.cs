@@ -89,6 +89,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         HideAllPanel();
         failPanel?.SetActive(true);
+        Runtime.ReachMoment("fail");
     }
 
     /// <summary>The coins paid for a distance and multiplier: the nearest whole number, halves to even.</summary>
