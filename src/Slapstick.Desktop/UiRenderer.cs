@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Slapstick.Engine;
 using Slapstick.Engine.Maths;
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using static Slapstick.Desktop.UiShapes;
 using Image = Slapstick.Engine.Ui.Image;
@@ -15,6 +16,9 @@ public sealed class UiRenderer : IDisposable
     private UiFont? font;
     private IrisShader? iris;
     private readonly TextureCache textures = new();
+    private readonly GpuResources gpu;
+
+    public UiRenderer(GpuResources gpu) => this.gpu = gpu;
 
     public void Draw(GameRuntime runtime)
     {
@@ -143,9 +147,37 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawRaw(RawImage raw, UiDrawItem item, Rectangle rect)
     {
-        if (raw.Texture == null) return;
-        var tex = textures.Get(raw.Texture);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, ToColor(raw.Color * item.Tint));
+        Texture2D tex;
+        Rectangle source;
+        if (raw.RenderTexture is { } rt)
+        {
+            tex = gpu.RenderTexture(rt).Texture;
+            // Render textures come out upside down.
+            source = new Rectangle(0, 0, tex.Width, -tex.Height);
+        }
+        else if (raw.Texture != null)
+        {
+            tex = textures.Get(raw.Texture);
+            source = new Rectangle(0, 0, tex.Width, tex.Height);
+        }
+        else return;
+        var tint = ToColor(raw.Color * item.Tint);
+        if (raw.Windows.Count == 0)
+        {
+            Raylib.DrawTexturePro(tex, source, rect, Vector2.Zero, 0, tint);
+            return;
+        }
+        foreach (var window in raw.Windows)
+        {
+            if (!window.IsAlive() || !window.GameObject.ActiveInHierarchy) continue;
+            var w = item.Canvas.ToPixels(window.CanvasRect);
+            int x0 = (int)MathF.Round(w.X), y0 = (int)MathF.Round(w.Y);
+            int x1 = (int)MathF.Round(w.X + w.Width), y1 = (int)MathF.Round(w.Y + w.Height);
+            if (x1 <= x0 || y1 <= y0) continue;
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            Raylib.DrawTexturePro(tex, source, rect, Vector2.Zero, 0, tint);
+            Raylib.EndScissorMode();
+        }
     }
 
     private void DrawText(TextLabel label, UiDrawItem item, Rectangle rect)

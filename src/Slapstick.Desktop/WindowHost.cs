@@ -16,7 +16,7 @@ public static class WindowHost
 
         var gpu = new GpuResources(runtime.Log);
         var scene = new SceneRenderer(gpu, runtime.Log);
-        var ui = new UiRenderer();
+        var ui = new UiRenderer(gpu);
         var screenshots = options.ScreenshotDir is { } dir ? new ScreenshotRecorder(runtime, dir) : null;
         long frame = 0;
         int targetFps = int.MinValue;

@@ -20,8 +20,6 @@ public static class GameScene
         UiBuilder.Build(scene);
         scene.CreateObject("ItemManager").AddComponent<ItemManager>().items = ItemCatalog.Items();
         var figure = FigureBuilder.Build(scene);
-        var bones = scene.CreateObject("BoneRenderManager").AddComponent<BoneRenderManager>();
-        bones.bones = figure.Bones;
-        bones.characterHipsTransform = figure.Hips;
+        XRayBuilder.Build(scene, figure);
     }
 }

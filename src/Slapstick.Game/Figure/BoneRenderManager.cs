@@ -1,33 +1,75 @@
+using System.Collections;
+using Slapstick.Engine.Cameras;
+using Slapstick.Engine.Curves;
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
+using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Figure;
 
 /// <summary>
-/// Owns the crackable bones, puts a sensor on each and decides whether a crack request is accepted. The slow-motion
-/// presentation of an accepted crack is still to come: for now an accepted crack is only recorded.
+/// Owns the crackable bones, puts a sensor on each and decides whether a crack request is accepted. An accepted crack
+/// plays in slow motion on real time: the camera swings in to the bone, the X-ray windows open, the bone's pieces
+/// slide into their cracked arrangement while a reaction word drops in, then the windows close and the camera
+/// swings back.
 /// </summary>
 public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 {
     public const float MaxHipsHeight = 50f;
+    public const float CameraDistance = 1.75f;
+    public const string CrackMoment = "crack";
+    public const float CrackMomentProgress = 0.5f;
+    public static readonly ColorRGBA ReactionColor = new(0, 1, 0, 1);
 
     public List<Bone> bones = new();
     public bool isBoneCrackProcess;
     public float currentTime;
     public float maxtime;
+    public List<RectTransform> maskRectTransforms = new();
+    public Vec2 maskRectSize;
+    public VirtualCamera? virtualCamera;
+    public StateDrivenCamera? stateDrivenCamera;
+    public float slowMotionMultiplier = 1f;
+    public Node? characterTransform;
     public Node? characterHipsTransform;
+    public Material? crackBoneMaterial;
     public bool isCrackable;
+    public Curve? boneCrackCurve;
+    public Curve? maskMovementCurve;
     public List<BoneType> crackedBoneTypes = new();
+    public List<string> reactionStrings = new();
     public bool onDisabledCrackArea;
+
+    private List<Node> boneOriginalMeshTransforms = new();
+    private List<Node> boneCrackMeshTransforms = new();
+    private Node? boneTransform;
+    private List<MeshRenderer> boneMeshs = new();
+    private Material? normalMaterial;
+    private Vec3 startMainCameraPos;
+    private Vec3 diffVector;
+    private Quat startMainCameraRot;
+    private Quat targetMainCameraRot;
+    private float timer;
+    private List<RigidBody> rbs = new();
+    private List<Vec3> boneStartLocalPositions = new();
+    private List<Quat> boneStartLocalRotations = new();
 
     protected override void Create()
     {
+        // Only a crack changes the time scale; a level loaded in the middle of one must not stay slowed.
+        Runtime.Clock.TimeScale = 1f;
         crackedBoneTypes = new List<BoneType>();
         isBoneCrackProcess = false;
         currentTime = 0;
         maxtime = 0.75f;
         foreach (var bone in bones)
             bone.boneTransform.GameObject.AddComponent<AccControl>().boneType = bone.boneType;
+        float s = RenderTextureInit.Instance?.size ?? 0;
+        maskRectSize = new Vec2(s, s);
     }
 
     /// <summary>Handler of the slap: cracks are allowed from 0.75 s after it.</summary>
@@ -35,7 +77,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
     public void OnCrackArea(bool value) => onDisabledCrackArea = value;
 
-    /// <summary>True when the crack of this bone is accepted.</summary>
+    /// <summary>True when the crack of this bone is accepted; its sequence has then already begun.</summary>
     public bool OpenBone(BoneType boneType)
     {
         if (onDisabledCrackArea) return false;
@@ -44,9 +86,150 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (currentTime > 0) return false;
         if (!isCrackable) return false;
         if (characterHipsTransform != null && characterHipsTransform.Position.Y > MaxHipsHeight) return false;
-        crackedBoneTypes.Add(boneType);
+        StartSequence(OpenBoneRoutine(boneType));
         return true;
     }
+
+    private Camera? MainCamera => Camera.Main(Scene);
+
+    private Vec3 CameraTarget => boneTransform!.Position + diffVector * CameraDistance;
+
+    private void CameraFollow()
+    {
+        if (MainCamera is { } cam) cam.Node.Position = CameraTarget;
+    }
+
+    private void CameraBlend(float t)
+    {
+        if (MainCamera is not { } cam) return;
+        cam.Node.SetPositionAndRotation(MathUtil.Lerp(startMainCameraPos, CameraTarget, t),
+            MathUtil.Nlerp(startMainCameraRot, targetMainCameraRot, t));
+    }
+
+    private void SizeWindows(Vec2 from, Vec2 to)
+    {
+        float k = MathUtil.Clamp01(maskMovementCurve?.Evaluate(timer) ?? timer);
+        var size = MathUtil.Lerp(from, to, k);
+        foreach (var rect in maskRectTransforms) rect.SetSize(size);
+    }
+
+    private IEnumerator OpenBoneRoutine(BoneType boneType)
+    {
+        float Dt() => Time.UnscaledDeltaTime;
+
+        Runtime.Log.Log("kemik kırma başladı!");
+        crackedBoneTypes.Add(boneType);
+        if (virtualCamera != null) virtualCamera.Enabled = false;
+        if (stateDrivenCamera != null) stateDrivenCamera.Enabled = false;
+        isBoneCrackProcess = true;
+        var bone = bones.First(b => b.boneType == boneType);
+        boneOriginalMeshTransforms = ActiveNodesBelow(bone.boneTransform);
+        boneCrackMeshTransforms = ActiveNodesBelow(bone.crackBoneTransform);
+        boneTransform = bone.boneTransform;
+        boneMeshs = bone.boneTransform.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
+        normalMaterial = boneMeshs[0].SharedMaterial;
+        foreach (var r in boneMeshs) r.SharedMaterial = crackBoneMaterial;
+        var cam = MainCamera;
+        var bonePos = boneTransform.Position;
+        startMainCameraPos = cam?.Node.Position ?? bonePos - Vec3.UnitZ;
+        diffVector = Vec3.Normalize(startMainCameraPos - bonePos);
+        startMainCameraRot = cam?.Node.Rotation ?? Quat.Identity;
+        targetMainCameraRot = MathUtil.LookRotation(bonePos - (bonePos + diffVector * CameraDistance), Vec3.UnitY);
+        Runtime.Clock.TimeScale /= slowMotionMultiplier;
+        timer = 0;
+        rbs = characterTransform?.GameObject.GetComponentsInChildren<RigidBody>().Where(rb => rb.Enabled).ToList() ?? new();
+        foreach (var rb in rbs) rb.Interpolation = RigidBodyInterpolation.Interpolate;
+
+        while (timer < 1)
+        {
+            CameraBlend(timer);
+            yield return null;
+            timer += 2 * Dt();
+        }
+
+        timer = 0;
+        do
+        {
+            timer += 4 * Dt();
+            yield return null;
+            SizeWindows(Vec2.Zero, maskRectSize);
+            CameraFollow();
+        } while (timer < 1);
+
+        boneStartLocalPositions = new List<Vec3>();
+        boneStartLocalRotations = new List<Quat>();
+        boneOriginalMeshTransforms[^1].GameObject.GetComponent<ParticleSystem>()?.Play();
+        for (int i = 0; i < boneOriginalMeshTransforms.Count - 1; i++)
+        {
+            boneStartLocalPositions.Add(boneOriginalMeshTransforms[i].LocalPosition);
+            boneStartLocalRotations.Add(boneOriginalMeshTransforms[i].LocalRotation);
+        }
+        if (reactionStrings.Count > 0)
+        {
+            int pick = Runtime.Random.Range(0, reactionStrings.Count);
+            ReactionText.Instance?.CreateText(reactionStrings[pick], ReactionColor, ReactionText.Directions.TopToBottom, true, false, null);
+        }
+
+        timer = 0;
+        bool moment = false;
+        do
+        {
+            timer += 2.5f * Dt();
+            yield return null;
+            float c = boneCrackCurve?.Evaluate(timer) ?? MathUtil.Clamp01(timer);
+            for (int i = 0; i < boneOriginalMeshTransforms.Count - 1; i++)
+            {
+                var piece = boneOriginalMeshTransforms[i];
+                var cracked = boneCrackMeshTransforms[i];
+                piece.LocalPosition = MathUtil.Lerp(boneStartLocalPositions[i], cracked.LocalPosition, c);
+                piece.LocalRotation = MathUtil.Nlerp(boneStartLocalRotations[i], cracked.LocalRotation, c);
+            }
+            CameraFollow();
+            // The picture to remember: the bone halfway broken, the word dropping in.
+            if (!moment && timer >= CrackMomentProgress)
+            {
+                moment = true;
+                Runtime.ReachMoment(CrackMoment);
+            }
+        } while (timer < 1);
+
+        timer = 0;
+        do
+        {
+            timer += 8 * Dt();
+            yield return null;
+            CameraFollow();
+        } while (timer < 1);
+
+        timer = 0;
+        do
+        {
+            timer += 4 * Dt();
+            yield return null;
+            SizeWindows(maskRectSize, Vec2.Zero);
+            CameraFollow();
+        } while (timer < 1);
+
+        while (timer > 0)
+        {
+            CameraBlend(timer);
+            yield return null;
+            timer -= 2 * Dt();
+        }
+
+        Runtime.Clock.TimeScale *= slowMotionMultiplier;
+        foreach (var rb in rbs) rb.Interpolation = RigidBodyInterpolation.None;
+        foreach (var r in boneMeshs) r.SharedMaterial = normalMaterial;
+        isBoneCrackProcess = false;
+        currentTime = maxtime;
+        if (virtualCamera != null) virtualCamera.Enabled = true;
+        if (stateDrivenCamera != null) stateDrivenCamera.Enabled = true;
+        Runtime.Log.Log("kemik kırma işlemi bitti!");
+    }
+
+    /// <summary>The active nodes of a subtree in depth-first order, without its root.</summary>
+    private static List<Node> ActiveNodesBelow(Node root) =>
+        root.DepthFirst().Where(n => n.GameObject.ActiveInHierarchy).Skip(1).ToList();
 
     protected override void Update()
     {

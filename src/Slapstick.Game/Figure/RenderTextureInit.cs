@@ -1,0 +1,51 @@
+using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Core;
+
+namespace Slapstick.Game.Figure;
+
+/// <summary>
+/// Sets up the X-ray picture: the bone camera draws the bone layer into a screen-sized texture that a full-screen
+/// raw image shows through the inset windows, and <see cref="size"/> is the side of a square window. The bone camera
+/// sees what the main camera sees, and only draws while a window is open.
+/// </summary>
+public sealed class RenderTextureInit : Singleton<RenderTextureInit>
+{
+    public RectTransform? renderImage;
+    public Canvas? canvasScaler;
+    public Camera? boneCamera;
+    public List<RectTransform> rectTransforms = new();
+    public float size;
+    /// <summary>The camera whose view the bone camera copies; it never draws the bone layer itself.</summary>
+    public Camera? mainCamera;
+
+    protected override void Create()
+    {
+        int w = Runtime.Input.ScreenWidth, h = Runtime.Input.ScreenHeight;
+        renderImage?.SetSize(new Vec2(w, h));
+        var texture = new RenderTexture(w, h, 24, "bone camera");
+        if (boneCamera != null) boneCamera.TargetTexture = texture;
+        var raw = renderImage?.GetComponent<RawImage>();
+        if (raw != null) raw.RenderTexture = boneCamera?.TargetTexture;
+        if (canvasScaler != null) canvasScaler.ReferenceResolution = new Vec2(w, h);
+        size = w * 0.75f;
+        if (mainCamera != null && boneCamera != null) mainCamera.CullingMask &= ~boneCamera.CullingMask;
+    }
+
+    protected override void Start()
+    {
+        foreach (var rect in rectTransforms) rect.SetSize(Vec2.Zero);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (boneCamera == null) return;
+        bool open = false;
+        foreach (var rect in rectTransforms) open |= rect.Size.X > 0 && rect.Size.Y > 0;
+        boneCamera.Enabled = open;
+        if (mainCamera == null || !mainCamera.IsAlive()) return;
+        boneCamera.Node.SetPositionAndRotation(mainCamera.Node.Position, mainCamera.Node.Rotation);
+        boneCamera.FieldOfView = mainCamera.FieldOfView;
+    }
+}

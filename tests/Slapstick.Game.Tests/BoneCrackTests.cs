@@ -1,0 +1,270 @@
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
+
+namespace Slapstick.Game.Tests;
+
+/// <summary>The crack gate and the slow-motion crack sequence, through the real figure's sensors.</summary>
+public class BoneCrackTests
+{
+    /// <summary>A slapped figure lying limp where cracks are allowed, stepped one physics step a frame.</summary>
+    private static TestHost Crackable(float dt = 0.02f)
+    {
+        var host = new TestHost();
+        var figure = FigureFlightTests.Play(host);
+        FigureFlightTests.Slap(figure, 0f);
+        host.StepSeconds(0.8f);
+        Assert.True(BoneRenderManager.Instance!.isCrackable);
+        Assert.Empty(BoneRenderManager.Instance.crackedBoneTypes);
+        host.Dt = dt;
+        return host;
+    }
+
+    private static AccControl Sensor(BoneType type) =>
+        BoneRenderManager.Instance!.bones.First(b => b.boneType == type).boneTransform.GameObject.GetComponent<AccControl>()!;
+
+    /// <summary>Flips the body above a bone to a fast opposite velocity: a change of well over 8 in one step.</summary>
+    private static void Kick(BoneType type)
+    {
+        var rb = Sensor(type).parentRb!;
+        rb.Velocity = new Vec3(0, 0, rb.Velocity.Z > 0 ? -30 : 30);
+    }
+
+    /// <summary>Kicks the bodies above these bones and runs frames until a physics step has seen it.</summary>
+    private static void Hit(TestHost host, params BoneType[] types)
+    {
+        foreach (var t in types) Kick(t);
+        long steps = host.Runtime.PhysicsSteps;
+        host.StepUntil(() => host.Runtime.PhysicsSteps > steps, 1);
+    }
+
+    private static void RunToEnd(TestHost host) =>
+        Assert.True(host.StepUntil(() => !BoneRenderManager.Instance!.isBoneCrackProcess, 5));
+
+    [Fact]
+    public void HardHitInTheFirstThreeQuartersOfASecondAfterTheSlapCracksNothing()
+    {
+        using var host = new TestHost();
+        var figure = FigureFlightTests.Play(host);
+        FigureFlightTests.Slap(figure, 1f, 30);
+        host.Dt = 0.02f;
+        host.Step(5);
+        Hit(host, BoneType.LEFTARM, BoneType.HEAD);
+        host.StepSeconds(0.6f);
+        Assert.False(BoneRenderManager.Instance!.isCrackable);
+        Assert.Empty(BoneRenderManager.Instance.crackedBoneTypes);
+        Assert.False(Sensor(BoneType.LEFTARM).isBroken);
+    }
+
+    public enum Block { NoCrackZone, RocketRide, HipsAboveFifty }
+
+    [Theory]
+    [InlineData(Block.NoCrackZone)]
+    [InlineData(Block.RocketRide)]
+    [InlineData(Block.HipsAboveFifty)]
+    public void GateRefusesWhileBlockedAndTheSensorStaysArmedForALaterHit(Block block)
+    {
+        using var host = Crackable();
+        var manager = BoneRenderManager.Instance!;
+        var hips = manager.characterHipsTransform;
+        var high = host.Runtime.Scene.CreateObject("high hips").Node;
+        high.Position = new Vec3(0, 50.01f, 3);
+        void Set(bool on)
+        {
+            switch (block)
+            {
+                case Block.NoCrackZone: manager.OnCrackArea(on); break;
+                case Block.RocketRide: CharacterControlManager.Instance!.EnableRocket(on); break;
+                case Block.HipsAboveFifty: manager.characterHipsTransform = on ? high : hips; break;
+            }
+        }
+        Set(true);
+        Hit(host, BoneType.LEFTUPLEG);
+        Assert.Empty(manager.crackedBoneTypes);
+        Assert.False(manager.isBoneCrackProcess);
+        Assert.All(manager.bones, b => Assert.False(b.boneTransform.GameObject.GetComponent<AccControl>()!.isBroken));
+        Set(false);
+        Hit(host, BoneType.LEFTUPLEG);
+        Assert.Equal(new[] { BoneType.LEFTUPLEG }, manager.crackedBoneTypes);
+        Assert.True(Sensor(BoneType.LEFTUPLEG).isBroken);
+    }
+
+    [Fact]
+    public void TwoSensorsInTheSamePhysicsStepStartOneSequence()
+    {
+        using var host = Crackable();
+        var manager = BoneRenderManager.Instance!;
+        Hit(host, BoneType.RIGHTARM, BoneType.LEFTLEG);
+        Assert.Single(manager.crackedBoneTypes);
+        Assert.True(manager.isBoneCrackProcess);
+        Assert.Equal(1, new[] { BoneType.RIGHTARM, BoneType.LEFTLEG }.Count(t => Sensor(t).isBroken));
+        Assert.Equal(manager.crackedBoneTypes[0] == BoneType.RIGHTARM, Sensor(BoneType.RIGHTARM).isBroken);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void AfterASequenceTheCoolDownLastsThreeQuartersOfASecondOfGameTime(float timeScale)
+    {
+        using var host = Crackable();
+        var manager = BoneRenderManager.Instance!;
+        Hit(host, BoneType.HEAD);
+        RunToEnd(host);
+        Assert.Equal(0.75f, manager.currentTime);
+        host.Runtime.Clock.TimeScale = timeScale;
+        double endedAt = host.Runtime.Clock.Time;
+        Hit(host, BoneType.RIGHTLEG);
+        Assert.Single(manager.crackedBoneTypes);
+        Assert.False(Sensor(BoneType.RIGHTLEG).isBroken);
+        // A sensor asks every step it feels a kick; keep kicking until one is let through.
+        while (manager.crackedBoneTypes.Count < 2 && host.Runtime.Clock.Time - endedAt < 2) Hit(host, BoneType.RIGHTLEG);
+        Assert.Equal(BoneType.RIGHTLEG, manager.crackedBoneTypes[1]);
+        double waited = host.Runtime.Clock.Time - endedAt;
+        // The sensors ask on physics steps, 0.02 s of game time apart at any time scale.
+        Assert.InRange(waited, 0.75, 0.75 + 2 * 0.02 + 1e-4);
+    }
+
+    [Theory]
+    [InlineData(BoneType.LEFTUPARM)]
+    [InlineData(BoneType.HEAD)]
+    [InlineData(BoneType.TIPSPINE)]
+    [InlineData(BoneType.MIDDLESPINE)]
+    public void PiecesEndInTheCrackedArrangementWhileTheLastNodeStays(BoneType type)
+    {
+        using var host = Crackable();
+        var bone = BoneRenderManager.Instance!.bones.First(b => b.boneType == type);
+        var pieces = bone.boneTransform.DepthFirst().Skip(1).ToList();
+        var cracked = bone.crackBoneTransform.DepthFirst().Skip(1).ToList();
+        Assert.Equal(pieces.Count, cracked.Count);
+        Assert.NotNull(pieces[^1].GameObject.GetComponent<ParticleSystem>());
+        var lastBefore = (pieces[^1].LocalPosition, pieces[^1].LocalRotation);
+        Assert.Contains(pieces.Take(pieces.Count - 1), (n) => Vec3.Distance(n.LocalPosition, cracked[pieces.IndexOf(n)].LocalPosition) > 0.005f);
+
+        Hit(host, type);
+        Assert.Equal(type, BoneRenderManager.Instance.crackedBoneTypes.Single());
+        RunToEnd(host);
+        host.Step(30);
+        for (int i = 0; i < pieces.Count - 1; i++)
+        {
+            Assert.True(Vec3.Distance(pieces[i].LocalPosition, cracked[i].LocalPosition) < 1e-4f, $"piece {i} at {pieces[i].LocalPosition}");
+            Assert.True(MathF.Abs(Quat.Dot(pieces[i].LocalRotation, cracked[i].LocalRotation)) > 0.99999f, $"piece {i} turned wrong");
+        }
+        Assert.Equal(lastBefore, (pieces[^1].LocalPosition, pieces[^1].LocalRotation));
+    }
+
+    [Fact]
+    public void CrackMaterialShowsOnlyWhileTheSequenceRuns()
+    {
+        using var host = Crackable();
+        var manager = BoneRenderManager.Instance!;
+        var renderers = manager.bones.First(b => b.boneType == BoneType.RIGHTLEG).boneTransform.GameObject.GetComponentsInChildren<MeshRenderer>();
+        var normal = renderers[0].SharedMaterial;
+        Assert.NotSame(manager.crackBoneMaterial, normal);
+        Assert.All(renderers, r => Assert.Same(normal, r.SharedMaterial));
+        Hit(host, BoneType.RIGHTLEG);
+        Assert.True(manager.isBoneCrackProcess);
+        Assert.All(renderers, r => Assert.Same(manager.crackBoneMaterial, r.SharedMaterial));
+        var other = manager.bones.First(b => b.boneType == BoneType.LEFTLEG).boneTransform.GameObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.All(other, r => Assert.Same(normal, r.SharedMaterial));
+        RunToEnd(host);
+        Assert.All(renderers, r => Assert.Same(normal, r.SharedMaterial));
+    }
+
+    [Theory]
+    [InlineData(1f / 240, 1f)]
+    [InlineData(1f / 60, 1f)]
+    [InlineData(1f / 60, 0.8f)]
+    [InlineData(1f / 15, 1f)]
+    public void WholeSequenceTakesAboutTwoRealSecondsAndGivesTheTimeScaleBack(float dt, float timeScale)
+    {
+        using var host = Crackable();
+        var manager = BoneRenderManager.Instance!;
+        var clock = host.Runtime.Clock;
+        var log = new List<string>();
+        host.Runtime.Log.LineLogged += log.Add;
+        clock.TimeScale = timeScale;
+        Hit(host, BoneType.LEFTARM);
+        Assert.True(manager.isBoneCrackProcess);
+        Assert.Equal(timeScale / manager.slowMotionMultiplier, clock.TimeScale, 5);
+        Assert.Equal(new[] { "kemik kırma başladı!" }, log);
+        host.Dt = dt;
+        double start = clock.RealTime;
+        var rbs = manager.characterTransform!.GameObject.GetComponentsInChildren<RigidBody>();
+        Assert.All(rbs, rb => Assert.Equal(RigidBodyInterpolation.Interpolate, rb.Interpolation));
+        RunToEnd(host);
+        double took = clock.RealTime - start;
+        Assert.InRange(took, 1.95, 2.1 + 6 * dt);
+        Assert.Equal(timeScale, clock.TimeScale, 5);
+        Assert.All(rbs, rb => Assert.Equal(RigidBodyInterpolation.None, rb.Interpolation));
+        Assert.Equal(new[] { "kemik kırma başladı!", "kemik kırma işlemi bitti!" }, log);
+    }
+
+    [Fact]
+    public void AtTheCrackMomentTheCameraIsCloseOnTheBoneAndTheWindowsAreFullyOpen()
+    {
+        using var host = Crackable();
+        var manager = BoneRenderManager.Instance!;
+        var init = RenderTextureInit.Instance!;
+        var bone = manager.bones.First(b => b.boneType == BoneType.HEAD).boneTransform;
+        var camera = Camera.Main(host.Runtime.Scene)!;
+        var startPos = camera.Node.Position;
+        bool seen = false;
+        host.Runtime.MomentReached += name =>
+        {
+            if (name != "crack") return;
+            seen = true;
+            Assert.Equal(1.75f, Vec3.Distance(camera.Node.Position, bone.Position), 3);
+            var toBone = Vec3.Normalize(bone.Position - camera.Node.Position);
+            Assert.True(Vec3.Dot(camera.Node.Forward, toBone) > 0.999f);
+            Assert.All(manager.maskRectTransforms, r => Assert.Equal(new Vec2(init.size), r.Size));
+        };
+        Assert.All(manager.maskRectTransforms, r => Assert.Equal(Vec2.Zero, r.Size));
+        Hit(host, BoneType.HEAD);
+        Assert.Equal(startPos, camera.Node.Position);
+        Assert.True(host.StepUntil(() => seen, 2));
+        Assert.True(bone.DepthFirst().Last().GameObject.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        host.Step(1);
+        Assert.True(init.boneCamera!.Enabled);
+        Assert.Equal(camera.Node.Position, init.boneCamera.Node.Position);
+        RunToEnd(host);
+        Assert.All(manager.maskRectTransforms, r => Assert.Equal(Vec2.Zero, r.Size));
+        host.Step(1);
+        Assert.False(init.boneCamera.Enabled);
+    }
+
+    [Fact]
+    public void RestartDuringACrackLoadsTheLevelAtFullSpeed()
+    {
+        using var host = Crackable();
+        Hit(host, BoneType.LEFTLEG);
+        host.Step(10);
+        Assert.True(host.Runtime.Clock.TimeScale < 1);
+        GameManager.Instance!.RestartLevel();
+        host.Step(2);
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+        Assert.False(BoneRenderManager.Instance!.isBoneCrackProcess);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 810)]
+    [InlineData(720, 1280, 540)]
+    public void BoneCameraDrawsOnlyTheBoneLayerIntoAScreenSizedTexture(int w, int h, float size)
+    {
+        using var host = new TestHost();
+        host.Runtime.Input.SetScreen(w, h);
+        host.Runtime.LoadScene(0);
+        host.Step(2);
+        var init = RenderTextureInit.Instance!;
+        var target = init.boneCamera!.TargetTexture!;
+        Assert.Equal((w, h, 24), (target.Width, target.Height, target.DepthBits));
+        Assert.Equal(new Vec2(w, h), init.canvasScaler!.ReferenceResolution);
+        Assert.Equal(size, init.size);
+        Assert.Equal(new Vec2(size), BoneRenderManager.Instance!.maskRectSize);
+        Assert.Same(target, init.renderImage!.GetComponent<Engine.Ui.RawImage>()!.RenderTexture);
+        int mask = host.Runtime.Layers.NameToLayer("Mask");
+        Assert.Equal(LayerTable.Mask(mask), init.boneCamera.CullingMask);
+        Assert.False(Camera.Main(host.Runtime.Scene)!.DrawsLayer(mask));
+    }
+}

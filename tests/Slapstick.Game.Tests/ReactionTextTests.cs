@@ -1,0 +1,103 @@
+using Slapstick.Engine.Maths;
+using Slapstick.Game.Ui;
+using static Slapstick.Game.Ui.ReactionText;
+
+namespace Slapstick.Game.Tests;
+
+/// <summary>The one cheer label: paths, waiting, bypass, fade and completion.</summary>
+public class ReactionTextTests
+{
+    private static readonly ColorRGBA Green = new(0, 1, 0, 1);
+
+    private static ReactionText Ready(TestHost host)
+    {
+        host.Step(2);
+        var r = ReactionText.Instance!;
+        Assert.Equal("", r.text!.Text);
+        return r;
+    }
+
+    [Theory]
+    [InlineData(Directions.TopToBottom, 0, 1042)]
+    [InlineData(Directions.RightToLeft, 840, 500)]
+    [InlineData(Directions.LeftToRight, -860, 500)]
+    public void RequestOnAFreeScreenShowsInTheSameFrameAtItsStart(Directions direction, float x, float y)
+    {
+        using var host = new TestHost();
+        var r = Ready(host);
+        r.CreateText("PERFECT!", Green, direction, false, false, null);
+        Assert.True(r.flag);
+        Assert.Equal("PERFECT!", r.text!.Text);
+        Assert.Equal(Green, r.text.Color);
+        Assert.Equal(new Vec2(x, y), r.rectTransform!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void TwoRequestsWithoutBypassShowOneAfterTheOtherAndCompleteInOrder()
+    {
+        using var host = new TestHost();
+        var r = Ready(host);
+        var done = new List<string>();
+        r.CreateText("ONE", Green, Directions.TopToBottom, false, false, () => done.Add("ONE:" + r.text!.Text + ":" + r.flag));
+        r.CreateText("TWO", Green, Directions.RightToLeft, false, false, () => done.Add("TWO:" + r.text!.Text + ":" + r.flag));
+        Assert.Equal("ONE", r.text!.Text);
+        int frames = 0;
+        while (r.text.Text != "TWO" && frames++ < 200) host.Step(1);
+        Assert.Equal(new[] { "ONE:ONE:True" }, done);
+        // 0.4 s falling and 0.4 s fading at 60 frames a second.
+        Assert.InRange(frames, 48, 51);
+        Assert.True(host.StepUntil(() => !r.flag, 2));
+        Assert.Equal(new[] { "ONE:ONE:True", "TWO:TWO:True" }, done);
+        Assert.Equal("", r.text.Text);
+    }
+
+    [Theory]
+    [InlineData(true, 0.8f)]
+    [InlineData(false, 8f)]
+    public void FallingTextRunsOnRealTimeWhenAskedEvenInSlowMotion(bool unscaled, float realSeconds)
+    {
+        using var host = new TestHost();
+        var r = Ready(host);
+        host.Runtime.Clock.TimeScale = 0.1f;
+        double start = host.Runtime.Clock.RealTime;
+        r.CreateText("SNAP!", Green, Directions.TopToBottom, unscaled, false, null);
+        host.StepSeconds(realSeconds * 0.6f);
+        Assert.Equal(r.topToBottomFinishPos.Y, r.rectTransform!.AnchoredPosition.Y, 0.5f);
+        Assert.True(r.text!.Color.A < 1);
+        Assert.True(host.StepUntil(() => !r.flag, realSeconds));
+        Assert.InRange(host.Runtime.Clock.RealTime - start, realSeconds - 0.001, realSeconds + 4 * host.Dt);
+    }
+
+    [Fact]
+    public void HorizontalTextIsNeverFadedAndIsClearedAfterOneSecond()
+    {
+        using var host = new TestHost();
+        var r = Ready(host);
+        var color = new ColorRGBA(1, 0.5f, 0, 0.8f);
+        float lowest = 1;
+        r.CreateText("WHEE", color, Directions.LeftToRight, false, false, null);
+        int frames = 0;
+        while (r.flag && frames++ < 200) { lowest = MathF.Min(lowest, r.text!.Color.A); host.Step(1); }
+        Assert.Equal(0.8f, lowest);
+        Assert.InRange(frames, 60, 62);
+        Assert.Equal(r.leftToRightFinishPos, r.rectTransform!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void BypassingRequestEndsTheRunningTextWithinTwoFrames()
+    {
+        using var host = new TestHost();
+        var r = Ready(host);
+        var done = new List<string>();
+        r.CreateText("SLOW", Green, Directions.TopToBottom, false, false, () => done.Add("SLOW"));
+        host.Step(5);
+        var stoppedAt = r.rectTransform!.AnchoredPosition;
+        r.CreateText("NOW", Green, Directions.RightToLeft, false, true, () => done.Add("NOW"));
+        Assert.Equal("SLOW", r.text!.Text);
+        host.Step(3);
+        Assert.Equal("NOW", r.text.Text);
+        Assert.Equal(new[] { "SLOW" }, done);
+        Assert.NotEqual(r.topToBottomFinishPos, stoppedAt);
+        Assert.False(r.nextTextInc);
+    }
+}
