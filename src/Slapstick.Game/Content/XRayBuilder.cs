@@ -14,6 +14,7 @@ namespace Slapstick.Game.Content;
 public static class XRayBuilder
 {
     public const float FrameWidth = 10f;
+    public const int InsetSortOrder = 10;
 
     public static BoneRenderManager Build(Scene scene, FigureBuilder.Built figure, CrackTuning? tuning = null)
     {
@@ -27,8 +28,8 @@ public static class XRayBuilder
         boneCamera.NearClip = 0.05f;
         boneCamera.Enabled = false;
 
-        // Laid out in window pixels (its reference resolution becomes the screen's), under the game's own UI.
-        var canvas = Canvas.CreateIn(scene, "X-Ray Canvas", sortOrder: -1);
+        // Laid out in window pixels (its reference resolution becomes the screen's), over the game's own UI.
+        var canvas = Canvas.CreateIn(scene, "X-Ray Canvas", sortOrder: InsetSortOrder);
         var image = UiBuilder.Element(scene, canvas.Node, "Bone Render Image").Place(new Vec2(0.5f), Vec2.Zero, Vec2.Zero);
         var raw = image.GameObject.AddComponent<RawImage>();
         var window = UiBuilder.Element(scene, canvas.Node, "X-Ray Window").Place(new Vec2(0.5f), Vec2.Zero, Vec2.Zero);
@@ -94,7 +95,7 @@ public static class XRayBuilder
     /// <summary>The label of cheers and reaction words, centred, with the falling and sliding paths' curves.</summary>
     private static void BuildReactionText(Scene scene, CrackTuning t)
     {
-        var canvas = Canvas.CreateIn(scene, "Reaction Canvas");
+        var canvas = Canvas.CreateIn(scene, "Reaction Canvas", sortOrder: InsetSortOrder + 1);
         var rect = UiBuilder.Element(scene, canvas.Node, "ReactionText").Place(new Vec2(0.5f), new Vec2(1000, 220), new Vec2(0, 1042));
         var label = UiBuilder.AddText(rect, "", 150, ColorRGBA.White, new ColorRGBA(0.02f, 0.2f, 0.05f), 12);
         label.Shadow = new DropShadow(new Vec2(0, -12), new ColorRGBA(0, 0, 0, 0.45f), 0);
