@@ -43,6 +43,9 @@ public class AutoPlayerTests
             Assert.Equal(41, line.GetProperty("reward").GetInt32());
             Assert.Equal(141, line.GetProperty("coins").GetInt32());
             Assert.Equal(Content.ItemCatalog.Entries[settings.GetInt(StoredKeys.SelectedItem)].Item.itemName, line.GetProperty("item").GetString());
+            var cracks = line.GetProperty("cracks");
+            Assert.Equal(JsonValueKind.Array, cracks.ValueKind);
+            Assert.All(cracks.EnumerateArray(), c => Assert.True(Enum.IsDefined(Enum.Parse<Figure.BoneType>(c.GetString()!))));
 
             host.Step(3);
             Assert.True(host.Runtime.QuitRequested);

@@ -95,6 +95,7 @@ public sealed class AutoPlayer : Component
             ("reward", reward),
             ("coins", UpgradeManager.Instance!.Coin + reward),
             ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),
+            ("cracks", Figure.BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
         });
     }
 }
