@@ -142,12 +142,21 @@ public class StoreTests
         Assert.Equal(1, lines.Count(l => l == ItemImage.SelectLog));
     }
 
-    [Fact]
-    public void ClosingTheStoreHidesItBehindTheIris()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClosingTheStoreHidesItBehindTheIris(bool escape)
     {
         using var host = new TestHost();
         var store = OpenStore(host);
-        host.Tap(store.exitButton!.GetComponent<RectTransform>()!.PixelRect.Center);
+        if (escape)
+        {
+            host.Runtime.Input.BeginFrame();
+            host.Runtime.Input.PressKey(Slapstick.Engine.Input.Key.Escape);
+            host.Step();
+            host.Runtime.Input.BeginFrame();
+        }
+        else host.Tap(store.exitButton!.GetComponent<RectTransform>()!.PixelRect.Center);
         Assert.True(store.storePanel!.GameObject.ActiveSelf);
         Assert.True(host.StepUntil(() => !store.storePanel.GameObject.ActiveSelf, 2));
         Assert.Equal(0f, MaskManager.Instance!.MaskSize);
