@@ -14,8 +14,9 @@ public sealed record Options
     public int? Seed { get; init; }
     public string? Report { get; init; }
     public string? ScreenshotDir { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>Null: the remembered window size.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
     public bool Fullscreen { get; init; }
     public bool Bench { get; init; }
     public bool BenchWindow { get; init; }

@@ -21,6 +21,8 @@ public sealed record Preferences
     public int WindowHeight { get; init; } = 960;
     public bool Muted { get; init; }
     public bool ReducedMotion { get; init; }
+    /// <summary>Null: 4x multisampling on a GPU, none under software rendering, where it costs most of a frame.</summary>
+    public bool? Msaa { get; init; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

@@ -1,4 +1,5 @@
 using Slapstick.Desktop;
+using Slapstick.Desktop.Bench;
 using Slapstick.Engine;
 using Slapstick.Engine.Storage;
 using Slapstick.Game;
@@ -10,9 +11,11 @@ if (options == null)
     return 2;
 }
 
-if (options.Bench && !options.BenchWindow) return Slapstick.Desktop.Bench.BenchCommand.Run(options);
+if (options.Bench && !options.BenchWindow) return BenchCommand.Run(options);
 
-string dataDir = options.DataDir ?? DataFolder.DefaultRoot();
+string dataDir = options.DataDir ?? (options.BenchWindow
+    ? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"))
+    : DataFolder.DefaultRoot());
 try
 {
     Directory.CreateDirectory(dataDir);
@@ -24,6 +27,17 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 }
 
 var autoplay = options.Autoplay ? new Slapstick.Game.Core.AutoPlaySession(options.Levels, options.Report) : null;
-var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, options.Seed), autoplay);
+int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
+var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, seed), autoplay);
 runtime.Log.LineLogged += line => Console.WriteLine(line);
-return options.Headless ? HeadlessHost.Run(runtime, options) : WindowHost.Run(runtime, options);
+if (options.Headless) return HeadlessHost.Run(runtime, options);
+if (!options.BenchWindow) return WindowHost.Run(runtime, options, dataDir);
+try
+{
+    return WindowHost.Run(runtime, options with { Width = options.Width ?? 540, Height = options.Height ?? 960 }, dataDir, new WindowBench());
+}
+finally
+{
+    if (options.DataDir == null)
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+}

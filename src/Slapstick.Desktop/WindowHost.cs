@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Slapstick.Desktop.Audio;
+using Slapstick.Desktop.Bench;
 using Slapstick.Engine;
 
 namespace Slapstick.Desktop;
@@ -6,30 +8,40 @@ namespace Slapstick.Desktop;
 /// <summary>Runs the game in a native window: input, the game's frame, the 3D pass, the UI, screenshots.</summary>
 public static class WindowHost
 {
-    public static int Run(GameRuntime runtime, Options options)
+    /// <param name="bench">When given, measures each frame and stops once it has enough.</param>
+    public static int Run(GameRuntime runtime, Options options, string dataDir, WindowBench? bench = null)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var prefs = PreferencesFile.Open(dataDir, runtime.Log);
+        var stored = prefs.Current;
         bool vsync = runtime.VSyncCount > 0;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, "Slapstick");
+        bool msaa = OpenWindow(options.Width ?? stored.WindowWidth, options.Height ?? stored.WindowHeight, vsync, stored.Msaa);
+        if (stored.WindowX is int x && stored.WindowY is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
+        runtime.Audio = RaylibAudio.TryOpen(runtime.Log);
+        runtime.Audio.Mute(stored.Muted);
         var gpu = new GpuResources(runtime.Log);
         var scene = new SceneRenderer(gpu, runtime.Log);
         var ui = new UiRenderer(gpu);
         var screenshots = options.ScreenshotDir is { } dir ? new ScreenshotRecorder(runtime, dir) : null;
         long frame = 0;
         int targetFps = int.MinValue;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not long max || frame < max))
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not long max || frame < max) && bench?.Done != true)
         {
-            if (runtime.TargetFrameRate != targetFps)
+            bench?.BeginFrame();
+            int wantedFps = bench != null ? 0 : runtime.TargetFrameRate;
+            if (wantedFps != targetFps)
             {
-                targetFps = runtime.TargetFrameRate;
+                targetFps = wantedFps;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
             }
-            if (runtime.VSyncCount > 0 != vsync)
+            bool wantsVsync = bench == null && runtime.VSyncCount > 0;
+            if (wantsVsync != vsync)
             {
-                vsync = runtime.VSyncCount > 0;
+                vsync = wantsVsync;
                 if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
@@ -37,20 +49,64 @@ public static class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             runtime.Frame(Raylib.GetFrameTime());
             screenshots?.AfterUpdate();
+            bench?.EndPass(WindowBench.Pass.Update);
 
             gpu.BeginFrame();
             Raylib.BeginDrawing();
             scene.Render(runtime);
+            bench?.EndPass(WindowBench.Pass.Scene);
             ui.Draw(runtime);
             screenshots?.Capture();
+            bench?.EndPass(WindowBench.Pass.Ui);
             Raylib.EndDrawing();
+            bench?.EndPass(WindowBench.Pass.Present);
+            bench?.EndFrame();
             frame++;
         }
+        if (bench != null) BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa), Console.Out);
         runtime.Quit();
+        prefs.SaveAtExit(WithWindow(prefs.Current) with { Muted = runtime.Audio.IsMuted });
+        (runtime.Audio as IDisposable)?.Dispose();
         ui.Dispose();
         scene.Dispose();
         gpu.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the window hidden, without multisampling; on a GPU (or when the preference asks) opens it again with
+    /// 4x MSAA. Returns whether the window has MSAA.
+    /// </summary>
+    private static bool OpenWindow(int width, int height, bool vsync, bool? msaaPreference)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Slapstick");
+        bool msaa = msaaPreference ?? !GlNative.IsSoftware(GlNative.Renderer());
+        if (!msaa) return false;
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Slapstick");
+        return true;
+    }
+
+    /// <summary>A remembered position is used only if the window's corner would land on a connected monitor.</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) - 40 && y < at.Y + Raylib.GetMonitorHeight(m) - 40) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The window's geometry to remember; a borderless full-screen window keeps the last windowed one.</summary>
+    private static Preferences WithWindow(Preferences p)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return p;
+        var at = Raylib.GetWindowPosition();
+        return p with { WindowX = (int)at.X, WindowY = (int)at.Y, WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() };
     }
 }

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Slapstick.Desktop.Bench;
+
+/// <summary>
+/// --bench-window: measures the real window's frames. First whole frames as the game runs them; then, for the share
+/// of each pass, frames with a GPU finish after every pass (that serialises the GPU, so those frames run slower).
+/// </summary>
+public sealed unsafe class WindowBench
+{
+    public enum Pass { Update, Scene, Ui, Present }
+    private const int PassCount = 4;
+
+    private readonly int warmup;
+    private readonly int wholeFrames;
+    private readonly int passFrames;
+    private readonly double[] whole;
+    private readonly double[][] passes;
+    private int frame;
+    private long frameStart, passStart;
+
+    public WindowBench(int warmup = 120, int wholeFrames = 900, int passFrames = 300)
+    {
+        this.warmup = warmup;
+        this.wholeFrames = wholeFrames;
+        this.passFrames = passFrames;
+        whole = new double[wholeFrames];
+        passes = new double[PassCount][];
+        for (int i = 0; i < PassCount; i++) passes[i] = new double[passFrames];
+    }
+
+    public bool Done => frame >= warmup + wholeFrames + passFrames;
+
+    private bool Attributing => GlNative.Finish != null && frame >= warmup + wholeFrames;
+
+    public void BeginFrame()
+    {
+        frameStart = passStart = Stopwatch.GetTimestamp();
+    }
+
+    public void EndPass(Pass pass)
+    {
+        if (!Attributing) return;
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        long now = Stopwatch.GetTimestamp();
+        passes[(int)pass][frame - warmup - wholeFrames] = Ms(now - passStart);
+        passStart = now;
+    }
+
+    public void EndFrame()
+    {
+        int i = frame - warmup;
+        if (i >= 0 && i < wholeFrames) whole[i] = Ms(Stopwatch.GetTimestamp() - frameStart);
+        frame++;
+    }
+
+    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa)
+    {
+        int measured = Math.Clamp(frame - warmup, 0, wholeFrames);
+        var lines = new List<(string, string)>
+        {
+            ("window", $"{width}x{height}"),
+            ("gl_renderer", renderer),
+            ("msaa", msaa ? "4x" : "off"),
+            ("frames", measured.ToString(CultureInfo.InvariantCulture)),
+        };
+        if (measured == 0) return lines;
+        var frames = whole[..measured];
+        lines.Add(("window_frame_ms_median", F(Stats.Median(frames))));
+        lines.Add(("window_frame_ms_p99", F(Stats.Percentile(frames, 0.99))));
+        lines.Add(("window_fps_median", F(1000 / Stats.Median(frames), "0")));
+        int attributed = Math.Clamp(frame - warmup - wholeFrames, 0, passFrames);
+        if (attributed == 0)
+        {
+            lines.Add(("pass_ms", GlNative.Finish == null ? "not measured (no glFinish)" : "not measured"));
+            return lines;
+        }
+        foreach (var pass in Enum.GetValues<Pass>())
+            lines.Add(($"pass_{pass.ToString().ToLowerInvariant()}_ms_median", F(Stats.Median(passes[(int)pass][..attributed]))));
+        return lines;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static string F(double v, string format = "0.000") => v.ToString(format, CultureInfo.InvariantCulture);
+}
