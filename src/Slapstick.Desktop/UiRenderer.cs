@@ -14,6 +14,7 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly List<UiDrawItem> items = new();
     private UiFont? font;
+    private TextImageCache? text;
     private IrisShader? iris;
     private readonly TextureCache textures = new();
     private readonly GpuResources gpu;
@@ -23,6 +24,8 @@ public sealed class UiRenderer : IDisposable
     public void Draw(GameRuntime runtime)
     {
         font ??= new UiFont();
+        text ??= new TextImageCache(font);
+        text.BeginFrame();
         iris ??= new IrisShader();
         runtime.Ui.CollectDrawList(runtime.Scene, items);
         foreach (var item in items)
@@ -183,54 +186,12 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(TextLabel label, UiDrawItem item, Rectangle rect)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
-        var f = font!;
-        float size = label.FontSize * item.Scale;
-        var measured = f.Measure(label.Text, size);
-        if (label.AutoShrink && (measured.X > rect.Width || measured.Y > rect.Height) && measured.X > 0)
-        {
-            float k = MathF.Min(rect.Width / measured.X, rect.Height / MathF.Max(1, measured.Y));
-            size = MathF.Max(label.MinFontSize * item.Scale, size * k);
-            measured = f.Measure(label.Text, size);
-        }
-        var tint = label.Color * item.Tint;
-        float y = label.VerticalAlign switch
-        {
-            TextVerticalAlign.Top => rect.Y,
-            TextVerticalAlign.Bottom => rect.Y + rect.Height - measured.Y,
-            _ => rect.Y + (rect.Height - measured.Y) / 2,
-        };
-        var lines = label.Text.Split('\n');
-        float lineHeight = measured.Y / lines.Length;
-        float outline = label.OutlineWidth * item.Scale;
-        foreach (var line in lines)
-        {
-            float w = f.Measure(line, size).X;
-            float x = label.Align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.X + rect.Width - w,
-                _ => rect.X + (rect.Width - w) / 2,
-            };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (label.Shadow is { } shadow)
-                f.Draw(line, pos + new Vector2(shadow.Offset.X, -shadow.Offset.Y) * item.Scale, size, ToColor(shadow.Color with { A = shadow.Color.A * tint.A }));
-            if (outline > 0.3f)
-            {
-                var oc = ToColor(label.OutlineColor with { A = label.OutlineColor.A * tint.A });
-                int n = outline > 2.5f ? 16 : 8;
-                for (int i = 0; i < n; i++)
-                {
-                    float a = i * MathF.Tau / n;
-                    f.Draw(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
-                }
-            }
-            f.Draw(line, pos, size, ToColor(tint));
-            y += lineHeight;
-        }
+        text!.Draw(label, rect, item.Scale, label.Color * item.Tint);
     }
 
     public void Dispose()
     {
+        text?.Dispose();
         font?.Dispose();
         iris?.Dispose();
         textures.Dispose();
