@@ -12,7 +12,7 @@ namespace Slapstick.Desktop;
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
-    private sealed class GpuMesh { public Mesh Mesh; public int Version; public bool Valid; public long LastUsed; }
+    private sealed class GpuMesh { public Mesh Mesh; public int Version; public bool Valid; public long LastUsed; public Vector4 Sphere; }
     private sealed class GpuTexture { public Texture2D Texture; public int Version; public long LastUsed; }
     private sealed class GpuRenderTexture { public RenderTexture2D Target; public long LastUsed; }
 
@@ -37,8 +37,11 @@ public sealed unsafe class GpuResources : IDisposable
     /// <summary>A 1x1 white texture, for untextured materials.</summary>
     public Texture2D White { get; }
 
-    /// <summary>The uploaded mesh, or false when it cannot be drawn (empty, or too many vertices for 16-bit indices).</summary>
-    public bool TryGetMesh(EngineMesh source, out Mesh mesh)
+    /// <summary>
+    /// The uploaded mesh and a sphere around it in its own space (centre, radius), or false when it cannot be drawn
+    /// (empty, or too many vertices for 16-bit indices).
+    /// </summary>
+    public bool TryGetMesh(EngineMesh source, out Mesh mesh, out Vector4 sphere)
     {
         if (!meshes.TryGetValue(source, out var gpu))
         {
@@ -49,9 +52,11 @@ public sealed unsafe class GpuResources : IDisposable
         if (gpu.Version != source.Version)
         {
             Refresh(source, gpu);
+            gpu.Sphere = Sphere(source.Vertices);
             gpu.Version = source.Version;
         }
         mesh = gpu.Mesh;
+        sphere = gpu.Sphere;
         return gpu.Valid;
     }
 
@@ -86,6 +91,17 @@ public sealed unsafe class GpuResources : IDisposable
         Raylib.UploadMesh(ref mesh, true);
         gpu.Mesh = mesh;
         gpu.Valid = true;
+    }
+
+    private static Vector4 Sphere(Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return Vector4.Zero;
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        var centre = (min + max) / 2;
+        float r2 = 0;
+        foreach (var v in vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, centre));
+        return new Vector4(centre, MathF.Sqrt(r2));
     }
 
     private static void Fill(EngineMesh source, ref Mesh mesh)

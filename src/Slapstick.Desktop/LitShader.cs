@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Slapstick.Desktop;
 
-/// <summary>The scene's one shader: sun + ambient with soft (half-Lambert) shading, distance fog, texture placement.</summary>
+/// <summary>The scene's shader (one-off and instanced): sun + ambient with soft (half-Lambert) shading, distance fog, texture placement.</summary>
 public sealed class LitShader : IDisposable
 {
     private const string Vertex = """
@@ -11,6 +11,9 @@ public sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -21,11 +24,19 @@ public sealed class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
+        #ifdef INSTANCED
+            // raylib passes view * projection as mvp when drawing instances
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
+            fragColor = vertexColor;
         }
         """;
 
@@ -59,9 +70,12 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    public LitShader()
+    /// <param name="instanced">Reads each instance's model matrix from the instanceTransform attribute.</param>
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? Vertex.Replace("#version 330", "#version 330\n#define INSTANCED") : Vertex, Fragment);
+        // raylib 5.5 binds the instance matrices at the model-matrix location
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         UvPlacement = Raylib.GetShaderLocation(Shader, "uvPlacement");
         LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");

@@ -10,8 +10,9 @@ namespace Slapstick.Desktop;
 
 /// <summary>
 /// Draws the scene's 3D content: cameras with a target texture first, then screen cameras by depth. Per camera:
-/// its clear, opaque meshes, transparent meshes back to front, additive meshes, then particles. No allocation per
-/// frame once the lists have grown to the scene's size.
+/// its clear, opaque meshes, transparent meshes back to front, additive meshes, then particles. Meshes outside the
+/// camera's view are skipped; opaque meshes that share a mesh and a look are drawn as one instanced call. No
+/// allocation per frame once the lists have grown to the scene's size.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,16 +22,32 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuResources gpu;
     private readonly LitShader shader = new();
+    private readonly LitShader instancedShader = new(instanced: true);
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleSystem> particles = new();
     private DrawItem[] sorted = new DrawItem[64];
+    private OpaqueItem[] opaque = new OpaqueItem[64];
+    private Matrix4x4[] instances = new Matrix4x4[64];
+    private readonly Dictionary<Look, int> looks = new();
+    private readonly ByLook byLook = new();
+    private readonly Vector4[] planes = new Vector4[6];
     private readonly BackToFront backToFront = new();
     private readonly CameraOrder cameraOrder = new();
     private readonly EngineTexture softDot = TexturePatterns.SoftDot(64, 0.2f, "particle soft dot");
     private readonly EngineTexture disc = TexturePatterns.SoftDot(32, 0.8f, "particle disc");
 
     private struct DrawItem { public MeshRenderer Renderer; public float Distance; }
+
+    /// <summary>What one draw call can share: the mesh and every material value the shader reads.</summary>
+    private readonly record struct Look(Engine.Rendering.Mesh Mesh, EngineTexture? Map, Engine.Maths.ColorRGBA Color, Vector4 Uv, bool Lit);
+
+    private struct OpaqueItem { public MeshRenderer Renderer; public int Look; public Matrix4x4 Model; }
+
+    private sealed class ByLook : IComparer<OpaqueItem>
+    {
+        public int Compare(OpaqueItem a, OpaqueItem b) => a.Look.CompareTo(b.Look);
+    }
 
     private sealed class BackToFront : IComparer<DrawItem>
     {
@@ -48,13 +65,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!shader.IsValid) log.Log("render: the lit shader did not compile; meshes will not show");
     }
 
-    /// <summary>Meshes drawn in the last frame (all cameras).</summary>
+    /// <summary>Mesh draw calls in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices of the meshes drawn in the last frame (all cameras).</summary>
+    public int Vertices { get; private set; }
 
     /// <summary>Draws every camera of the scene. Call between BeginDrawing and the UI pass.</summary>
     public void Render(GameRuntime runtime)
     {
         DrawCalls = 0;
+        Vertices = 0;
         Collect(runtime.Scene);
         cameras.Sort(cameraOrder);
         int screenCameras = 0;
@@ -96,6 +117,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (sorted.Length < renderers.Count) sorted = new DrawItem[renderers.Count * 2];
+        if (opaque.Length < renderers.Count) opaque = new OpaqueItem[renderers.Count * 2];
+        if (instances.Length < renderers.Count) instances = new Matrix4x4[renderers.Count * 2];
     }
 
     private void DrawCamera(GameRuntime runtime, Camera cam, int width, int height)
@@ -119,18 +142,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RlCullFront);
 
         var camPos = cam.Node.Position;
-        shader.Set(shader.LightDirection, Vector3.Normalize(settings.LightDirection));
-        shader.Set(shader.LightColor, Rgb(settings.LightColor));
-        shader.Set(shader.AmbientColor, Rgb(settings.AmbientColor));
-        shader.Set(shader.FogColor, Rgb(settings.FogColor));
-        shader.Set(shader.FogRange, new Vector2(settings.FogStart, settings.FogEnd));
-        shader.Set(shader.ViewPosition, camPos);
+        SetFrameUniforms(shader, settings, camPos);
+        SetFrameUniforms(instancedShader, settings, camPos);
+        FrustumPlanes(view * projection, planes);
 
-        int transparent = 0;
+        int transparent = 0, opaqueCount = 0;
         bool anyAdditive = false;
+        looks.Clear();
         foreach (var r in renderers)
         {
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
+            if (!gpu.TryGetMesh(r.Mesh!, out _, out var sphere)) continue;
+            var world = r.Node.WorldMatrix;
+            if (!InView(sphere, world)) continue;
             var m = r.DrawMaterial!;
             if (m.Additive) { anyAdditive = true; continue; }
             if (m.Transparent)
@@ -138,8 +162,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 sorted[transparent++] = new DrawItem { Renderer = r, Distance = Vector3.DistanceSquared(camPos, r.Node.Position) };
                 continue;
             }
-            Draw(r);
+            var look = new Look(r.Mesh!, m.Map, m.Color, Placement(m), m.Lit);
+            if (!looks.TryGetValue(look, out int id)) looks[look] = id = looks.Count;
+            opaque[opaqueCount++] = new OpaqueItem { Renderer = r, Look = id, Model = Matrix4x4.Transpose(world) };
         }
+        DrawOpaque(opaqueCount);
         if (transparent > 0)
         {
             Array.Sort(sorted, 0, transparent, backToFront);
@@ -153,7 +180,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Rlgl.SetBlendMode(BlendMode.Additive);
             foreach (var r in renderers)
-                if (r.DrawMaterial!.Additive && cam.DrawsLayer(r.GameObject.Layer)) Draw(r);
+                if (r.DrawMaterial!.Additive && cam.DrawsLayer(r.GameObject.Layer) && gpu.TryGetMesh(r.Mesh!, out _, out var sphere) &&
+                    InView(sphere, r.Node.WorldMatrix))
+                    Draw(r);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
@@ -197,19 +226,95 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private static void SetFrameUniforms(LitShader s, RenderSettings settings, Vector3 camPos)
+    {
+        s.Set(s.LightDirection, Vector3.Normalize(settings.LightDirection));
+        s.Set(s.LightColor, Rgb(settings.LightColor));
+        s.Set(s.AmbientColor, Rgb(settings.AmbientColor));
+        s.Set(s.FogColor, Rgb(settings.FogColor));
+        s.Set(s.FogRange, new Vector2(settings.FogStart, settings.FogEnd));
+        s.Set(s.ViewPosition, camPos);
+    }
+
+    /// <summary>Opaque meshes grouped by look: one call per group, instanced when the group has more than one.</summary>
+    private void DrawOpaque(int count)
+    {
+        Array.Sort(opaque, 0, count, byLook);
+        for (int start = 0; start < count;)
+        {
+            int end = start + 1;
+            while (end < count && opaque[end].Look == opaque[start].Look) end++;
+            var first = opaque[start].Renderer;
+            gpu.TryGetMesh(first.Mesh!, out var mesh, out _);
+            if (end - start == 1)
+            {
+                Apply(shader, first.DrawMaterial!);
+                Raylib.DrawMesh(mesh, shader.Material, opaque[start].Model);
+            }
+            else
+            {
+                for (int i = start; i < end; i++) instances[i - start] = opaque[i].Model;
+                Apply(instancedShader, first.DrawMaterial!);
+                Raylib.DrawMeshInstanced(mesh, instancedShader.Material, instances, end - start);
+            }
+            DrawCalls++;
+            Vertices += mesh.VertexCount * (end - start);
+            start = end;
+        }
+        Array.Clear(opaque, 0, count);
+    }
+
     private void Draw(MeshRenderer r)
     {
-        if (!gpu.TryGetMesh(r.Mesh!, out var mesh)) return;
-        var m = r.DrawMaterial!;
-        var map = shader.Material.Maps;
-        map[0].Color = GpuResources.ToColor(m.Color);
-        map[0].Texture = gpu.Texture(m.Map);
-        var tiling = m.GetTextureScale(EngineMaterial.BaseMap);
-        var offset = m.GetTextureOffset(EngineMaterial.BaseMap);
-        shader.Set(shader.UvPlacement, new Vector4(tiling.X, tiling.Y, offset.X, offset.Y));
-        shader.Set(shader.Lit, m.Lit ? 1f : 0f);
+        if (!gpu.TryGetMesh(r.Mesh!, out var mesh, out _)) return;
+        Apply(shader, r.DrawMaterial!);
         Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
         DrawCalls++;
+        Vertices += mesh.VertexCount;
+    }
+
+    private void Apply(LitShader s, EngineMaterial m)
+    {
+        var map = s.Material.Maps;
+        map[0].Color = GpuResources.ToColor(m.Color);
+        map[0].Texture = gpu.Texture(m.Map);
+        s.Set(s.UvPlacement, Placement(m));
+        s.Set(s.Lit, m.Lit ? 1f : 0f);
+    }
+
+    private static Vector4 Placement(EngineMaterial m)
+    {
+        var tiling = m.GetTextureScale(EngineMaterial.BaseMap);
+        var offset = m.GetTextureOffset(EngineMaterial.BaseMap);
+        return new Vector4(tiling.X, tiling.Y, offset.X, offset.Y);
+    }
+
+    /// <summary>The six planes (xyz inward normal, w offset) of a row-vector view-projection matrix.</summary>
+    private static void FrustumPlanes(Matrix4x4 m, Vector4[] planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++) planes[i] /= new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+    }
+
+    /// <summary>False only when the mesh's sphere, placed by <paramref name="world"/>, lies wholly outside a plane.</summary>
+    private bool InView(Vector4 sphere, Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), world);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float radius = sphere.W * scale;
+        foreach (var p in planes)
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        return true;
     }
 
     private void DrawParticles(Camera cam)
@@ -264,5 +369,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(Engine.Maths.ColorRGBA c) => new(c.R, c.G, c.B);
 
-    public void Dispose() => shader.Dispose();
+    public void Dispose()
+    {
+        shader.Dispose();
+        instancedShader.Dispose();
+    }
 }

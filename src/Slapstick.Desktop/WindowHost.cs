@@ -63,7 +63,7 @@ public static class WindowHost
             bench?.EndFrame();
             frame++;
         }
-        if (bench != null) BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa), Console.Out);
+        if (bench != null) BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices), Console.Out);
         runtime.Quit();
         prefs.SaveAtExit(WithWindow(prefs.Current) with { Muted = runtime.Audio.IsMuted });
         (runtime.Audio as IDisposable)?.Dispose();

@@ -6,7 +6,8 @@ namespace Slapstick.Desktop.Bench;
 
 /// <summary>
 /// --bench-window: measures the real window's frames. First whole frames as the game runs them; then, for the share
-/// of each pass, frames with a GPU finish after every pass (that serialises the GPU, so those frames run slower).
+/// of each pass, frames with a GPU finish after every pass (that serialises the GPU, so those frames run slower);
+/// a pass's cpu figure is the time to its finish, before waiting for the GPU.
 /// </summary>
 public sealed unsafe class WindowBench
 {
@@ -18,6 +19,7 @@ public sealed unsafe class WindowBench
     private readonly int passFrames;
     private readonly double[] whole;
     private readonly double[][] passes;
+    private readonly double[][] submits;
     private int frame;
     private long frameStart, passStart;
 
@@ -28,7 +30,12 @@ public sealed unsafe class WindowBench
         this.passFrames = passFrames;
         whole = new double[wholeFrames];
         passes = new double[PassCount][];
-        for (int i = 0; i < PassCount; i++) passes[i] = new double[passFrames];
+        submits = new double[PassCount][];
+        for (int i = 0; i < PassCount; i++)
+        {
+            passes[i] = new double[passFrames];
+            submits[i] = new double[passFrames];
+        }
     }
 
     public bool Done => frame >= warmup + wholeFrames + passFrames;
@@ -43,10 +50,12 @@ public sealed unsafe class WindowBench
     public void EndPass(Pass pass)
     {
         if (!Attributing) return;
+        int i = frame - warmup - wholeFrames;
+        submits[(int)pass][i] = Ms(Stopwatch.GetTimestamp() - passStart);
         Rlgl.DrawRenderBatchActive();
         GlNative.Finish();
         long now = Stopwatch.GetTimestamp();
-        passes[(int)pass][frame - warmup - wholeFrames] = Ms(now - passStart);
+        passes[(int)pass][i] = Ms(now - passStart);
         passStart = now;
     }
 
@@ -57,7 +66,7 @@ public sealed unsafe class WindowBench
         frame++;
     }
 
-    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa)
+    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa, int drawCalls, int vertices)
     {
         int measured = Math.Clamp(frame - warmup, 0, wholeFrames);
         var lines = new List<(string, string)>
@@ -65,6 +74,8 @@ public sealed unsafe class WindowBench
             ("window", $"{width}x{height}"),
             ("gl_renderer", renderer),
             ("msaa", msaa ? "4x" : "off"),
+            ("scene_draw_calls", drawCalls.ToString(CultureInfo.InvariantCulture)),
+            ("scene_vertices", vertices.ToString(CultureInfo.InvariantCulture)),
             ("frames", measured.ToString(CultureInfo.InvariantCulture)),
         };
         if (measured == 0) return lines;
@@ -79,7 +90,11 @@ public sealed unsafe class WindowBench
             return lines;
         }
         foreach (var pass in Enum.GetValues<Pass>())
-            lines.Add(($"pass_{pass.ToString().ToLowerInvariant()}_ms_median", F(Stats.Median(passes[(int)pass][..attributed]))));
+        {
+            string name = pass.ToString().ToLowerInvariant();
+            lines.Add(($"pass_{name}_ms_median", F(Stats.Median(passes[(int)pass][..attributed]))));
+            lines.Add(($"pass_{name}_cpu_ms_median", F(Stats.Median(submits[(int)pass][..attributed]))));
+        }
         return lines;
     }
 
