@@ -9,10 +9,17 @@ using Image = Slapstick.Engine.Ui.Image;
 
 namespace Slapstick.Desktop;
 
-/// <summary>Draws the scene's canvases over the 3D pass, scaled from canvas units to the window.</summary>
+/// <summary>
+/// Draws the scene's canvases over the 3D pass, scaled from canvas units to the window. World-space canvases come
+/// first, farthest first: each faces the main camera at its node's projected position, scaled by its distance.
+/// </summary>
 public sealed class UiRenderer : IDisposable
 {
+    /// <summary>World labels smaller than this on screen are not drawn.</summary>
+    private const float MinWorldPixelsPerUnit = 0.05f;
+
     private readonly List<UiDrawItem> items = new();
+    private readonly List<(float depth, int order, UiDrawItem item, Rectangle rect)> world = new();
     private UiFont? font;
     private TextImageCache? text;
     private IrisShader? iris;
@@ -28,18 +35,47 @@ public sealed class UiRenderer : IDisposable
         text.BeginFrame();
         iris ??= new IrisShader();
         runtime.Ui.CollectDrawList(runtime.Scene, items);
+        DrawWorldCanvases(runtime);
         foreach (var item in items)
         {
             if (item.Canvas.Mode != CanvasMode.ScreenSpace) continue;
             var px = item.Canvas.ToPixels(item.CanvasRect);
-            var rect = new Rectangle(px.X, px.Y, px.Width, px.Height);
-            switch (item.Graphic)
-            {
-                case Image image: DrawImage(runtime, image, item, rect); break;
-                case RawImage raw: DrawRaw(raw, item, rect); break;
-                case TextLabel label: DrawText(label, item, rect); break;
-            }
+            DrawItem(runtime, item, new Rectangle(px.X, px.Y, px.Width, px.Height));
         }
+    }
+
+    private void DrawItem(GameRuntime runtime, UiDrawItem item, Rectangle rect)
+    {
+        switch (item.Graphic)
+        {
+            case Image image: DrawImage(runtime, image, item, rect); break;
+            case RawImage raw: DrawRaw(raw, item, rect); break;
+            case TextLabel label: DrawText(label, item, rect); break;
+        }
+    }
+
+    private void DrawWorldCanvases(GameRuntime runtime)
+    {
+        var camera = Engine.Rendering.Camera.Main(runtime.Scene);
+        if (camera == null || camera.TargetTexture != null) return;
+        world.Clear();
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var canvas = item.Canvas;
+            if (canvas.Mode != CanvasMode.WorldSpace || !canvas.GameObject.ActiveInHierarchy) continue;
+            var p = camera.WorldToScreenPoint(canvas.Node.Position);
+            if (p.Z <= camera.NearClip) continue;
+            float pixelsPerUnit = camera.PixelSize.Y / (2 * p.Z * tanHalf) * canvas.WorldUnitsPerUnit;
+            if (pixelsPerUnit < MinWorldPixelsPerUnit) continue;
+            var r = item.CanvasRect;
+            var rect = new Rectangle(p.X + r.X * pixelsPerUnit, p.Y - (r.Y + r.Height) * pixelsPerUnit, r.Width * pixelsPerUnit, r.Height * pixelsPerUnit);
+            world.Add((p.Z, i, item with { Scale = item.Scale * pixelsPerUnit }, rect));
+        }
+        // Farthest first; one canvas's own graphics keep their order.
+        world.Sort(static (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+        foreach (var (_, _, item, rect) in world) DrawItem(runtime, item, rect);
     }
 
     private void DrawImage(GameRuntime runtime, Image image, UiDrawItem item, Rectangle rect)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Slapstick.Engine;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Game.Content;
 
@@ -39,7 +40,8 @@ public sealed class WindowTests : IDisposable
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
-            var sky = GpuResources.ToColor(StageBuilder.Sky);
+            var (slapper, body, skyColor) = MenuView();
+            var sky = GpuResources.ToColor(skyColor);
             var top = Raylib.GetImageColor(image, 270, 1);
             Assert.True(Distance(top, sky) < 12, $"top pixel {top} is not the sky {sky}");
             var bottom = Raylib.GetImageColor(image, 270, 955);
@@ -47,7 +49,6 @@ public sealed class WindowTests : IDisposable
 
             // the slapper's purple shirt, off to the right of the road, is where the engine's camera maths puts it:
             // this catches a mirrored or misplaced view
-            var (slapper, body) = SlapperOnScreen();
             Assert.True(slapper.X > 300 && body.X > 0, $"the slapper at {body} should show right of the centre, not at {slapper}");
             var c = Raylib.GetImageColor(image, (int)slapper.X, (int)slapper.Y);
             Assert.True(c.B > c.G + 60 && c.R > c.G + 30, $"pixel {c} at {slapper} is not the purple shirt");
@@ -55,17 +56,20 @@ public sealed class WindowTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Where the game's own menu scene puts the slapper's body on a 540 x 960 screen.</summary>
-    private (Vec2 screen, Vec3 world) SlapperOnScreen()
+    /// <summary>Where the game's own menu scene puts the slapper's body on a 540 x 960 screen, and its sky colour.</summary>
+    private (Vec2 screen, Vec3 world, ColorRGBA sky) MenuView()
     {
         var runtime = Slapstick.Game.SlapstickGame.Create(new RuntimeOptions(Path.Combine(dir, "maths"), 1));
         runtime.Input.SetScreen(540, 960);
+        runtime.Frame(1f / 60f);
         var body = runtime.Scene.Find("Slapper")?.Node.Find("Body");
         Assert.True(body != null, "the menu scene has no Slapper with a Body");
         var world = body!.Position;
-        var p = Camera.Main(runtime.Scene)!.WorldToScreenPoint(world);
+        var camera = Camera.Main(runtime.Scene)!;
+        var p = camera.WorldToScreenPoint(world);
+        var sky = camera.BackgroundColor;
         runtime.Quit();
-        return (new Vec2(p.X, p.Y), world);
+        return (new Vec2(p.X, p.Y), world, sky);
     }
 
     private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);

@@ -120,7 +120,7 @@ public class PathTests
             var a = mesh.Vertices[mesh.Indices[i]];
             var b = mesh.Vertices[mesh.Indices[i + 1]];
             var c = mesh.Vertices[mesh.Indices[i + 2]];
-            Assert.True(Vec3.Dot(Vec3.Cross(b - a, c - a), mesh.Normals[mesh.Indices[i]]) < 0);
+            Assert.True(Vec3.Dot(Vec3.Cross(b - a, c - a), mesh.Normals[mesh.Indices[i]]) > 0);
         }
 
         int version = mesh.Version;

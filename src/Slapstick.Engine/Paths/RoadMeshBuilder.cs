@@ -86,11 +86,11 @@ public sealed class RoadMeshBuilder : Component
             }
         return (v, n, uv, idx);
 
-        // Winding as the engine's primitives have it: clockwise seen from the side the normal points to.
+        // Winding as the engine's primitives have it: Cross(b - a, c - a) along the normal.
         void Quad(int a, int b, int c, int d)
         {
             var facing = Vec3.Cross(v[b] - v[a], v[c] - v[a]);
-            bool flip = Vec3.Dot(facing, n[a]) > 0;
+            bool flip = Vec3.Dot(facing, n[a]) < 0;
             idx[w++] = a; idx[w++] = flip ? c : b; idx[w++] = flip ? b : c;
             idx[w++] = a; idx[w++] = flip ? d : c; idx[w++] = flip ? c : d;
         }

@@ -127,6 +127,8 @@ public static class FigureBuilder
                 rb.LinearDamping = 0.01f;
                 rb.AngularDamping = 0.05f;
                 rb.BodyFriction = 0.7f;
+                // Drawn between physics steps, so the follow camera sees smooth motion.
+                rb.Interpolation = RigidBodyInterpolation.Interpolate;
                 bodies[p.Name] = rb;
                 var sensor = go.AddComponent<CollisionDetection>();
                 sensor.relativeRb = rb;

@@ -14,12 +14,17 @@ public static class GameScene
         game.levels = LevelTemplates.All();
         // Created before anything that reads the upgrade levels.
         scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
-        scene.CreateObject("LineControlManager").AddComponent<Track.LineControlManager>();
-        scene.CreateObject("FinishControl").AddComponent<Track.FinishControl>();
-        StageBuilder.Build(scene);
+        var slapper = StageBuilder.Build(scene);
         UiBuilder.Build(scene);
         scene.CreateObject("ItemManager").AddComponent<ItemManager>().items = ItemCatalog.Items();
         var figure = FigureBuilder.Build(scene);
-        XRayBuilder.Build(scene, figure);
+        var track = TrackTuning.Default;
+        var lines = TrackBuilder.BuildLines(scene, track, figure.Hips);
+        TrackBuilder.BuildFinish(scene, track);
+        EnvironmentBuilder.Build(scene, track, slapper);
+        var rig = CameraRigBuilder.Build(scene, track, figure.Hips, lines.currentLineTransform!);
+        var bones = XRayBuilder.Build(scene, figure);
+        bones.virtualCamera = rig.GameCamera;
+        bones.stateDrivenCamera = rig.StateDrivenCamera;
     }
 }

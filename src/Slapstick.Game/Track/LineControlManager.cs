@@ -1,10 +1,70 @@
+using System.Globalization;
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Track;
 
-/// <summary>The distance reached on this level and the best and current markers.</summary>
+/// <summary>
+/// Measures how far the figure has flown down the track and shows it with the current marker; the best marker
+/// shows the best distance of earlier attempts, which is stored when the scene goes.
+/// </summary>
 public sealed class LineControlManager : Singleton<LineControlManager>
 {
+    public Node? bestLineTransform;
+    public TextLabel? bestLineText;
+    public Node? currentLineTransform;
+    public TextLabel? currentLineText;
+    public bool isSlapped;
+    /// <summary>The figure's node whose world z is the distance.</summary>
+    public Node? characterPos;
+    public float maxDistance;
     /// <summary>Distance of the current level in world units; 0 at each scene load.</summary>
     public float levelDistance;
+
+    protected override void Start()
+    {
+        currentLineTransform?.GameObject.SetActive(false);
+        isSlapped = false;
+        var settings = Runtime.Settings;
+        if (!settings.HasKey(StoredKeys.MaxDistance)) settings.SetInt(StoredKeys.MaxDistance, 0);
+        int stored = settings.GetInt(StoredKeys.MaxDistance);
+        maxDistance = stored;
+        if (stored != 0)
+        {
+            bestLineTransform?.GameObject.SetActive(true);
+            if (bestLineTransform != null) bestLineTransform.Position = new Vec3(0, 0, maxDistance);
+            if (bestLineText != null) bestLineText.Text = "Best Distance: " + maxDistance.ToString(CultureInfo.InvariantCulture) + "m";
+        }
+        else bestLineTransform?.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.Instance?.gameStatus == GameManager.GameStatus.PLAY && isSlapped) DistanceControl();
+    }
+
+    private void DistanceControl()
+    {
+        if (characterPos == null) return;
+        levelDistance = characterPos.Position.Z;
+        if (currentLineTransform != null) currentLineTransform.Position = new Vec3(0, 0, levelDistance);
+        if (currentLineText != null) currentLineText.Text = levelDistance.ToString("F0", CultureInfo.InvariantCulture) + " m";
+        if (maxDistance < levelDistance) maxDistance = levelDistance;
+    }
+
+    public void Slap()
+    {
+        isSlapped = true;
+        currentLineTransform?.GameObject.SetActive(true);
+        bestLineTransform?.GameObject.SetActive(false);
+    }
+
+    public void BoosterPanelEnabled() => currentLineText?.GameObject.SetActive(false);
+
+    protected override void Destroyed()
+    {
+        Runtime.Settings.SetInt(StoredKeys.MaxDistance, MathUtil.RoundToInt(maxDistance));
+    }
 }

@@ -1,0 +1,125 @@
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Paths;
+using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Track;
+
+namespace Slapstick.Game.Content;
+
+/// <summary>
+/// What every environment is made of: a ground, a road along its path, scenery merged into one mesh per stretch
+/// of track (each stretch one of <see cref="EnvironmentLevel.envObjects"/>), props and pieces of their own.
+/// </summary>
+public sealed class EnvironmentKit
+{
+    private readonly Dictionary<int, List<SceneryMesh>> chunks = new();
+    private readonly TrackTuning tuning;
+    /// <summary>White: the merged meshes carry their colours per vertex.</summary>
+    private readonly Material painted;
+
+    public EnvironmentKit(Scene scene, string name, ColorRGBA envColor, TrackTuning tuning, int seed)
+    {
+        this.tuning = tuning;
+        Scene = scene;
+        Root = scene.CreateObject(name);
+        Level = Root.AddComponent<EnvironmentLevel>();
+        Level.envColor = envColor;
+        Random = new Random(seed);
+        painted = new Material(name + " scenery", ColorRGBA.White);
+    }
+
+    public Scene Scene { get; }
+    public GameObject Root { get; }
+    public EnvironmentLevel Level { get; }
+    /// <summary>For the layout only; never the game's own generator.</summary>
+    public Random Random { get; }
+
+    public float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
+    public T Pick<T>(IReadOnlyList<T> list) => list[Random.Next(list.Count)];
+
+    /// <summary>A ground plane under the whole track, its texture repeated every few units.</summary>
+    public void Ground(Texture texture, float unitsPerTile = 10f)
+    {
+        const float width = 320, depth = 700;
+        var material = new Material(Root.Name + " ground", ColorRGBA.White, texture);
+        material.SetTextureScale(Material.BaseMap, new Vec2(width / unitsPerTile, depth / unitsPerTile));
+        Piece("Ground", MeshShapes.Plane(width, depth), material, new Vec3(0, 0, depth / 2 - 120));
+    }
+
+    /// <summary>The road along the level's path; the environment lays it out to the track length.</summary>
+    public void Road(Texture texture)
+    {
+        var road = Scene.CreateObject("Road", Root.Node);
+        road.Node.LocalPosition = new Vec3(0, tuning.RoadLift, 0);
+        Level.roadPath = road.AddComponent<PathCreator>();
+        var builder = road.AddComponent<RoadMeshBuilder>();
+        builder.RoadWidth = tuning.RoadWidth;
+        builder.Thickness = tuning.RoadThickness;
+        builder.Resolution = 1f;
+        builder.RoadMaterial = new Material(Root.Name + " road", ColorRGBA.White, texture);
+        road.AddComponent<MeshRenderer>();
+    }
+
+    /// <summary>Adds a primitive to the stretch of scenery its position falls in.</summary>
+    public void Add(Mesh shape, Vec3 position, ColorRGBA color, Vec3? scale = null, Quat? rotation = null)
+    {
+        int index = (int)MathF.Floor(position.Z / tuning.SceneryChunkLength);
+        if (!chunks.TryGetValue(index, out var list)) chunks[index] = list = new List<SceneryMesh> { new() };
+        if (list[^1].VertexCount + shape.Vertices.Length > SceneryMesh.MaxVertices) list.Add(new SceneryMesh());
+        list[^1].Add(shape, position - new Vec3(0, 0, index * tuning.SceneryChunkLength), color, scale, rotation);
+    }
+
+    public void Box(Vec3 centre, Vec3 size, ColorRGBA color, Quat? rotation = null) => Add(SceneryMesh.Cube, centre, color, size, rotation);
+
+    public void Cylinder(Vec3 foot, float radius, float height, ColorRGBA color) =>
+        Add(SceneryMesh.Drum, foot + new Vec3(0, height / 2, 0), color, new Vec3(radius * 2, height, radius * 2));
+
+    public void Cone(Vec3 foot, float radius, float height, ColorRGBA color) =>
+        Add(SceneryMesh.Spike, foot + new Vec3(0, height / 2, 0), color, new Vec3(radius * 2, height, radius * 2));
+
+    public void Sphere(Vec3 centre, Vec3 size, ColorRGBA color) => Add(SceneryMesh.Ball, centre, color, size);
+
+    /// <summary>A long box along z, cut at the stretch borders so each stretch owns its part.</summary>
+    public void Strip(float x, float y, float width, float height, float fromZ, float toZ, ColorRGBA color)
+    {
+        float len = tuning.SceneryChunkLength;
+        for (float z = fromZ; z < toZ - 1e-3f;)
+        {
+            float end = MathF.Min(toZ, (MathF.Floor(z / len + 1e-4f) + 1) * len);
+            Box(new Vec3(x, y, (z + end) / 2), new Vec3(width, height, end - z), color);
+            z = end;
+        }
+    }
+
+    /// <summary>An object of its own carrying one merged mesh, for what moves, hides alone or is mirrored.</summary>
+    public Node Piece(string name, SceneryMesh mesh, Vec3 at, Node? parent = null) =>
+        Piece(name, mesh.Build(Root.Name + " " + name), painted, at, parent);
+
+    public Node Piece(string name, Mesh mesh, Material material, Vec3 at, Node? parent = null)
+    {
+        var go = Scene.CreateObject(name, parent ?? Root.Node);
+        go.Node.LocalPosition = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return go.Node;
+    }
+
+    /// <summary>A prop on the track: hidden beyond the finish and when the build phase opens.</summary>
+    public void Prop(string name, Vec3 at, Action<SceneryMesh> build)
+    {
+        var mesh = new SceneryMesh();
+        build(mesh);
+        Level.probList.Add(Piece(name, mesh, at));
+    }
+
+    /// <summary>Turns the stretches into objects; the environment hides those beyond the end of the track.</summary>
+    public EnvironmentLevel Finish()
+    {
+        foreach (var (index, meshes) in chunks.OrderBy(c => c.Key))
+            for (int i = 0; i < meshes.Count; i++)
+                Level.envObjects.Add(Piece("Scenery " + index + (i > 0 ? "." + i : ""), meshes[i],
+                    new Vec3(0, 0, index * tuning.SceneryChunkLength)));
+        return Level;
+    }
+}

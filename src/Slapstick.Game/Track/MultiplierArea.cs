@@ -1,0 +1,56 @@
+using System.Collections;
+using System.Globalization;
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Ui;
+
+namespace Slapstick.Game.Track;
+
+/// <summary>One area of the finish zone: the first touch by the figure lights it up and sets its multiplier.</summary>
+public sealed class MultiplierArea : Component
+{
+    public const string PlayerTag = "Player";
+
+    public float value;
+    public ColorRGBA targetColor;
+    /// <summary>True once touched; an area reacts only once.</summary>
+    public bool enabled;
+    public MeshRenderer? meshRenderer;
+    public TextLabel? multiplierText;
+
+    public void SetMultiplierArea(float _value, ColorRGBA _color)
+    {
+        value = _value;
+        targetColor = _color;
+        if (multiplierText != null) multiplierText.Text = "x" + _value.ToString("F1", CultureInfo.InvariantCulture);
+    }
+
+    protected override void Start()
+    {
+        enabled = false;
+        meshRenderer = GetComponent<MeshRenderer>();
+    }
+
+    protected override void TriggerEnter(Collider other)
+    {
+        if (other.Tag != PlayerTag || enabled) return;
+        enabled = true;
+        GameObject.GetComponentInParent<FinishControl>()?.OnMultiplierArea(value);
+        StartSequence(ColorLerp());
+    }
+
+    private IEnumerator ColorLerp()
+    {
+        float timer = 0;
+        var material = meshRenderer?.Material;
+        var start = material?.GetColor(Material.BaseColor) ?? targetColor;
+        while (timer < 1)
+        {
+            timer += Time.DeltaTime * 2;
+            yield return null;
+            material?.SetColor(Material.BaseColor, ColorRGBA.Lerp(start, targetColor, MathF.Min(timer, 1)));
+        }
+    }
+}
