@@ -42,8 +42,12 @@ public sealed class WindowTests : IDisposable
             Assert.Equal((540, 960), (image.Width, image.Height));
             var (slapper, body, skyColor) = MenuView();
             var sky = GpuResources.ToColor(skyColor);
-            var top = Raylib.GetImageColor(image, 270, 1);
-            Assert.True(Distance(top, sky) < 12, $"top pixel {top} is not the sky {sky}");
+            // scenery may stand against the sky, but some of the top rows show it
+            bool skyOnTop = false;
+            for (int y = 1; y < 60 && !skyOnTop; y += 6)
+                for (int x = 0; x < 540 && !skyOnTop; x += 10)
+                    skyOnTop = Distance(Raylib.GetImageColor(image, x, y), sky) < 12;
+            Assert.True(skyOnTop, $"no sky {sky} along the top of the picture");
             var bottom = Raylib.GetImageColor(image, 270, 955);
             Assert.True(Distance(bottom, sky) > 80, $"bottom pixel {bottom} looks like sky");
 

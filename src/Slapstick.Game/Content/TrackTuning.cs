@@ -27,8 +27,8 @@ public sealed record TrackTuning
 
     // Camera rig.
     public float FieldOfView { get; init; } = 55f;
-    public Vec3 MenuCameraPosition { get; init; } = new(-3.4f, 3.4f, -5.6f);
-    public Vec3 MenuCameraTarget { get; init; } = new(0.5f, 1.2f, 4f);
+    public Vec3 MenuCameraPosition { get; init; } = new(-2.2f, 4.3f, -6.8f);
+    public Vec3 MenuCameraTarget { get; init; } = new(0.4f, 1.2f, 5f);
     /// <summary>From the figure's hips, in world axes: behind and above.</summary>
     public Vec3 GameCameraOffset { get; init; } = new(0f, 4.2f, -8.5f);
     /// <summary>The game camera aims this far ahead of the hips.</summary>

@@ -1,4 +1,5 @@
 using Slapstick.Engine.Animation;
+using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Scenery;
@@ -11,6 +12,8 @@ public sealed class CameraAnimatorController : Singleton<CameraAnimatorControlle
     protected override void Start()
     {
         animator = GetComponent<Animator>();
+        var boosters = BoosterManager.Instance;
+        if (boosters != null) boosters.OnBoosterPanelEnabled += BoosterPanelEnabled;
     }
 
     public void ChangeCameraState(CameraStates _cameraStates) => animator?.SetTrigger(_cameraStates.ToString());

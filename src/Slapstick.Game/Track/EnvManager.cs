@@ -1,3 +1,4 @@
+using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Track;
@@ -29,6 +30,8 @@ public sealed class EnvManager : Singleton<EnvManager>
         currentEnvironmentLevel.GameObject.SetActive(true);
         currentEnvironmentLevel.SetLevelLenght(currentLevelLenght);
         FinishControl.Instance?.SetLevelLenght(currentLevelLenght);
+        var boosters = BoosterManager.Instance;
+        if (boosters != null) boosters.OnBoosterPanelEnabled += BoosterPanelEnabled;
     }
 
     public void BoosterPanelEnabled() => currentEnvironmentLevel?.DisableProbs();

@@ -38,6 +38,7 @@ public sealed class FinishControl : Singleton<FinishControl>
 
     public void OnMultiplierArea(float value)
     {
+        if (!isfinishArea) Runtime.ReachMoment("finish");
         isfinishArea = true;
         multiplierValue = value;
     }

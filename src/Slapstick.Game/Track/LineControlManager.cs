@@ -2,6 +2,7 @@ using System.Globalization;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
+using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Track;
@@ -38,6 +39,8 @@ public sealed class LineControlManager : Singleton<LineControlManager>
             if (bestLineText != null) bestLineText.Text = "Best Distance: " + maxDistance.ToString(CultureInfo.InvariantCulture) + "m";
         }
         else bestLineTransform?.GameObject.SetActive(false);
+        var boosters = BoosterManager.Instance;
+        if (boosters != null) boosters.OnBoosterPanelEnabled += BoosterPanelEnabled;
     }
 
     protected override void Update()
