@@ -66,9 +66,9 @@ public sealed class WindowTests : IDisposable
         var runtime = Slapstick.Game.SlapstickGame.Create(new RuntimeOptions(Path.Combine(dir, "maths"), 1));
         runtime.Input.SetScreen(540, 960);
         runtime.Frame(1f / 60f);
-        var body = runtime.Scene.Find("Slapper")?.Node.Find("Body");
-        Assert.True(body != null, "the menu scene has no Slapper with a Body");
-        var world = body!.Position;
+        var torso = runtime.Scene.Find("Bruno")?.Node.Find("Torso");
+        Assert.True(torso != null, "the menu scene has no first slapper with a torso");
+        var world = torso!.TransformPoint(new Vec3(0, 0.6f, 0));
         var camera = Camera.Main(runtime.Scene)!;
         var p = camera.WorldToScreenPoint(world);
         var sky = camera.BackgroundColor;

@@ -14,14 +14,14 @@ public static class GameScene
         game.levels = LevelTemplates.All();
         // Created before anything that reads the upgrade levels.
         scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
-        var slapper = StageBuilder.Build(scene);
         UiBuilder.Build(scene);
         scene.CreateObject("ItemManager").AddComponent<ItemManager>().items = ItemCatalog.Items();
         var figure = FigureBuilder.Build(scene);
+        var slapper = SlapperBuilder.Build(scene, figure.Root.Node, SlapTuning.Default);
         var track = TrackTuning.Default;
         var lines = TrackBuilder.BuildLines(scene, track, figure.Hips);
         TrackBuilder.BuildFinish(scene, track);
-        EnvironmentBuilder.Build(scene, track, slapper);
+        EnvironmentBuilder.Build(scene, track, slapper.lookTarget!);
         var rig = CameraRigBuilder.Build(scene, track, figure.Hips, lines.currentLineTransform!);
         var bones = XRayBuilder.Build(scene, figure);
         bones.virtualCamera = rig.GameCamera;

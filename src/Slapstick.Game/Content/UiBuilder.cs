@@ -50,6 +50,7 @@ public static class UiBuilder
         ui.nextCharacters = SlapperPictures.All();
 
         BuildMenu(scene, ui.menuPanel.Node, ui);
+        SlapUiBuilder.Build(scene, ui);
         BuildGame(scene, ui.gamePanel.Node);
         BuildFail(scene, ui.failPanel.Node, ui);
         SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui);

@@ -1,21 +1,37 @@
 using System.Globalization;
+using Slapstick.Engine.Input;
+using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Ui;
 
-/// <summary>The coin balance and the power and income upgrade levels.</summary>
+/// <summary>
+/// The coin balance and the power and income upgrade tracks bought with it. Each upgrade costs 50 coins times its
+/// current level; the buttons look normal when affordable and gray when not. Key W adds 500 coins.
+/// </summary>
 public sealed class UpgradeManager : Singleton<UpgradeManager>
 {
+    public const int PricePerLevel = 50;
+    public const int DebugCoins = 500;
+
     public int coin;
-    /// <summary>The main coin label.</summary>
     public TextLabel? coinText;
     public Action? OnCoinChange;
     public int powerUpgradeCount;
+    public UpgradeButton? powerButton;
+    public ParticleSystem? powerUpParticle;
     public int incomeUpgradeCount;
+    public UpgradeButton? incomeButton;
+    public UiSprite? topGraySprite, bottomGraySprite, coinGraySprite;
+    public UiSprite? powerGrayIcon, incomeGrayIcon;
+    public UiSprite? topSprite, bottomSprite, coinSprite;
+    public UiSprite? powerIcon, incomeIcon;
     public Action<int, bool>? OnUpgradePower;
 
-    /// <summary>The stored balance; never cached.</summary>
+    public static int Price(int level) => PricePerLevel * level;
+
+    /// <summary>The stored balance; writing it stores, relabels and repaints the buttons.</summary>
     public int Coin
     {
         get => Runtime.Settings.GetInt(StoredKeys.Coin);
@@ -23,7 +39,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         {
             Runtime.Settings.SetInt(StoredKeys.Coin, value);
             coin = value;
-            if (coinText != null) coinText.Text = value.ToString(CultureInfo.InvariantCulture);
+            if (coinText != null) coinText.Text = Format(value);
+            CalcuateNeedCoin();
         }
     }
 
@@ -38,7 +55,17 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         }
         powerUpgradeCount = settings.GetInt(StoredKeys.PowerUpgradeCount);
         incomeUpgradeCount = settings.GetInt(StoredKeys.IncomeUpgradeCount);
-        coin = settings.GetInt(StoredKeys.Coin);
+        Label(powerButton, powerUpgradeCount);
+        Label(incomeButton, incomeUpgradeCount);
+        int stored = settings.GetInt(StoredKeys.Coin);
+        if (coinText != null) coinText.Text = Format(stored);
+        coin = stored;
+        CalcuateNeedCoin();
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.KeyPressed(Key.W)) AddCoin(DebugCoins);
     }
 
     /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>.</summary>
@@ -47,4 +74,57 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         Coin = coin + value;
         OnCoinChange?.Invoke();
     }
+
+    public void UpgradePower()
+    {
+        int price = Price(powerUpgradeCount);
+        if (Coin < price) return;
+        Coin = coin - price;
+        powerUpgradeCount++;
+        Runtime.Settings.SetInt(StoredKeys.PowerUpgradeCount, powerUpgradeCount);
+        Label(powerButton, powerUpgradeCount);
+        powerUpParticle?.Play();
+        CalcuateNeedCoin();
+        OnUpgradePower?.Invoke(powerUpgradeCount, true);
+    }
+
+    public void UpgradeIncome()
+    {
+        int price = Price(incomeUpgradeCount);
+        if (Coin < price) return;
+        Coin = coin - price;
+        incomeUpgradeCount++;
+        Runtime.Settings.SetInt(StoredKeys.IncomeUpgradeCount, incomeUpgradeCount);
+        Label(incomeButton, incomeUpgradeCount);
+        CalcuateNeedCoin();
+    }
+
+    /// <summary>Paints each button normal when its price is affordable, gray otherwise; the icon shines when affordable.</summary>
+    public void CalcuateNeedCoin()
+    {
+        int power = powerUpgradeCount, income = incomeUpgradeCount;
+        int balance = Coin;
+        Paint(powerButton, balance >= Price(power), powerIcon, powerGrayIcon);
+        Paint(incomeButton, balance >= Price(income), incomeIcon, incomeGrayIcon);
+    }
+
+    private void Paint(UpgradeButton? button, bool affordable, UiSprite? icon, UiSprite? grayIcon)
+    {
+        if (button == null) return;
+        button.bottomImage.Sprite = affordable ? bottomSprite : bottomGraySprite;
+        button.coinImage.Sprite = affordable ? coinSprite : coinGraySprite;
+        button.iconImage.Sprite = affordable ? icon : grayIcon;
+        button.topImage.Sprite = affordable ? topSprite : topGraySprite;
+        var shine = button.iconImage.GetComponent<Shine>();
+        if (shine != null) shine.Enabled = affordable;
+    }
+
+    private static void Label(UpgradeButton? button, int level)
+    {
+        if (button == null) return;
+        button.levelText.Text = Format(level);
+        button.coinText.Text = Format(Price(level));
+    }
+
+    private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
