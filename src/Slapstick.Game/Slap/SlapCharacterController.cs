@@ -14,6 +14,8 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
     public const float BasePower = 10f;
     public const float PowerSpan = 20f;
     public const int FullPowerLevel = 20;
+    /// <summary>Seconds after the hit at which the "flight" moment is signalled.</summary>
+    public const float FlightMomentAfter = 0.6f;
 
     public List<SlapCharacter> slapCharacters = new();
     public int currentCharacterIndex;
@@ -68,6 +70,7 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
     {
         slappedCharacter?.GameObject.GetComponent<CharacterControlManager>()?.Slap(powerRatio, power, currentItem, isFire);
         OnSlap?.Invoke();
+        GameManager.Instance?.WaitAndRun(FlightMomentAfter, () => Runtime.ReachMoment("flight"));
     }
 
     public void UpgradePower(int upgradePowerCount, bool isChanged)
