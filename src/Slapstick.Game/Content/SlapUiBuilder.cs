@@ -86,7 +86,7 @@ public static class SlapUiBuilder
 
     private static UpgradeButton Button(Scene scene, Node panel, string name, string caption, float x, Action click)
     {
-        var root = Element(scene, panel, name).Place(new Vec2(0.5f, 0), new Vec2(330, 360), new Vec2(x, 1000), new Vec2(0.5f));
+        var root = Element(scene, panel, name).Place(new Vec2(0.5f, 0), new Vec2(330, 360), new Vec2(x, 260), new Vec2(0.5f));
         var bottom = AddImage(root, null);
         bottom.Shadow = new DropShadow(new Vec2(0, -14), Palette.Shadow, 22);
         root.GameObject.AddComponent<Button>().OnClick.Add(click);
