@@ -136,6 +136,14 @@ public class SlapperTests
         var figure = CharacterControlManager.Instance!;
         var item = new Item { itemName = "BareHand", animationTriggerName = "Default", powerMultiplierValue = 2f };
         roster.SetItem(item);
+        var cameraRig = host.Runtime.Scene.CreateObject("Camera Rig");
+        var cameraAnimator = cameraRig.AddComponent<Engine.Animation.Animator>();
+        foreach (var name in new[] { "MENU", "GAME" })
+        {
+            cameraAnimator.AddState(name, new Engine.Animation.AnimationClip(name, 1, loop: true));
+            cameraAnimator.AddTransition(name, name);
+        }
+        cameraRig.AddComponent<Scenery.CameraAnimatorController>();
         var reports = new List<float>();
         bar.PowerBarClick += reports.Add;
         var events = new List<string>();
@@ -144,6 +152,7 @@ public class SlapperTests
         {
             events.Add("OnSlap");
             launched = figure.hips!.Velocity;
+            events.Add("camera " + cameraAnimator.CurrentStateName);
         };
         // tap while the cursor sits well inside a zone
         Assert.True(host.StepUntil(() =>
@@ -160,7 +169,8 @@ public class SlapperTests
         Assert.True(host.StepUntil(() => events.Count > 0, 3), "the hit frame never came");
         host.Step(60);
         Assert.Equal(new[] { zone.power }, reports);
-        Assert.Equal(new[] { "OnSlap" }, events);
+        Assert.Equal(new[] { "OnSlap", "camera MENU" }, events);
+        Assert.Equal("GAME", cameraAnimator.CurrentStateName);
         Assert.False(bar.IsAlive());
         Assert.Equal(zone.power, roster.powerRatio);
         float speed = zone.power * 11 * 2;

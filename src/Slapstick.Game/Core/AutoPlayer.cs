@@ -89,6 +89,8 @@ public sealed class AutoPlayer : Component
             ("levelIndex", GameManager.Instance!.levelIndex),
             ("environmentIndex", settings.GetInt(StoredKeys.EnvironmentIndex)),
             ("characterIndex", settings.GetInt(StoredKeys.CharacterIndex)),
+            ("powerRatio", Slap.SlapCharacterController.Instance!.powerRatio),
+            ("power", Slap.SlapCharacterController.Instance!.power),
             ("distance", distance),
             ("finish", finish.isfinishArea),
             ("multiplier", finish.multiplierValue),

@@ -1,6 +1,7 @@
 using Slapstick.Engine.Scenes;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
+using Slapstick.Game.Scenery;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Slap;
@@ -70,6 +71,7 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
     {
         slappedCharacter?.GameObject.GetComponent<CharacterControlManager>()?.Slap(powerRatio, power, currentItem, isFire);
         OnSlap?.Invoke();
+        CameraAnimatorController.Instance?.ChangeCameraState(CameraStates.GAME);
         GameManager.Instance?.WaitAndRun(FlightMomentAfter, () => Runtime.ReachMoment("flight"));
     }
 
