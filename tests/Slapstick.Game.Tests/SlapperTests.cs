@@ -136,14 +136,7 @@ public class SlapperTests
         var figure = CharacterControlManager.Instance!;
         var item = new Item { itemName = "BareHand", animationTriggerName = "Default", powerMultiplierValue = 2f };
         roster.SetItem(item);
-        var cameraRig = host.Runtime.Scene.CreateObject("Camera Rig");
-        var cameraAnimator = cameraRig.AddComponent<Engine.Animation.Animator>();
-        foreach (var name in new[] { "MENU", "GAME" })
-        {
-            cameraAnimator.AddState(name, new Engine.Animation.AnimationClip(name, 1, loop: true));
-            cameraAnimator.AddTransition(name, name);
-        }
-        cameraRig.AddComponent<Scenery.CameraAnimatorController>();
+        var cameraAnimator = Scenery.CameraAnimatorController.Instance!.animator!;
         var reports = new List<float>();
         bar.PowerBarClick += reports.Add;
         var events = new List<string>();
