@@ -1,24 +1,187 @@
+using System.Collections;
+using System.Globalization;
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Timing;
+using Slapstick.Engine.Tweens;
+using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
 using Slapstick.Game.Track;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Boosters;
 
-/// <summary>The booster build phase after a level that stopped short of the finish (for now: its panel and the way out).</summary>
+/// <summary>
+/// The booster build phase after a level that stopped short of the finish: recreates the placed boosters at scene
+/// start, shows the panel of booster buttons with their prices, previews the chosen booster where the figure stopped,
+/// buys and stores it, and plays the level again behind the iris.
+/// </summary>
 public sealed class BoosterManager : Singleton<BoosterManager>
 {
-    public GameObject? boosterPanel;
+    public const float HiddenPanelY = -475f;
+    public const float ShownPanelY = 350f;
+    /// <summary>A spot closer than this to a placed booster is taken.</summary>
+    public const float OccupiedRadius = 2.5f;
+    public const float CloseDelay = 0.5f;
+    public const string ClosestBoosterLog = "closest booster z: ";
+
+    public RectTransform? boosterTransform;
+    public float boosterPanelPosition;
+    public Node? buildButtonTransform;
+    public List<BoosterButton> boosterButtons = new();
+    public List<BoosterItem> boosterItems = new();
+    public UiSprite? itemBackgroundSprite, bottomSprite, coinSprite;
+    public UiSprite? grayItemBackgroundSprite, grayBottomSprite, grayCoinSprite;
+    public BoosterItem? currentBoosterItem;
+    public Node? currentBoosterTransform;
+    public bool isbuildDone;
+    public List<int> boosterCounts = new();
+    public List<int> costs = new();
     public Action? OnBoosterPanelEnabled;
+    public bool isEmptySpace;
+    public PlacedBoosters placedBoosters = new();
+
+    private bool previewSignalled;
+
+    /// <summary>0 hidden below the screen, 1 shown; moves the panel vertically.</summary>
+    public float BoosterPanelPosition
+    {
+        get => boosterPanelPosition;
+        set
+        {
+            boosterPanelPosition = value;
+            if (boosterTransform == null) return;
+            float t = Math.Clamp(value, 0f, 1f);
+            boosterTransform.AnchoredPosition = new Vec2(boosterTransform.AnchoredPosition.X, HiddenPanelY + (ShownPanelY - HiddenPanelY) * t);
+        }
+    }
+
+    /// <summary>Where a new booster goes: on the centre line where the figure stopped.</summary>
+    public static Vec3 PlacementSpot => new(0, 0, LineControlManager.Instance?.levelDistance ?? 0);
+
+    protected override void Start()
+    {
+        BoosterPanelPosition = 0;
+        isbuildDone = false;
+        placedBoosters = SaveManager.Load();
+        CreateBoosters();
+        SetBoosterButtons();
+    }
+
+    public void CreateBoosters()
+    {
+        boosterCounts = new List<int> { 0, 0, 0 };
+        for (int i = 0; i < placedBoosters.position.Count; i++)
+        {
+            var type = placedBoosters.boosterType[i];
+            var booster = Scene.Instantiate(boosterItems[(int)type].boosterTemplate, placedBoosters.position[i], Quat.Identity);
+            SetBoosterEnabled(booster, type, true);
+            boosterCounts[(int)type]++;
+        }
+    }
+
+    /// <summary>The rocket and trampoline may sit below the template's root; the treadmill is the root itself.</summary>
+    private static void SetBoosterEnabled(GameObject booster, BoosterType type, bool value)
+    {
+        switch (type)
+        {
+            case BoosterType.ROCKET: booster.GetComponentInChildren<BoosterRocket>()!.isEnabled = value; break;
+            case BoosterType.TREADMILL: booster.GetComponent<BoosterTreadmill>()!.isEnabled = value; break;
+            case BoosterType.TRAMBOLINE: booster.GetComponentInChildren<BoosterTrampoline>()!.isEnabled = value; break;
+        }
+    }
+
+    /// <summary>The k-th booster of a type costs costs[k]; past the table, the last entry.</summary>
+    public int Price(BoosterType type)
+    {
+        int count = boosterCounts.Count > (int)type ? boosterCounts[(int)type] : 0;
+        return costs[Math.Min(Math.Max(count, 0), costs.Count - 1)];
+    }
+
+    public void SetBoosterButtons()
+    {
+        int coins = UpgradeManager.Instance!.Coin;
+        for (int i = 0; i < boosterButtons.Count; i++)
+        {
+            var button = boosterButtons[i];
+            int price = Price((BoosterType)i);
+            bool affordable = coins >= price;
+            button.itemBackground.Sprite = affordable ? itemBackgroundSprite : grayItemBackgroundSprite;
+            button.bottom.Sprite = affordable ? bottomSprite : grayBottomSprite;
+            button.coinImage.Sprite = affordable ? coinSprite : grayCoinSprite;
+            button.itemIcon.Sprite = affordable ? boosterItems[i].itemImage : boosterItems[i].itemGrayImage;
+            button.coinText.Text = price.ToString("F0", CultureInfo.InvariantCulture);
+            var clickable = button.itemBackground.GetComponent<Button>();
+            if (clickable != null) clickable.Enabled = affordable;
+            var shine = button.itemIcon.GetComponent<Shine>();
+            if (shine != null) shine.Enabled = affordable;
+        }
+    }
 
     public void OpenBoosterPanel()
     {
-        boosterPanel?.SetActive(true);
+        var spot = PlacementSpot;
+        var near = placedBoosters.position.Where(p => Vec3.Distance(p, spot) < OccupiedRadius).ToList();
+        isEmptySpace = near.Count == 0;
+        foreach (var p in near) Runtime.Log.Log(ClosestBoosterLog + p.Z.ToString(CultureInfo.InvariantCulture));
+        SetBoosterButtons();
+        Runtime.Tweens.Float(v => BoosterPanelPosition = v, 0, 1, 1f).SetEase(Ease.OutBounce).SetTarget(GameObject);
+        buildButtonTransform?.GameObject.SetActive(false);
         OnBoosterPanelEnabled?.Invoke();
+    }
+
+    public void BuildItem(int index)
+    {
+        if (isbuildDone) return;
+        for (int i = 0; i < boosterButtons.Count; i++) boosterButtons[i].focusImage.GameObject.SetActive(i == index);
+        currentBoosterItem = boosterItems[index];
+        if (currentBoosterTransform != null) currentBoosterTransform.GameObject.Destroy();
+        currentBoosterTransform = Scene.Instantiate(currentBoosterItem.boosterGrayTemplate, PlacementSpot, Quat.Identity).Node;
+        if (!previewSignalled)
+        {
+            previewSignalled = true;
+            StartSequence(SignalPreview());
+        }
+        if (isEmptySpace)
+        {
+            buildButtonTransform?.GameObject.SetActive(true);
+            return;
+        }
+        buildButtonTransform?.GameObject.SetActive(false);
+        foreach (var renderer in currentBoosterTransform.GameObject.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var material = renderer.Material;
+            var color = material.GetColor(Material.BaseColor);
+            material.SetColor(Material.BaseColor, new ColorRGBA(1, 0, 0, color.A));
+        }
+    }
+
+    /// <summary>The first preview of the phase, once the panel has settled.</summary>
+    private IEnumerator SignalPreview()
+    {
+        yield return new WaitRealSeconds(0.4f);
         Runtime.ReachMoment("booster");
     }
 
-    /// <summary>Closes the iris and plays the same level again.</summary>
+    public void Build()
+    {
+        if (isbuildDone || currentBoosterItem == null) return;
+        int index = boosterItems.IndexOf(currentBoosterItem);
+        UpgradeManager.Instance!.AddCoin(-Price((BoosterType)index));
+        isbuildDone = true;
+        if (currentBoosterTransform != null) currentBoosterTransform.GameObject.Destroy();
+        var booster = Scene.Instantiate(currentBoosterItem.boosterTemplate, PlacementSpot, Quat.Identity);
+        SetBoosterEnabled(booster, currentBoosterItem.boosterType, false);
+        currentBoosterTransform = booster.Node;
+        Runtime.Tweens.Float(v => BoosterPanelPosition = v, 1, 0, 1f).SetEase(Ease.InBounce).SetTarget(GameObject);
+        placedBoosters.boosterType.Add(currentBoosterItem.boosterType);
+        placedBoosters.position.Add(booster.Node.Position);
+        SaveManager.Save(placedBoosters);
+        GameManager.Instance!.WaitAndRun(CloseDelay, CloseBoosterPanel);
+    }
+
+    /// <summary>Closes the iris, then loads the level again (the same one, as the finish was missed).</summary>
     public void CloseBoosterPanel() =>
         MaskManager.Instance!.MaskChange(false, () => GameManager.Instance!.NextLevel(FinishControl.Instance!.isfinishArea));
 }

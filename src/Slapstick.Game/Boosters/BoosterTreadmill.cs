@@ -1,0 +1,49 @@
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Figure;
+
+namespace Slapstick.Game.Boosters;
+
+/// <summary>
+/// A moving belt on the track: its texture scrolls, and each physics step its kinematic body is commanded forward
+/// from one belt step behind, so it stays in place while dragging what lies on it along +z.
+/// </summary>
+public sealed class BoosterTreadmill : Component
+{
+    public bool isEnabled;
+    public float beltSpeed;
+    public List<MeshRenderer> meshRenderers = new();
+    public float offsetY;
+    public RigidBody? rbs;
+    /// <summary>Half the belt's length along the track.</summary>
+    public float halfLength;
+
+    private bool signalled;
+
+    protected override void Start() => rbs = GetComponent<RigidBody>();
+
+    protected override void FixedStep()
+    {
+        if (!isEnabled) return;
+        offsetY += Time.DeltaTime * beltSpeed / 20f;
+        foreach (var renderer in meshRenderers) renderer.Material.SetTextureOffset(Material.BaseMap, new Vec2(0, offsetY));
+        if (BoneRenderManager.Instance?.isBoneCrackProcess == true || rbs == null) return;
+        var p = rbs.Position;
+        rbs.Position = p + new Vec3(0, 0, -1) * beltSpeed * Time.FixedDeltaTime;
+        rbs.MovePosition(p);
+        if (!signalled && IsCarryingFigure(p))
+        {
+            signalled = true;
+            Runtime.ReachMoment("treadmill");
+        }
+    }
+
+    private bool IsCarryingFigure(Vec3 belt)
+    {
+        var hips = CharacterControlManager.Instance?.hips;
+        if (hips == null) return false;
+        var h = hips.Position - belt;
+        return MathF.Abs(h.Z) < halfLength * 0.6f && MathF.Abs(h.X) < 2f && h.Y < 1.2f;
+    }
+}

@@ -1,0 +1,131 @@
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Boosters;
+using Slapstick.Game.Figure;
+using static Slapstick.Game.Content.UiBuilder;
+
+namespace Slapstick.Game.Content;
+
+/// <summary>The booster manager with its items and prices, and the build-phase panel that slides up from below.</summary>
+public static class BoosterBuilder
+{
+    private static class Colors
+    {
+        public static readonly ColorRGBA Panel = ColorRGBA.FromHex("FFF4DC");
+        public static readonly ColorRGBA PanelEdge = ColorRGBA.FromHex("D9A85B");
+        public static readonly ColorRGBA Card = ColorRGBA.FromHex("6A45B8");
+        public static readonly ColorRGBA CardEdge = ColorRGBA.FromHex("3F2580");
+        public static readonly ColorRGBA GrayCard = ColorRGBA.FromHex("9C9AA6");
+        public static readonly ColorRGBA GrayCardEdge = ColorRGBA.FromHex("6C6A75");
+        public static readonly ColorRGBA Bottom = new(0.1f, 0.04f, 0.25f, 0.55f);
+        public static readonly ColorRGBA GrayBottom = new(0.25f, 0.25f, 0.3f, 0.5f);
+        public static readonly ColorRGBA Focus = ColorRGBA.FromHex("FFD23F");
+        public static readonly ColorRGBA Ink = ColorRGBA.FromHex("2B1650");
+        public static readonly ColorRGBA Build = ColorRGBA.FromHex("3DDC68");
+        public static readonly ColorRGBA BuildEdge = ColorRGBA.FromHex("1E9A45");
+        public static readonly ColorRGBA Skip = ColorRGBA.FromHex("8C86A3");
+        public static readonly ColorRGBA SkipEdge = ColorRGBA.FromHex("5C5674");
+        public static readonly ColorRGBA Shadow = new(0.05f, 0.02f, 0.15f, 0.35f);
+    }
+
+    private static readonly string[] Names = { "ROCKET", "TREADMILL", "TRAMPOLINE" };
+    private static readonly SpriteShape[] Icons = { SpriteShape.RocketIcon, SpriteShape.TreadmillIcon, SpriteShape.TrampolineIcon };
+    private static readonly (ColorRGBA primary, ColorRGBA secondary)[] IconColors =
+    {
+        (ColorRGBA.FromHex("F4F4F8"), ColorRGBA.FromHex("E8322B")),
+        (ColorRGBA.FromHex("3A3D48"), ColorRGBA.FromHex("38F07E")),
+        (ColorRGBA.FromHex("2F8CFF"), ColorRGBA.FromHex("FF5C8D")),
+    };
+
+    public static BoosterManager Build(Scene scene, CharacterControlManager figure, BoosterTuning? tuning = null)
+    {
+        tuning ??= BoosterTuning.Default;
+        var manager = scene.CreateObject("BoosterManager").AddComponent<BoosterManager>();
+        manager.costs = tuning.Costs.ToList();
+        manager.boosterItems = Enum.GetValues<BoosterType>().Select(t => Item(t, tuning)).ToList();
+        manager.itemBackgroundSprite = UiSprite.Plate(Colors.Card, Colors.CardEdge, 44, 16);
+        manager.grayItemBackgroundSprite = UiSprite.Plate(Colors.GrayCard, Colors.GrayCardEdge, 44, 16);
+        manager.bottomSprite = UiSprite.Box(Colors.Bottom, 30);
+        manager.grayBottomSprite = UiSprite.Box(Colors.GrayBottom, 30);
+        manager.coinSprite = UiSprite.Coin;
+        manager.grayCoinSprite = UiSprite.CoinGray;
+        BuildPanel(scene, manager);
+        if (figure.rocketTransform != null) BoosterTemplates.AddRideTrail(scene, figure.rocketTransform);
+        return manager;
+    }
+
+    private static BoosterItem Item(BoosterType type, BoosterTuning tuning)
+    {
+        var item = BoosterTemplates.Item(type, tuning);
+        int i = (int)type;
+        item.itemImage = UiSprite.Icon(Icons[i], IconColors[i].primary, IconColors[i].secondary);
+        item.itemGrayImage = UiSprite.Icon(Icons[i], ColorRGBA.FromHex("D2D0D8"), ColorRGBA.FromHex("85838F"));
+        item.cost = tuning.Costs[0];
+        return item;
+    }
+
+    private static void BuildPanel(Scene scene, BoosterManager manager)
+    {
+        var canvas = Canvas.CreateIn(scene, "BoosterCanvas", sortOrder: 5);
+        var panel = Element(scene, canvas.Node, "BoosterPanel").Place(new Vec2(0.5f, 0), new Vec2(1020, 600), new Vec2(0, BoosterManager.HiddenPanelY), new Vec2(0.5f, 0.5f));
+        AddImage(panel, UiSprite.Plate(Colors.Panel, Colors.PanelEdge, 60, 22)).Shadow = new DropShadow(new Vec2(0, -20), Colors.Shadow, 36);
+        manager.boosterTransform = panel;
+
+        var title = Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(900, 90), new Vec2(0, -62), new Vec2(0.5f, 0.5f));
+        AddText(title, "PICK A BOOSTER", 64, Colors.Ink, ColorRGBA.White, 0);
+
+        for (int i = 0; i < 3; i++)
+        {
+            int index = i;
+            manager.boosterButtons.Add(Card(scene, panel.Node, new Vec2((i - 1) * 325, 28), Names[i], () => manager.BuildItem(index)));
+        }
+
+        var build = Plate(scene, panel.Node, "BuildButton", new Vec2(140, -212), new Vec2(480, 140), Colors.Build, Colors.BuildEdge, "BUILD", 80, manager.Build);
+        build.GameObject.AddComponent<Shine>();
+        build.IsMainButton = true;
+        manager.buildButtonTransform = build.Node;
+        Plate(scene, panel.Node, "SkipButton", new Vec2(-300, -212), new Vec2(280, 120), Colors.Skip, Colors.SkipEdge, "SKIP", 64, manager.CloseBoosterPanel);
+    }
+
+    private static BoosterButton Card(Scene scene, Node panel, Vec2 at, string name, Action onClick)
+    {
+        var focusRect = Element(scene, panel, name + " Focus").Place(new Vec2(0.5f, 0.5f), new Vec2(324, 354), at);
+        var focus = AddImage(focusRect, UiSprite.Box(Colors.Focus, 56));
+        focusRect.GameObject.SetActive(false);
+
+        var cardRect = Element(scene, panel, name + " Card").Place(new Vec2(0.5f, 0.5f), new Vec2(296, 326), at);
+        var background = AddImage(cardRect, null);
+        background.Shadow = new DropShadow(new Vec2(0, -10), Colors.Shadow, 16);
+        cardRect.GameObject.AddComponent<Button>().OnClick.Add(onClick);
+
+        var iconRect = Element(scene, cardRect.Node, "Icon").Place(new Vec2(0.5f, 1), new Vec2(170, 170), new Vec2(0, -100), new Vec2(0.5f, 0.5f));
+        var icon = AddImage(iconRect, null);
+        iconRect.GameObject.AddComponent<Shine>();
+
+        var label = Element(scene, cardRect.Node, "Name").Place(new Vec2(0.5f, 0.5f), new Vec2(280, 50), new Vec2(0, -40));
+        AddText(label, name, 40, ColorRGBA.White, Colors.Ink, 5);
+
+        var bottomRect = Element(scene, cardRect.Node, "Bottom").Place(new Vec2(0.5f, 0), new Vec2(256, 74), new Vec2(0, 62), new Vec2(0.5f, 0.5f));
+        var bottom = AddImage(bottomRect, null);
+        var coinRect = Element(scene, bottomRect.Node, "Coin").Place(new Vec2(0, 0.5f), new Vec2(58, 58), new Vec2(18, 0), new Vec2(0, 0.5f));
+        var coin = AddImage(coinRect, null);
+        var priceRect = Element(scene, bottomRect.Node, "Price").Place(new Vec2(0.5f, 0.5f), new Vec2(170, 64), new Vec2(30, 0));
+        var price = AddText(priceRect, "", 52, ColorRGBA.White, Colors.Ink, 5);
+        return new BoosterButton(background, icon, bottom, coin, focus, price);
+    }
+
+    private static Button Plate(Scene scene, Node parent, string name, Vec2 at, Vec2 size, ColorRGBA face, ColorRGBA edge, string text, float fontSize, Action onClick)
+    {
+        var rect = Element(scene, parent, name).Place(new Vec2(0.5f, 0.5f), size, at);
+        AddImage(rect, UiSprite.Plate(face, edge, size.Y * 0.35f, 16)).Shadow = new DropShadow(new Vec2(0, -12), Colors.Shadow, 20);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.OnClick.Add(onClick);
+        var caption = Element(scene, rect.Node, "Label");
+        caption.Stretch();
+        caption.SizeDelta = new Vec2(-40, -20);
+        caption.AnchoredPosition = new Vec2(0, 8);
+        AddText(caption, text, fontSize, ColorRGBA.White, edge, 7);
+        return button;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Slapstick.Game.Content;
+
+/// <summary>Prices, forces, times and speeds of the boosters.</summary>
+public sealed record BoosterTuning
+{
+    public static readonly BoosterTuning Default = new();
+
+    /// <summary>Entry k: the price of a booster of a type of which k are already placed.</summary>
+    public int[] Costs { get; init; } = { 60, 150, 320, 600 };
+
+    public float RocketFirstForceTime { get; init; } = 0.35f;
+    public Vec3 RocketFirstForceVector { get; init; } = new(0, 1, 0.25f);
+    public float RocketFirstForceValue { get; init; } = 55f;
+    public float RocketForceTime { get; init; } = 2.2f;
+    public Vec3 RocketForceVector { get; init; } = new(0, 0.12f, 1);
+    public float RocketForceValue { get; init; } = 0.55f;
+
+    public float TrampolineForceTime { get; init; } = 0.3f;
+    public Vec3 TrampolineForceVector { get; init; } = new(0, 1, 0.55f);
+    public float TrampolineForceValue { get; init; } = 130f;
+
+    public float TreadmillBeltSpeed { get; init; } = 16f;
+    public float TreadmillLength { get; init; } = 9f;
+}
