@@ -34,7 +34,7 @@ public class LevelEndTests
         var ui = EndLevel(host, distance, multiplier, finish: false);
         Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), ui.coinText!.Text);
         ui.NextLevelButton();
-        Assert.True(host.StepUntil(() => BoosterManager.Instance!.boosterPanel!.ActiveSelf, 5));
+        Assert.True(host.StepUntil(() => BoosterManager.Instance!.BoosterPanelPosition > 0, 5));
         Assert.Equal(reward, UpgradeManager.Instance!.Coin);
         Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), ui.mainCoinText!.Text);
     }
@@ -79,7 +79,7 @@ public class LevelEndTests
         host.Tap(centre);
         host.Tap(centre);
         Assert.False(claim.Interactable);
-        Assert.True(host.StepUntil(() => BoosterManager.Instance!.boosterPanel!.ActiveSelf, 5));
+        Assert.True(host.StepUntil(() => BoosterManager.Instance!.BoosterPanelPosition > 0, 5));
         host.StepSeconds(2f);
         Assert.Equal(40, UpgradeManager.Instance!.Coin);
         Assert.Equal(UIManager.BurstCoins, BurstCoinCount(ui));
@@ -99,7 +99,7 @@ public class LevelEndTests
         int raised = 0;
         BoosterManager.Instance!.OnBoosterPanelEnabled += () => raised++;
         ui.NextLevelButton();
-        Assert.True(host.StepUntil(() => BoosterManager.Instance!.boosterPanel!.ActiveSelf, 5));
+        Assert.True(host.StepUntil(() => BoosterManager.Instance!.BoosterPanelPosition > 0, 5));
         Assert.Equal(1, raised);
         Assert.All(new[] { ui.menuPanel, ui.gamePanel, ui.failPanel, ui.successPanel, ui.storePanel }, p => Assert.False(p!.ActiveSelf));
         Assert.False(ui.nextCharacterBackground!.GameObject.ActiveSelf);

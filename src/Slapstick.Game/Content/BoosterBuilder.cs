@@ -83,7 +83,7 @@ public static class BoosterBuilder
 
         var build = Plate(scene, panel.Node, "BuildButton", new Vec2(140, -212), new Vec2(480, 140), Colors.Build, Colors.BuildEdge, "BUILD", 80, manager.Build);
         build.GameObject.AddComponent<Shine>();
-        build.IsMainButton = true;
+        build.GameObject.SetActive(false);
         manager.buildButtonTransform = build.Node;
         Plate(scene, panel.Node, "SkipButton", new Vec2(-300, -212), new Vec2(280, 120), Colors.Skip, Colors.SkipEdge, "SKIP", 64, manager.CloseBoosterPanel);
     }

@@ -17,6 +17,7 @@ public static class GameScene
         UiBuilder.Build(scene);
         scene.CreateObject("ItemManager").AddComponent<ItemManager>().items = ItemCatalog.Items();
         var figure = FigureBuilder.Build(scene);
+        BoosterBuilder.Build(scene, figure.Manager);
         var slapper = SlapperBuilder.Build(scene, figure.Root.Node, SlapTuning.Default);
         var track = TrackTuning.Default;
         var lines = TrackBuilder.BuildLines(scene, track, figure.Hips);

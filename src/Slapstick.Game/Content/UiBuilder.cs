@@ -2,7 +2,6 @@ using System.Globalization;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
 using Slapstick.Game.Scenery;
 using Slapstick.Game.Ui;
@@ -41,7 +40,6 @@ public static class UiBuilder
         ui.failPanel = Panel(scene, root, "FailPanel");
         ui.successPanel = Panel(scene, root, "SuccessPanel");
         ui.storePanel = Panel(scene, root, "StorePanel");
-        var boosterPanel = Panel(scene, root, "BoosterPanel");
         var (counter, coinIcon) = CoinCounter(scene, root);
         ui.mainCoinText = counter;
         ui.mainCoinTransform = coinIcon.Node;
@@ -55,7 +53,6 @@ public static class UiBuilder
         BuildFail(scene, ui.failPanel.Node, ui);
         SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui);
         StorePanelBuilder.Build(scene, ui.storePanel);
-        BuildBoosterPanel(scene, boosterPanel);
         BuildJoystick(scene, root);
         BuildIris(scene);
         return ui;
@@ -126,18 +123,6 @@ public static class UiBuilder
         AddImage(Element(scene, badge.Node, "Cross").Place(new Vec2(0.5f, 0.5f), new Vec2(180, 180), Vec2.Zero), UiSprite.Cross);
         PlateButton(scene, panel, "RestartButton", new Vec2(0.5f, 0), new Vec2(640, 210), new Vec2(0, 520),
             UiSprite.Plate(Palette.Orange, Palette.OrangeEdge, 70, 24), "TRY AGAIN", 100, Palette.OrangeEdge, ui.RestartLevelButton).IsMainButton = true;
-    }
-
-    /// <summary>Until the build phase has its own screen: a card that plays the level again.</summary>
-    private static void BuildBoosterPanel(Scene scene, GameObject panel)
-    {
-        var boosters = scene.CreateObject("BoosterManager").AddComponent<BoosterManager>();
-        boosters.boosterPanel = panel;
-        panel.SetActive(false);
-        var title = Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(1000, 200), new Vec2(0, -420), new Vec2(0.5f, 0.5f));
-        AddText(title, "SO CLOSE!", 150, Palette.Title, Palette.Ink, 12).Shadow = new DropShadow(new Vec2(0, -14), Palette.Ink, 0);
-        PlateButton(scene, panel.Node, "RetryButton", new Vec2(0.5f, 0), new Vec2(640, 210), new Vec2(0, 520),
-            UiSprite.Plate(Palette.Play, Palette.PlayEdge, 70, 24), "NEXT TRY", 100, Palette.PlayInk, boosters.CloseBoosterPanel).IsMainButton = true;
     }
 
     private static void BuildJoystick(Scene scene, Node canvas)

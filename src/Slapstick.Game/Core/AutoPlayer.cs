@@ -11,8 +11,8 @@ namespace Slapstick.Game.Core;
 
 /// <summary>
 /// The built-in player: in the menu it shops in the store when it can afford an unlock, then starts; it taps the
-/// power bar, claims the reward, leaves the build phase by playing again and restarts a failed level. One scene load
-/// is one attempt.
+/// power bar, claims the reward, in the build phase buys a booster it can afford or skips, and restarts a failed
+/// level. One scene load is one attempt.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -51,8 +51,29 @@ public sealed class AutoPlayer : Component
         claim.Click();
 
         var boosters = BoosterManager.Instance!;
-        yield return new WaitUntil(() => boosters.boosterPanel!.ActiveSelf);
+        yield return new WaitUntil(() => boosters.BoosterPanelPosition >= 1f);
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
+        yield return BuildBooster(boosters);
+    }
+
+    /// <summary>Picks the affordable booster with the fewest placed, previews it and builds it; skips when none fits.</summary>
+    private IEnumerator BuildBooster(BoosterManager boosters)
+    {
+        var choice = Enumerable.Range(0, boosters.boosterButtons.Count)
+            .Where(i => boosters.boosterButtons[i].itemBackground.GetComponent<Button>()!.CanTakeInput)
+            .OrderBy(i => boosters.boosterCounts[i])
+            .Select(i => (int?)i).FirstOrDefault();
+        if (choice is int index)
+        {
+            boosters.boosterButtons[index].itemBackground.GetComponent<Button>()!.Click();
+            yield return new WaitSeconds(Runtime.Random.Range(0.5f, 0.9f));
+            var build = boosters.buildButtonTransform!.GameObject.GetComponent<Button>()!;
+            if (build.CanTakeInput)
+            {
+                build.Click();
+                yield break;
+            }
+        }
         boosters.CloseBoosterPanel();
     }
 
@@ -73,6 +94,13 @@ public sealed class AutoPlayer : Component
         }
         store.CloseStorePanel();
         yield return new WaitUntil(() => !store.storePanel!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>The boosters standing on the track this attempt, in placing order.</summary>
+    private static object PlacedBoosterReport()
+    {
+        var placed = BoosterManager.Instance!.placedBoosters;
+        return placed.boosterType.Select((t, i) => new { type = t.ToString(), z = placed.position[i].Z }).ToArray();
     }
 
     private static bool MaskOpen() => MaskManager.Instance!.MaskSize >= 1f;
@@ -98,6 +126,7 @@ public sealed class AutoPlayer : Component
             ("coins", UpgradeManager.Instance!.Coin + reward),
             ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),
             ("cracks", Figure.BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
+            ("boosters", PlacedBoosterReport()),
         });
     }
 }

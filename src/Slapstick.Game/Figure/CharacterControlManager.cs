@@ -39,6 +39,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         maxTimer = 1.25f;
         movementLock = true;
         rocketTransform?.GameObject.SetActive(false);
+        var boosters = Boosters.BoosterManager.Instance;
+        if (boosters != null) boosters.OnBoosterPanelEnabled += BoosterPanelEnabled;
         foreach (var rb in Bodies()) rb.Mass *= MassFactor;
         isSpeedLimitEnabled = false;
     }
