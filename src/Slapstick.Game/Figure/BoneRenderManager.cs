@@ -7,6 +7,7 @@ using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
+using Slapstick.Game.Slap;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Figure;
@@ -68,6 +69,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         maxtime = 0.75f;
         foreach (var bone in bones)
             bone.boneTransform.GameObject.AddComponent<AccControl>().boneType = bone.boneType;
+        var roster = SlapCharacterController.Instance;
+        if (roster != null) roster.OnSlap += Slap;
         float s = RenderTextureInit.Instance?.size ?? 0;
         maskRectSize = new Vec2(s, s);
     }

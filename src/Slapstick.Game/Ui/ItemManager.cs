@@ -1,4 +1,5 @@
 using Slapstick.Game.Core;
+using Slapstick.Game.Slap;
 
 namespace Slapstick.Game.Ui;
 
@@ -24,6 +25,6 @@ public sealed class ItemManager : Singleton<ItemManager>
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.SelectedItem)) settings.SetInt(StoredKeys.SelectedItem, 0);
         currentItemIndex = settings.GetInt(StoredKeys.SelectedItem);
-        // ROSTER CALL SITE: SlapCharacterController.Instance?.SetItem(items[currentItemIndex]); (switched on when the roster lands)
+        if (CurrentItem is { } item) SlapCharacterController.Instance?.SetItem(item);
     }
 }
