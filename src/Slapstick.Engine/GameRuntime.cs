@@ -93,6 +93,16 @@ public sealed class GameRuntime
     public event Action<string>? MomentReached;
     public void ReachMoment(string name) => MomentReached?.Invoke(name);
 
+    /// <summary>Asks the host to save the current 3D view as a PNG at this path; the host raises nothing back.</summary>
+    public event Action<string>? PhotoRequested;
+    /// <returns>False when no host takes photos (headless, tests).</returns>
+    public bool RequestPhoto(string path)
+    {
+        if (PhotoRequested == null) return false;
+        PhotoRequested(path);
+        return true;
+    }
+
     /// <summary>Raised after each physics world step, while the nodes of bodies hold the stepped poses.</summary>
     public event Action? PhysicsStepped;
 

@@ -84,7 +84,7 @@ public sealed class Node
     }
 
     /// <summary>Puts back a local pose read earlier exactly as it was: no re-normalising, so it lands bit for bit.</summary>
-    internal void RestoreLocalPose(Vec3 position, Quat rotation)
+    public void RestoreLocalPose(Vec3 position, Quat rotation)
     {
         localPosition = position;
         localRotation = rotation;

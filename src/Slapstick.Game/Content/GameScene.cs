@@ -27,5 +27,6 @@ public static class GameScene
         var bones = XRayBuilder.Build(scene, figure);
         bones.virtualCamera = rig.GameCamera;
         bones.stateDrivenCamera = rig.StateDrivenCamera;
+        ReplayPanelBuilder.Build(scene, figure);
     }
 }

@@ -47,6 +47,7 @@ public sealed class AutoPlayer : Component
         var claim = ui.claimButtonTransform!.GameObject.GetComponent<Button>()!;
         yield return new WaitUntil(() => claim.CanTakeInput);
         yield return new WaitSeconds(random.Range(0.3f, 0.6f));
+        if (Scene.FindObjectOfType<Replay.ReplayView>() is { CanOpen: true } replay) yield return replay.Watch();
         Report();
         claim.Click();
 

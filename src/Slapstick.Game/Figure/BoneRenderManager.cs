@@ -122,6 +122,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
         Runtime.Log.Log("kemik kırma başladı!");
         crackedBoneTypes.Add(boneType);
+        Replay.ReplayManager.Instance?.MarkCrack(boneType);
         if (virtualCamera != null) virtualCamera.Enabled = false;
         if (stateDrivenCamera != null) stateDrivenCamera.Enabled = false;
         isBoneCrackProcess = true;

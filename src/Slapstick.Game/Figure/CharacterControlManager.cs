@@ -50,6 +50,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     /// <summary>Launches the figure along the track: every body gets the same velocity change.</summary>
     public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
     {
+        Replay.ReplayManager.Instance?.BeginAttempt();
         if (isFire && slapFireParticle != null)
         {
             slapFireParticle.SetActive(true);

@@ -1,0 +1,104 @@
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Replay;
+using Slapstick.Game.Content;
+
+namespace Slapstick.Game.Replay;
+
+/// <summary>
+/// Where the replay camera looks from: the automatic camera follows the figure and cuts to a close view of each
+/// cracked bone for a moment; the free camera orbits the figure under the player's drag and wheel.
+/// </summary>
+public sealed class ReplayCamera
+{
+    private readonly ReplayTuning tuning;
+    private readonly ReplayDirector director;
+    private Vec3 position;
+    private Vec3 target;
+    private Vec3 closeDirection;
+    private int closeMarker = -1;
+    private bool snap = true;
+
+    public ReplayCamera(ReplayTuning tuning, int followNode)
+    {
+        this.tuning = tuning;
+        director = new ReplayDirector(followNode) { MarkerHoldSeconds = tuning.CloseHoldSeconds };
+        Orbit = new OrbitCamera { Distance = tuning.OrbitStartDistance };
+    }
+
+    public OrbitCamera Orbit { get; }
+    public bool IsFree { get; private set; }
+    public ReplayShot Shot { get; private set; }
+    public Vec3 Position => position;
+    public Quat Rotation { get; private set; } = Quat.Identity;
+
+    /// <summary>The next pose jumps straight to its place (after a seek, say).</summary>
+    public void Cut() => snap = true;
+
+    /// <summary>Starts from where the camera is now, so the first frame does not jump.</summary>
+    public void StartFrom(Vec3 cameraPosition, Vec3 lookAt)
+    {
+        position = cameraPosition;
+        target = lookAt;
+        snap = true;
+        closeMarker = -1;
+    }
+
+    public void SetFree(bool free)
+    {
+        if (free == IsFree) return;
+        IsFree = free;
+        if (free)
+        {
+            // Picks the orbit up from the current view.
+            var offset = position - target;
+            float length = offset.Length();
+            if (length > 1e-4f)
+            {
+                Orbit.Distance = length;
+                Orbit.Pitch = MathF.Asin(Math.Clamp(offset.Y / length, -1f, 1f)) * MathUtil.Rad2Deg;
+                Orbit.Yaw = MathF.Atan2(offset.X, -offset.Z) * MathUtil.Rad2Deg;
+            }
+        }
+        snap = true;
+    }
+
+    /// <param name="poses">The recorded nodes' poses at <paramref name="time"/>.</param>
+    /// <param name="realDelta">Real seconds since the last call, for smoothing.</param>
+    public void Aim(ReadOnlySpan<NodePose> poses, ReplayMarkers markers, double time, float realDelta)
+    {
+        var shot = director.Direct(markers, time);
+        var follow = poses[director.FollowNode].Position;
+        float k = snap ? 1f : 1f - MathF.Exp(-tuning.FollowSharpness * Math.Max(0f, realDelta));
+        target = Vec3.Lerp(target, follow, k);
+
+        if (IsFree)
+        {
+            Orbit.Target = target;
+            position = Orbit.Position;
+            Rotation = Orbit.Rotation;
+            closeMarker = -1;
+        }
+        else if (shot.Kind == ReplayShotKind.Close)
+        {
+            var bone = poses[shot.Target].Position;
+            if (shot.Marker != closeMarker)
+            {
+                // A cut: look at the bone from the side the camera was on.
+                var away = position - bone;
+                closeDirection = away.LengthSquared() > 1e-6f ? Vec3.Normalize(away) : -Vec3.UnitZ;
+                closeMarker = shot.Marker;
+            }
+            position = bone + closeDirection * tuning.CloseDistance;
+            Rotation = MathUtil.LookRotation(bone - position, Vec3.UnitY);
+        }
+        else
+        {
+            closeMarker = -1;
+            var wanted = target + tuning.FollowOffset;
+            position = Shot.Kind == ReplayShotKind.Close ? wanted : Vec3.Lerp(position, wanted, k);
+            Rotation = MathUtil.LookRotation(target - position, Vec3.UnitY);
+        }
+        Shot = shot;
+        snap = false;
+    }
+}

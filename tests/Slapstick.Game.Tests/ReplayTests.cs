@@ -1,0 +1,221 @@
+using Slapstick.Engine.Cameras;
+using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Replay;
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
+using Slapstick.Game.Replay;
+using Slapstick.Game.Ui;
+
+namespace Slapstick.Game.Tests;
+
+/// <summary>The instant replay of a real attempt: recording, playback, cracked pieces, the controls and closing.</summary>
+public class ReplayTests
+{
+    /// <summary>One slapped flight until the success screen shows; the hips' world position after every physics step.</summary>
+    private sealed class Attempt : IDisposable
+    {
+        public readonly TestHost Host = new();
+        public readonly List<Vec3> Hips = new();
+        /// <summary>The first piece of the left arm bone before any crack.</summary>
+        public readonly Vec3 WholeArmPiece;
+        public ReplayView View => Host.Find<ReplayView>()!;
+        public ReplayManager Manager => ReplayManager.Instance!;
+
+        public Attempt(BoneType? crack = BoneType.LEFTARM)
+        {
+            var figure = FigureFlightTests.Play(Host);
+            WholeArmPiece = BoneRenderManager.Instance!.bones.First(b => b.boneType == BoneType.LEFTARM).boneTransform.GetChild(0).LocalPosition;
+            FigureFlightTests.Slap(figure, 0.9f);
+            var hips = figure.hips!.Node;
+            Hips.Add(hips.Position);
+            void Step()
+            {
+                if (Manager.Recorder!.IsRecording) Hips.Add(hips.Position);
+            }
+            Host.Runtime.PhysicsStepped += Step;
+            if (crack is BoneType type)
+            {
+                Assert.True(Host.StepUntil(() => BoneRenderManager.Instance!.isCrackable, 2));
+                Assert.True(BoneRenderManager.Instance!.OpenBone(type));
+            }
+            Assert.True(Host.StepUntil(() => UIManager.Instance!.successPanel!.ActiveSelf, 60), "no success screen");
+            Host.Runtime.PhysicsStepped -= Step;
+            Host.Step();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static Node HipsNode => CharacterControlManager.Instance!.hips!.Node;
+
+    [Fact]
+    public void TheFlightIsRecordedFromTheSlapToTheRestWithItsMomentsInOrder()
+    {
+        using var a = new Attempt();
+        var recorder = a.Manager.Recorder!;
+        Assert.False(recorder.IsRecording);
+        Assert.True(a.View.CanOpen);
+        // The pose at the slap, then one sample per step until the level ended (the one that ended it included).
+        Assert.Equal(a.Hips.Count + 1, recorder.StepCount);
+        var markers = Enumerable.Range(0, recorder.Markers.Count).Select(i => recorder.Markers[i]).ToList();
+        Assert.Equal(ReplayMarkerKind.Slap, markers[0].Kind);
+        Assert.Equal(0, markers[0].Time);
+        var crack = Assert.Single(markers, m => m.Kind == ReplayMarkerKind.Crack);
+        Assert.Equal("LEFT ARM", crack.Label);
+        var arm = BoneRenderManager.Instance!.bones.First(b => b.boneType == BoneType.LEFTARM).boneTransform;
+        Assert.Same(arm, recorder.Nodes[crack.Node]);
+        Assert.InRange(crack.Time, 0.7, 1.0);
+        Assert.Equal(ReplayMarkerKind.Rest, markers[^1].Kind);
+        Assert.Equal(recorder.Duration, markers[^1].Time);
+        Assert.Equal(markers.OrderBy(m => m.Time).Select(m => m.Time), markers.Select(m => m.Time));
+    }
+
+    [Fact]
+    public void PlaybackShowsTheRecordedPoseAtEachStepAndBlendsBetweenSteps()
+    {
+        using var a = new Attempt(crack: null);
+        var view = a.View;
+        view.Open();
+        var player = view.Player!;
+        var recorder = player.Recording;
+        foreach (int step in new[] { 0, 1, 17, a.Hips.Count / 2, a.Hips.Count - 1 })
+        {
+            view.Seek(recorder.StepTime(step));
+            Assert.Equal(a.Hips[step], HipsNode.Position, new Vec3Comparer(1e-4f));
+        }
+        int mid = a.Hips.Count / 3;
+        view.Seek((recorder.StepTime(mid) + recorder.StepTime(mid + 1)) / 2);
+        Assert.Equal((a.Hips[mid] + a.Hips[mid + 1]) / 2, HipsNode.Position, new Vec3Comparer(1e-4f));
+        view.Close();
+    }
+
+    [Fact]
+    public void ScrubbingBackAndForthLandsOnTheSamePoseAndCameraShot()
+    {
+        using var a = new Attempt();
+        var view = a.View;
+        view.Open();
+        var player = view.Player!;
+        double crack = player.Recording.Markers[1].Time;
+        var nodes = player.Recording.Nodes;
+        view.Seek(crack + 0.1);
+        var first = nodes.Select(n => (n.Position, n.Rotation)).ToList();
+        var shot = view.Camera!.Shot;
+        Assert.Equal(ReplayShotKind.Close, shot.Kind);
+        foreach (double t in new[] { player.Duration, 0, crack - 0.3, player.Duration / 2, 0.05 }) view.Seek(t);
+        view.Seek(crack + 0.1);
+        Assert.Equal(first, nodes.Select(n => (n.Position, n.Rotation)).ToList());
+        Assert.Equal(shot, view.Camera.Shot);
+        view.Seek(crack + 0.7);
+        Assert.Equal(ReplayShotKind.Follow, view.Camera.Shot.Kind);
+        view.Close();
+    }
+
+    [Fact]
+    public void TheCrackedBonesPiecesFollowTheCrackMarker()
+    {
+        using var a = new Attempt();
+        var bone = BoneRenderManager.Instance!.bones.First(b => b.boneType == BoneType.LEFTARM);
+        var other = BoneRenderManager.Instance.bones.First(b => b.boneType == BoneType.RIGHTARM);
+        var piece = bone.boneTransform.GetChild(0);
+        var cracked = bone.crackBoneTransform.GetChild(0).LocalPosition;
+        var otherPiece = other.boneTransform.GetChild(0);
+        var otherWhole = otherPiece.LocalPosition;
+        var whole = new Vec3Comparer(1e-6f);
+        Assert.Equal(cracked, piece.LocalPosition, whole);
+        Assert.NotEqual(a.WholeArmPiece, cracked);
+        Assert.NotEqual(otherPiece.LocalPosition, other.crackBoneTransform.GetChild(0).LocalPosition);
+
+        var view = a.View;
+        view.Open();
+        double crack = view.Player!.Recording.Markers[1].Time;
+        foreach (var (time, isCracked) in new[] { (0.0, false), (crack + 0.5, true), (crack - 0.01, false), (view.Player.Duration, true), (crack - 0.2, false) })
+        {
+            view.Seek(time);
+            Assert.Equal(isCracked ? cracked : a.WholeArmPiece, piece.LocalPosition, whole);
+            Assert.Equal(otherWhole, otherPiece.LocalPosition, whole);
+        }
+        view.Close();
+        Assert.Equal(cracked, piece.LocalPosition, whole);
+    }
+
+    [Fact]
+    public void ClosingLeavesTheLevelEndAsItWasAndTheClaimPaysAsBefore()
+    {
+        using var a = new Attempt();
+        var host = a.Host;
+        var ui = UIManager.Instance!;
+        var runtime = host.Runtime;
+        var camera = Camera.Main(runtime.Scene)!;
+        var brain = runtime.Scene.FindObjectOfType<CameraBrain>();
+        var nodes = a.Manager.Recorder!.Nodes;
+        string Files() => string.Join("\n", Directory.GetFiles(host.DataDir, "*", SearchOption.AllDirectories).Order()
+            .Select(f => f + ":" + File.ReadAllText(f) + ":" + File.GetLastWriteTimeUtc(f).Ticks));
+        var before = (Files(), UpgradeManager.Instance!.Coin, ui.coinText!.Text, ui.mainCoinText!.Text, GameManager.Instance!.gameStatus,
+            runtime.Clock.TimeScale, ui.successPanel!.ActiveSelf, brain?.Enabled, camera.Node.LocalPosition, camera.Node.LocalRotation);
+        var poses = nodes.Select(n => (n.LocalPosition, n.LocalRotation)).ToList();
+        var velocity = CharacterControlManager.Instance!.hips!.Velocity;
+
+        var replay = a.View.replayButton!;
+        replay.Click();
+        Assert.True(a.View.IsOpen);
+        Assert.Equal(0f, runtime.Clock.TimeScale);
+        Assert.False(ui.successPanel.ActiveSelf);
+        host.StepSeconds(1.5f);
+        a.View.ToggleCamera();
+        a.View.SetSpeed(0);
+        host.StepSeconds(0.5f);
+        Assert.NotEqual(before.Item9, camera.Node.LocalPosition);
+        a.View.Close();
+
+        var after = (Files(), UpgradeManager.Instance.Coin, ui.coinText.Text, ui.mainCoinText.Text, GameManager.Instance.gameStatus,
+            runtime.Clock.TimeScale, ui.successPanel.ActiveSelf, brain?.Enabled, camera.Node.LocalPosition, camera.Node.LocalRotation);
+        Assert.Equal(before, after);
+        Assert.Equal(poses, nodes.Select(n => (n.LocalPosition, n.LocalRotation)).ToList());
+        Assert.Equal(velocity, CharacterControlManager.Instance.hips.Velocity);
+
+        int coins = UpgradeManager.Instance.Coin;
+        int reward = int.Parse(ui.coinText.Text, System.Globalization.CultureInfo.InvariantCulture);
+        host.Tap(ui.claimButtonTransform!.GameObject.GetComponent<RectTransform>()!.PixelRect.Center);
+        Assert.False(replay.Interactable);
+        host.StepSeconds(2.5f);
+        Assert.Equal(coins + reward, UpgradeManager.Instance.Coin);
+    }
+
+    [Fact]
+    public void TappingATickJumpsToItsMomentAndTheSpeedButtonsPickTheSpeed()
+    {
+        using var a = new Attempt();
+        var host = a.Host;
+        var view = a.View;
+        host.Tap(view.replayButton!.GetComponent<RectTransform>()!.PixelRect.Center);
+        Assert.True(view.IsOpen);
+        var markers = view.Player!.Recording.Markers;
+        Assert.Equal(markers.Count, view.Ticks.Count);
+        view.Player.Pause();
+        for (int i = markers.Count - 1; i >= 0; i--)
+        {
+            host.Tap(view.Ticks[i].GetComponent<RectTransform>()!.PixelRect.Center);
+            Assert.Equal(markers[i].Time, view.Player.Time);
+        }
+        for (int i = 0; i < view.speedButtons.Count; i++)
+        {
+            host.Tap(view.speedButtons[i].GetComponent<RectTransform>()!.PixelRect.Center);
+            Assert.Equal(ReplayPlayer.Speeds[i], view.Player.Speed);
+        }
+        // At 4x, one real second of play covers four seconds of flight.
+        view.Seek(0);
+        view.Player.Play();
+        host.Step(60);
+        Assert.Equal(Math.Min(4.0, view.Player.Duration), view.Player.Time, 3);
+        view.Close();
+    }
+
+    private sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vec3>
+    {
+        public bool Equals(Vec3 x, Vec3 y) => Vec3.Distance(x, y) <= tolerance;
+        public int GetHashCode(Vec3 v) => 0;
+    }
+}
