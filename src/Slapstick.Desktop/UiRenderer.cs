@@ -17,6 +17,7 @@ public sealed class UiRenderer : IDisposable
 {
     /// <summary>World labels smaller than this on screen are not drawn.</summary>
     private const float MinWorldPixelsPerUnit = 0.05f;
+    private const float WorldScaleStep = 1.08f;
 
     private readonly List<UiDrawItem> items = new();
     private readonly List<(float depth, int order, UiDrawItem item, Rectangle rect)> world = new();
@@ -69,6 +70,8 @@ public sealed class UiRenderer : IDisposable
             if (p.Z <= camera.NearClip) continue;
             float pixelsPerUnit = camera.PixelSize.Y / (2 * p.Z * tanHalf) * canvas.WorldUnitsPerUnit;
             if (pixelsPerUnit < MinWorldPixelsPerUnit) continue;
+            // Sizes on a ladder of steps, so a label seen from a moving camera reuses its cached text image.
+            pixelsPerUnit = MathF.Pow(WorldScaleStep, MathF.Round(MathF.Log(pixelsPerUnit, WorldScaleStep)));
             var r = item.CanvasRect;
             var rect = new Rectangle(p.X + r.X * pixelsPerUnit, p.Y - (r.Y + r.Height) * pixelsPerUnit, r.Width * pixelsPerUnit, r.Height * pixelsPerUnit);
             world.Add((p.Z, i, item with { Scale = item.Scale * pixelsPerUnit }, rect));

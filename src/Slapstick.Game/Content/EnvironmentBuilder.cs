@@ -228,7 +228,7 @@ public static class EnvironmentBuilder
             float side = i % 2 == 0 ? -1 : 1;
             Turbine(kit, t, new Vec3(side * (26 + i % 3 * 5), 0, 24 + i * 42));
         }
-        Railway(kit, t, 58);
+        Railway(kit, t, 80);
 
         foreach (var (name, z, build) in new (string, float, Action<SceneryMesh>)[]
         {

@@ -12,7 +12,7 @@ public static class TrackBuilder
 {
     private static readonly ColorRGBA Ink = ColorRGBA.FromHex("2B1650");
     private static readonly ColorRGBA Gold = ColorRGBA.FromHex("FFD23F");
-    private static readonly ColorRGBA Untouched = ColorRGBA.FromHex("F2F4F7");
+    private static readonly ColorRGBA Untouched = ColorRGBA.FromHex("5C677D");
 
     public static LineControlManager BuildLines(Scene scene, TrackTuning t, Node figureNode)
     {

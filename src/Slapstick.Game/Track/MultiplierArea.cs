@@ -50,7 +50,7 @@ public sealed class MultiplierArea : Component
         {
             timer += Time.DeltaTime * 2;
             yield return null;
-            material?.SetColor(Material.BaseColor, ColorRGBA.Lerp(start, targetColor, MathF.Min(timer, 1)));
+            material?.SetColor(Material.BaseColor, timer >= 1 ? targetColor : ColorRGBA.Lerp(start, targetColor, timer));
         }
     }
 }

@@ -1,0 +1,112 @@
+using Slapstick.Engine.Paths;
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Boosters;
+using Slapstick.Game.Content;
+using Slapstick.Game.Core;
+using Slapstick.Game.Scenery;
+using Slapstick.Game.Track;
+
+namespace Slapstick.Game.Tests;
+
+/// <summary>The environment choice, the road laid to the track length, and what is hidden beyond it.</summary>
+public class TrackTests
+{
+    internal static TestHost HostWith(string settings) =>
+        new(prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.json"), settings));
+
+    [Fact]
+    public void CounterSevenWithThreeEnvironmentsShowsTheSecondAndALateLevelUsesTheLastLength()
+    {
+        using var host = HostWith("{\"EnvironmentIndex\":7,\"LevelIndex\":12,\"FirstTimeOpen\":0}");
+        host.Step(2);
+        var env = EnvManager.Instance!;
+        Assert.Equal(EnvironmentBuilder.Count, env.environmentLevels.Count);
+        Assert.Equal(1, env.currentEnvironmentIndex);
+        Assert.Equal(new[] { false, true, false }, env.environmentLevels.Select(e => e.GameObject.ActiveSelf));
+        Assert.Equal(TrackTuning.Default.LevelLengths[^1], env.currentLevelLenght);
+        Assert.Equal(env.currentLevelLenght, FinishControl.Instance!.Node.Position.Z);
+        // the environment's colour is the fog's and the sky's
+        Assert.Equal(env.currentEnvironmentLevel!.envColor, host.Runtime.Render.FogColor);
+        Assert.Equal(env.currentEnvironmentLevel.envColor, Engine.Rendering.Camera.Main(host.Runtime.Scene)!.BackgroundColor);
+    }
+
+    [Fact]
+    public void AFirstLaunchStoresCounterZeroAndPlaysTheFirstEnvironmentOnTheFirstLength()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        Assert.Equal(0, host.Runtime.Settings.GetInt(StoredKeys.EnvironmentIndex));
+        Assert.True(host.Runtime.Settings.HasKey(StoredKeys.EnvironmentIndex));
+        Assert.Equal(0, EnvManager.Instance!.currentEnvironmentIndex);
+        Assert.Equal(TrackTuning.Default.LevelLengths[0], EnvManager.Instance.currentLevelLenght);
+    }
+
+    [Fact]
+    public void ATrackOfOneHundredHasItsEightControlPointsAndATilingOfTwenty()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var level = EnvManager.Instance!.currentEnvironmentLevel!;
+        level.SetLevelLenght(100);
+        var expected = new Vec3[]
+        {
+            new(0, 0, -20), new(0, 0, 0), new(-0.05f, 0, 1), new(0.05f, 0, 21),
+            new(-0.05f, 0, 41), new(0.05f, 0, 61), new(-0.05f, 0, 81), new(0.05f, 0, 100),
+        };
+        Assert.Equal(expected, level.points);
+        Assert.Equal(expected, level.roadPath!.Path!.Points);
+        Assert.False(level.roadPath.Path.IsClosed);
+        var road = level.roadPath.GetComponent<RoadMeshBuilder>()!;
+        Assert.Equal(20f, road.TextureTiling);
+        var (min, max) = road.Mesh!.Bounds();
+        Assert.InRange(min.Z, -20.01f, -19.99f);
+        Assert.InRange(max.Z, 99.9f, 100.1f);
+    }
+
+    [Fact]
+    public void SceneryBeyondLPlusOneHundredAndPropsBeyondLAreHiddenAndTheBuildPhaseHidesEveryProp()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var scene = host.Runtime.Scene;
+        var level = scene.CreateObject("Test Environment").AddComponent<EnvironmentLevel>();
+        Node At(string name, float z)
+        {
+            var n = scene.CreateObject(name).Node;
+            n.Position = new Vec3(3, 0, z);
+            return n;
+        }
+        level.envObjects = new List<Node> { At("scenery at end", 150), At("scenery past end", 151), At("scenery near", 20) };
+        level.probList = new List<Node> { At("prop at finish", 50), At("prop past finish", 50.5f), At("prop near", 5) };
+        level.SetLevelLenght(50);
+        Assert.Equal(new[] { true, false, true }, level.envObjects.Select(n => n.GameObject.ActiveSelf));
+        Assert.Equal(new[] { true, false, true }, level.probList.Select(n => n.GameObject.ActiveSelf));
+        level.DisableProbs();
+        Assert.All(level.probList, n => Assert.False(n.GameObject.ActiveSelf));
+        Assert.True(level.envObjects[0].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void OpeningTheBuildPhaseHidesThePropsAndTheCurrentDistanceTextAndTurnsToTheBoosterView()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var env = EnvManager.Instance!.currentEnvironmentLevel!;
+        Assert.Contains(env.probList, p => p.GameObject.ActiveSelf);
+        var lines = LineControlManager.Instance!;
+        lines.Slap();
+        BoosterManager.Instance!.OpenBoosterPanel();
+        host.Step(2);
+        Assert.All(env.probList, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.False(lines.currentLineText!.GameObject.ActiveSelf);
+        Assert.True(lines.currentLineTransform!.GameObject.ActiveSelf);
+        var rig = host.Find<Engine.Cameras.StateDrivenCamera>()!;
+        Assert.Equal(nameof(CameraStates.BOOSTER), rig.State);
+        host.StepSeconds(1f);
+        // looking down on the marker from above and behind
+        var main = Engine.Rendering.Camera.Main(host.Runtime.Scene)!.Node;
+        var marker = lines.currentLineTransform.Position;
+        Assert.True(main.Position.Y > marker.Y + 8 && main.Position.Z < marker.Z, $"camera at {main.Position}, marker at {marker}");
+        Assert.True(Vec3.Dot(main.Forward, Vec3.Normalize(marker - main.Position)) > 0.99f);
+    }
+}
