@@ -1,21 +1,26 @@
 using System.Diagnostics;
 using Slapstick.Engine;
 using Slapstick.Game;
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
 
 namespace Slapstick.Desktop.Bench;
 
-/// <summary>--bench: the fixed, seeded headless run, in a fresh data folder unless one is given.</summary>
+/// <summary>
+/// --bench: the fixed, seeded headless run of the built-in player (menu, slap, flight, reward, reload), in a fresh
+/// data folder unless one is given.
+/// </summary>
 public static class BenchCommand
 {
     public static int Run(Options options, Func<RuntimeOptions, GameRuntime>? create = null)
     {
-        create ??= o => SlapstickGame.Create(o);
+        create ??= o => SlapstickGame.Create(o, new AutoPlaySession(options.Levels, null));
         string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             var config = new BenchConfig { Dt = options.Dt, Frames = options.Frames is long f ? (int)Math.Min(f, 1_000_000) : new BenchConfig().Frames };
             var lines = BenchHarness.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config,
-                Process.GetCurrentProcess().StartTime);
+                _ => InFlight(), Process.GetCurrentProcess().StartTime);
             BenchHarness.Print(lines, Console.Out);
             return 0;
         }
@@ -25,4 +30,8 @@ public static class BenchCommand
                 try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>From the end of the slap until the level ends.</summary>
+    private static bool InFlight() =>
+        GameManager.Instance is { gameStatus: GameManager.GameStatus.PLAY } && CharacterControlManager.Instance is { movementLock: false };
 }
