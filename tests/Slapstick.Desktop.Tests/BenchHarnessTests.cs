@@ -48,11 +48,16 @@ public sealed class BenchHarnessTests : IDisposable
                 r.LoadSceneNow(0);
                 return r;
             },
-            new BenchConfig { Frames = 120, Warmup = 5, Reloads = 3, Dt = 1f / 60f }).ToDictionary(l => l.Name, l => l.Value);
+            new BenchConfig { Frames = 120, Warmup = 5, Reloads = 3, Dt = 1f / 60f },
+            r => r.Clock.FrameCount > 60).ToDictionary(l => l.Name, l => l.Value);
 
         Assert.Equal("120", lines["frames"]);
         double allocated = double.Parse(lines["alloc_bytes_per_frame_median"], CultureInfo.InvariantCulture);
         Assert.InRange(allocated, 4000, 4200);
+        // Six frames run before measuring; flight starts once 60 have.
+        Assert.Equal("65", lines["flight_frames"]);
+        Assert.InRange(double.Parse(lines["flight_alloc_bytes_per_frame_median"], CultureInfo.InvariantCulture), 4000, 4200);
+        Assert.Equal("0", lines["attempts"]);
         Assert.True(double.Parse(lines["game_seconds_per_wall_second"], CultureInfo.InvariantCulture) > 0);
         foreach (var name in new[] { "frame_ms_median", "frame_ms_p99", "physics_share_percent", "physics_step_us_median", "scene_reload_ms_median", "startup_to_first_frame_ms" })
             Assert.True(double.TryParse(lines[name], CultureInfo.InvariantCulture, out var v) && v >= 0, $"{name}: {lines[name]}");

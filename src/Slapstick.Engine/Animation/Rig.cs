@@ -22,7 +22,8 @@ public sealed class Rig : Component
 
     protected internal override void LateUpdate()
     {
-        foreach (var c in Constraints)
-            if (c.IsAlive() && c.Enabled) c.Apply(weight);
+        var list = constraints ??= GameObject.GetComponentsInChildren<MultiAimConstraint>(true);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsAlive() && list[i].Enabled) list[i].Apply(weight);
     }
 }

@@ -71,13 +71,22 @@ public sealed class Scene
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var go in objects)
-        {
-            if (!go.IsAlive || !go.ActiveInHierarchy) continue;
-            foreach (var c in go.Components)
-                if (c is T t) list.Add(t);
-        }
+        FindObjectsOfType(list);
         return list;
+    }
+
+    /// <summary>Fills the list (cleared first) without allocating.</summary>
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.IsAlive || !go.ActiveInHierarchy) continue;
+            var components = go.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T t) into.Add(t);
+        }
     }
 
     public GameObject? Find(string name)

@@ -19,6 +19,9 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, UiRect 
 public sealed class UiSystem
 {
     private Button? pressed;
+    // Reused every frame, so that taps and the draw list allocate nothing.
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Button> buttons = new();
 
     internal UiSystem() { }
 
@@ -34,17 +37,24 @@ public sealed class UiSystem
     public List<Button> ButtonsTopmostFirst(Scene scene)
     {
         var list = new List<Button>();
+        CollectButtons(scene, list);
+        return list;
+    }
+
+    private void CollectButtons(Scene scene, List<Button> into)
+    {
+        into.Clear();
         foreach (var canvas in SortedCanvases(scene))
             if (canvas.Mode == CanvasMode.ScreenSpace)
-                Walk(canvas, canvas.Node, ColorRGBA.White, null, null, list);
-        list.Reverse();
-        return list;
+                Walk(canvas, canvas.Node, ColorRGBA.White, null, null, into);
+        into.Reverse();
     }
 
     /// <summary>The button a tap at this window pixel would press, or null.</summary>
     public Button? HitTest(Scene scene, Vec2 pixel)
     {
-        foreach (var b in ButtonsTopmostFirst(scene))
+        CollectButtons(scene, buttons);
+        foreach (var b in buttons)
         {
             var rt = b.GetComponent<RectTransform>();
             if (rt != null && rt.PixelRect.Contains(pixel)) return b;
@@ -84,7 +94,8 @@ public sealed class UiSystem
 
         if (input.KeyPressed(Key.Space) || input.KeyPressed(Key.Enter))
         {
-            var main = ButtonsTopmostFirst(scene).FirstOrDefault(b => b.IsMainButton);
+            CollectButtons(scene, buttons);
+            var main = buttons.Find(static b => b.IsMainButton);
             if (main != null) main.Click();
             else input.InjectTap();
         }
@@ -92,10 +103,20 @@ public sealed class UiSystem
 
     private static float TurnDegrees(Quat q) => 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
 
-    private static IEnumerable<Canvas> SortedCanvases(Scene scene) =>
-        scene.FindObjectsOfType<Canvas>()
-            .Where(c => c.Enabled && c.Node.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
-            .OrderBy(c => c.SortOrder);
+    /// <summary>Top-level enabled canvases by sort order, ties in scene order.</summary>
+    private List<Canvas> SortedCanvases(Scene scene)
+    {
+        scene.FindObjectsOfType(canvases);
+        canvases.RemoveAll(static c => !c.Enabled || c.Node.Parent?.GameObject.GetComponentInParent<Canvas>() != null);
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].SortOrder > c.SortOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+        return canvases;
+    }
 
     private static void Walk(Canvas canvas, Node node, ColorRGBA tint, CircleMask? mask,
         List<UiDrawItem>? draw, List<Button>? taps)
@@ -110,8 +131,10 @@ public sealed class UiSystem
         if (ownMask != null && ownMask.Enabled) mask = ownMask;
         else if (draw != null)
         {
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not Graphic g || !g.Enabled) continue;
                 var rt = go.GetComponent<RectTransform>();
                 if (rt == null) break;
