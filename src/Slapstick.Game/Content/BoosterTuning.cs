@@ -10,15 +10,15 @@ public sealed record BoosterTuning
 
     public float RocketFirstForceTime { get; init; } = 0.35f;
     public Vec3 RocketFirstForceVector { get; init; } = new(0, 1, 0.25f);
-    public float RocketFirstForceValue { get; init; } = 55f;
-    public float RocketForceTime { get; init; } = 2.2f;
-    public Vec3 RocketForceVector { get; init; } = new(0, 0.12f, 1);
-    public float RocketForceValue { get; init; } = 0.55f;
+    public float RocketFirstForceValue { get; init; } = 70f;
+    public float RocketForceTime { get; init; } = 2.6f;
+    public Vec3 RocketForceVector { get; init; } = new(0, 0.4f, 1);
+    public float RocketForceValue { get; init; } = 1.5f;
 
     public float TrampolineForceTime { get; init; } = 0.3f;
     public Vec3 TrampolineForceVector { get; init; } = new(0, 1, 0.55f);
-    public float TrampolineForceValue { get; init; } = 130f;
+    public float TrampolineForceValue { get; init; } = 300f;
 
-    public float TreadmillBeltSpeed { get; init; } = 16f;
-    public float TreadmillLength { get; init; } = 9f;
+    public float TreadmillBeltSpeed { get; init; } = 28f;
+    public float TreadmillLength { get; init; } = 12f;
 }
