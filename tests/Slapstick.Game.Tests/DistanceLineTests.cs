@@ -74,6 +74,17 @@ public class DistanceLineTests
     }
 
     [Fact]
+    public void TheSlappersHitStartsTheMeasuring()
+    {
+        using var host = new TestHost();
+        var (lines, _) = Playing(host);
+        Assert.False(lines.isSlapped);
+        Slap.SlapCharacterController.Instance!.OnSlap!.Invoke();
+        Assert.True(lines.isSlapped);
+        Assert.True(lines.currentLineTransform!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void NothingIsMeasuredBeforeTheSlapOrOutsidePlay()
     {
         using var host = new TestHost();

@@ -4,6 +4,7 @@ using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
+using Slapstick.Game.Slap;
 
 namespace Slapstick.Game.Track;
 
@@ -27,6 +28,8 @@ public sealed class LineControlManager : Singleton<LineControlManager>
     protected override void Start()
     {
         currentLineTransform?.GameObject.SetActive(false);
+        var roster = SlapCharacterController.Instance;
+        if (roster != null) roster.OnSlap += Slap;
         isSlapped = false;
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.MaxDistance)) settings.SetInt(StoredKeys.MaxDistance, 0);
