@@ -16,7 +16,6 @@ public static class InputMapper
 
     public static void Feed(InputState input)
     {
-        input.BeginFrame();
         input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.SetFocus(Raylib.IsWindowFocused());
         var pointer = Raylib.GetMousePosition();

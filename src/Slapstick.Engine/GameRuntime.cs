@@ -168,6 +168,7 @@ public sealed class GameRuntime
         Tweens.Tick(Clock.DeltaTime, unscaledDelta);
         lifecycle.LateUpdate();
 
+        Input.EndFrame();
         Scene.FlushDestroyed();
         if (pendingLoad is int load) LoadSceneNow(load);
         Audio.Tick(unscaledDelta);

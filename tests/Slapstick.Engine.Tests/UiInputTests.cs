@@ -11,6 +11,7 @@ public class UiInputTests
         public readonly EngineFixture Fx;
         public Button Wide = null!, Small = null!, Sibling = null!;
         public readonly List<string> Clicks = new();
+        public GameSide Game = null!;
 
         public Board()
         {
@@ -22,7 +23,9 @@ public class UiInputTests
                 Wide = Make(low, "wide", new Vec2(800, 400), true);
                 Sibling = Make(low, "sibling", new Vec2(100, 100), false);
                 Sibling.GetComponent<RectTransform>()!.AnchoredPosition = new Vec2(300, 0);
+                Game = scene.CreateObject("game").AddComponent<GameSide>();
             });
+            Fx.Step();
             Fx.Runtime.Input.SetScreen(540, 960);
         }
 
@@ -43,7 +46,7 @@ public class UiInputTests
             input.BeginFrame();
             input.PressPointer(pixel);
             Fx.Step();
-            bool free = input.FreeTap;
+            bool free = Game.SawFreeTap;
             input.BeginFrame();
             input.ReleasePointer(pixel);
             Fx.Step();
@@ -52,6 +55,21 @@ public class UiInputTests
         }
 
         public void Dispose() => Fx.Dispose();
+    }
+
+    /// <summary>What the game's own per-frame step saw of the pointer in the last frame.</summary>
+    private sealed class GameSide : Scenes.Component
+    {
+        public bool SawPress, SawFreeTap;
+        public Vec2 Position;
+
+        protected internal override void Update()
+        {
+            var input = Runtime.Input;
+            SawPress = input.PointerPressed;
+            SawFreeTap = input.FreeTap;
+            Position = input.PointerPosition;
+        }
     }
 
     private static readonly Vec2 Centre = new(270, 480);
@@ -126,14 +144,35 @@ public class UiInputTests
         input.PressKey(Key.Space);
         b.Fx.Step();
         Assert.Equal(new[] { "wide" }, b.Clicks);
-        Assert.False(input.PointerPressed);
+        Assert.False(b.Game.SawPress);
 
         b.Wide.GameObject.SetActive(false);
         input.BeginFrame();
         input.PressKey(Key.Enter);
         b.Fx.Step();
         Assert.Equal(new[] { "wide" }, b.Clicks); // the small button at the centre is not pressed by a key
-        Assert.True(input.FreeTap);
-        Assert.Equal(Centre, input.PointerPosition);
+        Assert.True(b.Game.SawFreeTap);
+        Assert.Equal(Centre, b.Game.Position);
+    }
+
+    [Fact]
+    public void PressesLastOneFrameAndAQueuedTapLandsOnTheNextFrameOnly()
+    {
+        using var b = new Board();
+        var input = b.Fx.Runtime.Input;
+        input.PressPointer(new Vec2(10, 10));
+        b.Fx.Step();
+        Assert.True(b.Game.SawFreeTap);
+        b.Fx.Step();
+        Assert.False(b.Game.SawPress);
+
+        input.QueueTap();
+        b.Fx.Step();
+        Assert.False(b.Game.SawPress);
+        b.Fx.Step();
+        Assert.True(b.Game.SawPress);
+        Assert.Equal(Centre, b.Game.Position);
+        b.Fx.Step();
+        Assert.False(b.Game.SawPress);
     }
 }

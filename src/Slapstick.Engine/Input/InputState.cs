@@ -32,6 +32,9 @@ public sealed class InputState
 
     // ---- host side ----
 
+    private bool tapQueued;
+
+    /// <summary>Forgets this frame's presses and releases; the runtime calls it as each frame ends.</summary>
     public void BeginFrame()
     {
         PointerPressed = false;
@@ -63,6 +66,18 @@ public sealed class InputState
         PointerPosition = position;
         PointerReleased = true;
         PointerHeld = false;
+    }
+
+    /// <summary>A tap at the screen centre on the next frame (the built-in player's finger).</summary>
+    public void QueueTap() => tapQueued = true;
+
+    /// <summary>Ends a frame: clears its presses, then lays down a queued tap for the next one.</summary>
+    internal void EndFrame()
+    {
+        BeginFrame();
+        if (!tapQueued) return;
+        tapQueued = false;
+        InjectTap();
     }
 
     /// <summary>A press of the primary pointer at the screen centre this frame (a key standing in for a tap).</summary>

@@ -35,7 +35,7 @@ public sealed class AutoPlayer : Component
         while (GameManager.Instance!.gameStatus != GameStatus.SUCCESS)
         {
             yield return new WaitSeconds(random.Range(0.3f, 0.9f));
-            if (GameManager.Instance.gameStatus == GameStatus.PLAY) Runtime.Input.InjectTap();
+            if (GameManager.Instance.gameStatus == GameStatus.PLAY) Runtime.Input.QueueTap();
             if (GameManager.Instance.gameStatus == GameStatus.FAIL)
             {
                 UIManager.Instance!.RestartLevelButton();
