@@ -27,6 +27,7 @@ public static class WindowHost
         var scene = new SceneRenderer(gpu, runtime.Log);
         var ui = new UiRenderer(gpu);
         var screenshots = options.ScreenshotDir is { } dir ? new ScreenshotRecorder(runtime, dir) : null;
+        var photos = new PhotoTaker(runtime);
         long frame = 0;
         int targetFps = int.MinValue;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not long max || frame < max) && bench?.Done != true)
@@ -54,6 +55,7 @@ public static class WindowHost
             gpu.BeginFrame();
             Raylib.BeginDrawing();
             scene.Render(runtime);
+            photos.Capture();
             bench?.EndPass(WindowBench.Pass.Scene);
             ui.Draw(runtime);
             screenshots?.Capture();

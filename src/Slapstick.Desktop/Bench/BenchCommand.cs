@@ -22,6 +22,7 @@ public static class BenchCommand
             var lines = BenchHarness.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config,
                 _ => InFlight(), Process.GetCurrentProcess().StartTime);
             BenchHarness.Print(lines, Console.Out);
+            BenchHarness.Print(ReplayBench.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config.Dt), Console.Out);
             return 0;
         }
         finally

@@ -33,6 +33,7 @@ public sealed class BoosterRocket : Component
         var figure = CharacterControlManager.Instance;
         if (!isEnabled || isBoosterWork || figure == null || figure.isRocketEnabled || other.Tag != FigureTag) return;
         isBoosterWork = true;
+        Replay.ReplayManager.Instance?.MarkBoosterTouch("ROCKET!");
         StartSequence(RocketRoutine());
         figure.EnableRocket(true);
         collectParticle?.Play();
