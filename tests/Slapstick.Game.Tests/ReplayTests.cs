@@ -213,6 +213,29 @@ public class ReplayTests
         view.Close();
     }
 
+    [Fact]
+    public void TheBuiltInPlayersLookSignalsTheReplayMomentInTheCloseViewOfTheCrackThenCloses()
+    {
+        using var a = new Attempt();
+        var view = a.View;
+        ReplayShotKind? shotAtMoment = null;
+        bool xrayOpen = false;
+        a.Host.Runtime.MomentReached += name =>
+        {
+            if (name != ReplayView.Moment) return;
+            shotAtMoment = view.Camera!.Shot.Kind;
+            xrayOpen = BoneRenderManager.Instance!.maskRectTransforms[0].Size.X > 0;
+        };
+        view.StartSequence(view.Watch());
+        a.Host.Step();
+        Assert.True(view.IsOpen);
+        Assert.True(a.Host.StepUntil(() => !view.IsOpen, 5));
+        Assert.Equal(ReplayShotKind.Close, shotAtMoment);
+        Assert.True(xrayOpen);
+        Assert.True(UIManager.Instance!.successPanel!.ActiveSelf);
+        Assert.Equal(Vec2.Zero, BoneRenderManager.Instance!.maskRectTransforms[0].Size);
+    }
+
     private sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vec3>
     {
         public bool Equals(Vec3 x, Vec3 y) => Vec3.Distance(x, y) <= tolerance;
