@@ -50,9 +50,9 @@ public static class ReplayPanelBuilder
         panel.AddComponent<RectTransform>().Stretch();
         view.panel = panel;
 
-        view.replayButton = PlateButton(scene, ui.successPanel.Node, "ReplayButton", new Vec2(0.5f, 0), new Vec2(460, 140), new Vec2(0, 200),
-            UiSprite.Plate(Palette.Card, Palette.CardEdge, 50, 16), "   REPLAY", 74, Palette.Ink, view.Open);
-        var icon = Element(scene, view.replayButton.Node, "Icon").Place(new Vec2(0, 0.5f), new Vec2(96, 96), new Vec2(40, 8), new Vec2(0, 0.5f));
+        view.replayButton = PlateButton(scene, ui.successPanel.Node, "ReplayButton", new Vec2(0.5f, 0), new Vec2(540, 140), new Vec2(0, 200),
+            UiSprite.Plate(Palette.Card, Palette.CardEdge, 50, 16), "    REPLAY", 74, Palette.Ink, view.Open);
+        var icon = Element(scene, view.replayButton.Node, "Icon").Place(new Vec2(0, 0.5f), new Vec2(84, 84), new Vec2(44, 8), new Vec2(0, 0.5f));
         AddImage(icon, play.Value);
 
         BuildTop(scene, panel.Node, view, t);
@@ -60,26 +60,26 @@ public static class ReplayPanelBuilder
 
         var flash = Element(scene, panel.Node, "Flash").Stretch();
         view.flash = AddImage(flash, null, new ColorRGBA(1, 1, 1, 0));
-        var toast = Element(scene, panel.Node, "Toast").Place(new Vec2(0.5f, 1), new Vec2(800, 110), new Vec2(0, -470), new Vec2(0.5f, 0.5f));
+        var toast = Element(scene, panel.Node, "Toast").Place(new Vec2(0.5f, 1), new Vec2(800, 110), new Vec2(0, -550), new Vec2(0.5f, 0.5f));
         view.toastText = AddText(toast, "PHOTO SAVED!", 80, White, Palette.Ink, 8);
         return view;
     }
 
     private static void BuildTop(Scene scene, Node panel, ReplayView view, ReplayTuning t)
     {
-        var badge = Element(scene, panel, "Badge").Place(new Vec2(0.5f, 1), new Vec2(440, 130), new Vec2(0, -190), new Vec2(0.5f, 0.5f));
+        var badge = Element(scene, panel, "Badge").Place(new Vec2(0.5f, 1), new Vec2(440, 130), new Vec2(0, -270), new Vec2(0.5f, 0.5f));
         AddImage(badge, UiSprite.Plate(t.Badge, t.BadgeEdge, 50, 14)).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 20);
         var dot = Element(scene, badge.Node, "Dot").Place(new Vec2(0, 0.5f), new Vec2(50, 50), new Vec2(48, 7), new Vec2(0, 0.5f));
         view.badgeDot = AddImage(dot, UiSprite.Circle(White));
         var label = Element(scene, badge.Node, "Label").Place(new Vec2(0.5f, 0.5f), new Vec2(320, 110), new Vec2(34, 7));
         AddText(label, "REPLAY", 84, White, t.BadgeEdge, 7);
 
-        var close = Element(scene, panel, "CloseButton").Place(new Vec2(0, 1), new Vec2(140, 140), new Vec2(110, -190), new Vec2(0.5f, 0.5f));
+        var close = Element(scene, panel, "CloseButton").Place(new Vec2(0, 1), new Vec2(140, 140), new Vec2(110, -270), new Vec2(0.5f, 0.5f));
         AddImage(close, UiSprite.Circle(Palette.Danger)).Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 16);
         AddImage(Element(scene, close.Node, "Cross").Place(new Vec2(0.5f, 0.5f), new Vec2(72, 72), Vec2.Zero), UiSprite.Cross);
         close.GameObject.AddComponent<Button>().OnClick.Add(view.Close);
 
-        var caption = Element(scene, panel, "Caption").Place(new Vec2(0.5f, 1), new Vec2(1000, 140), new Vec2(0, -340), new Vec2(0.5f, 0.5f));
+        var caption = Element(scene, panel, "Caption").Place(new Vec2(0.5f, 1), new Vec2(1000, 140), new Vec2(0, -420), new Vec2(0.5f, 0.5f));
         view.captionText = AddText(caption, "", 104, White, Palette.Ink, 10);
         view.captionText.Shadow = new DropShadow(new Vec2(0, -10), Palette.Ink, 0);
     }

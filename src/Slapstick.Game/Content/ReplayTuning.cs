@@ -11,7 +11,7 @@ public sealed record ReplayTuning
     public float MaxSeconds { get; init; } = 60f;
 
     /// <summary>The follow camera sits here from the figure: behind, to the side and above.</summary>
-    public Vec3 FollowOffset { get; init; } = new(3.2f, 2.4f, -5.5f);
+    public Vec3 FollowOffset { get; init; } = new(-3.2f, 2.4f, -5.5f);
     /// <summary>How quickly the follow camera catches up (per real second).</summary>
     public float FollowSharpness { get; init; } = 6f;
     /// <summary>Distance of the close view from a cracked bone.</summary>
