@@ -70,6 +70,9 @@ public sealed class GameRuntime
     public Scene Scene { get; private set; }
     public PhysicsWorld Physics { get; private set; }
 
+    /// <summary>The player asked for less motion: no screen shake, no flashes.</summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>Frames per second the host should aim for (0 or less: as fast as it can).</summary>
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>0: vertical sync off.</summary>
@@ -138,10 +141,10 @@ public sealed class GameRuntime
         var lifecycle = Scene.Lifecycle;
         lifecycle.RunPendingStarts();
 
-        accumulator += unscaledDelta * Clock.TimeScale;
+        accumulator += Clock.UnscaledDeltaTime * Clock.EffectiveTimeScale;
         float step = Clock.FixedDeltaTime;
         int steps = 0;
-        while (accumulator >= step && steps < MaxStepsPerFrame)
+        while (!Clock.Paused && accumulator >= step && steps < MaxStepsPerFrame)
         {
             Clock.InFixedStep = true;
             try
@@ -164,8 +167,12 @@ public sealed class GameRuntime
         lifecycle.RunPendingStarts();
         Ui.ProcessInput(this);
         lifecycle.Update();
-        Sequences.Tick();
-        Tweens.Tick(Clock.DeltaTime, unscaledDelta);
+        // Paused in this frame's Update or before: the sequences and tweens wait, whatever clock they run on.
+        if (!Clock.Paused)
+        {
+            Sequences.Tick();
+            Tweens.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        }
         lifecycle.LateUpdate();
 
         Input.EndFrame();

@@ -131,6 +131,8 @@ public class UiInputTests
         input.ReleasePointer(new Vec2(10, 10));
         b.Fx.Step();
         Assert.False(b.Small.IsPressed);
+        // back to its size once the release bounce has played out
+        b.Fx.Step((int)MathF.Ceiling(Button.BounceSeconds * 60) + 1);
         Assert.Equal(before, rect.CanvasRect.Width);
         Assert.Empty(b.Clicks);
     }

@@ -5,7 +5,7 @@ namespace Slapstick.Engine.Ui;
 
 /// <summary>
 /// A tappable rect. A press on it is consumed (the game does not see it); releasing on it clicks. While held it
-/// shrinks a little; when not interactable it is drawn dimmed and taps pass through it.
+/// shrinks a little and on release springs back with a small overshoot; when not interactable it is drawn dimmed and taps pass through it.
 /// </summary>
 public sealed class Button : Component
 {
@@ -16,13 +16,41 @@ public sealed class Button : Component
     public float PressedScale { get; set; } = 0.92f;
     public ColorRGBA DisabledTint { get; set; } = new(0.62f, 0.62f, 0.66f, 0.85f);
 
-    public bool IsPressed { get; internal set; }
+    /// <summary>Seconds of the spring back after a release.</summary>
+    public const float BounceSeconds = 0.3f;
+
+    private double releasedAt = double.NegativeInfinity;
+    private bool isPressed;
+
+    public bool IsPressed
+    {
+        get => isPressed;
+        internal set
+        {
+            if (isPressed && !value) releasedAt = Runtime.Clock.WallTime;
+            isPressed = value;
+        }
+    }
+
+    /// <summary>The size factor it is drawn and hit-tested at now: shrunk while held, a damped wobble after release.</summary>
+    public float PressScale
+    {
+        get
+        {
+            if (isPressed) return PressedScale;
+            float t = (float)(Runtime.Clock.WallTime - releasedAt);
+            if (t >= BounceSeconds) return 1f;
+            float fade = 1f - t / BounceSeconds;
+            return 1f + (PressedScale - 1f) * MathF.Cos(t * 2f * MathF.PI / 0.2f) * fade * fade;
+        }
+    }
 
     /// <summary>Takes taps and keys now: enabled, on an active object, interactable.</summary>
     public bool CanTakeInput => Interactable && IsActiveAndEnabled;
 
     public void Click()
     {
+        Runtime.Ui.RaiseClicked(this);
         foreach (var action in OnClick.ToArray()) action();
     }
 

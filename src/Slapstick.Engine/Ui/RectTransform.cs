@@ -108,7 +108,7 @@ public sealed class RectTransform : Component
     {
         var s = new Vec2(Node.LocalScale.X, Node.LocalScale.Y);
         var button = GameObject.GetComponent<Button>();
-        if (button != null && button.IsPressed) s *= button.PressedScale;
+        if (button != null) s *= button.PressScale;
         return s;
     }
 

@@ -25,6 +25,11 @@ public sealed class UiSystem
 
     internal UiSystem() { }
 
+    /// <summary>Raised for every button click, before the button's own actions (a click sound, say).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>The graphics of the scene in draw order (first drawn first).</summary>
     public void CollectDrawList(Scene scene, List<UiDrawItem> into)
     {
