@@ -23,6 +23,7 @@ public static class WindowHost
 
         runtime.Audio = RaylibAudio.TryOpen(runtime.Log);
         runtime.Audio.Mute(stored.Muted);
+        runtime.ReducedMotion = options.ReducedMotion || stored.ReducedMotion;
         var gpu = new GpuResources(runtime.Log);
         var scene = new SceneRenderer(gpu, runtime.Log);
         var ui = new UiRenderer(gpu);
@@ -49,6 +50,7 @@ public static class WindowHost
             InputMapper.Feed(runtime.Input);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             runtime.Frame(Raylib.GetFrameTime());
+            if (runtime.Audio.IsMuted != prefs.Current.Muted) prefs.Set(prefs.Current with { Muted = runtime.Audio.IsMuted });
             screenshots?.AfterUpdate();
             bench?.EndPass(WindowBench.Pass.Update);
 

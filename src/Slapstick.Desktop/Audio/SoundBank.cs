@@ -31,6 +31,7 @@ public static class SoundBank
         Sounds.Click => Click(rng),
         Sounds.RouletteTick => RouletteTick(rng),
         Sounds.Jingle => Jingle(),
+        Sounds.Chime => Chime(),
         _ => throw new ArgumentException($"no recipe for sound '{sound}'"),
     };
 
@@ -193,6 +194,15 @@ public static class SoundBank
         foreach (var f in new[] { 1047f, 1319f, 1568f, 2093f }) Bell(b, 0.45f, 0.9f, f, 0.4f, 0.35f);
         AddTone(b, 0.45f, 0.9f, _ => 523f, t => 0.25f * Hit(t, 0.01f, 0.3f), bright: 0.2f);
         return Finish(b, 0.7f);
+    }
+
+    // A new best: two bright bells a fifth apart.
+    private static float[] Chime()
+    {
+        var b = Silence(0.8f);
+        Bell(b, 0, 0.5f, 1319f, 0.18f, 0.55f);
+        Bell(b, 0.11f, 0.65f, 1976f, 0.3f, 0.5f);
+        return Finish(b, 0.6f);
     }
 
     private static void Bell(float[] b, float at, float seconds, float f, float tau, float gain)

@@ -16,10 +16,11 @@ public static class Sounds
     public const string Click = "click";
     public const string RouletteTick = "roulette_tick";
     public const string Jingle = "jingle";
+    public const string Chime = "chime";
 
     public static readonly IReadOnlyList<string> All =
     [
-        Slap, Swing, Whoosh, CrackSkull, CrackRibs, CrackLimb, Rocket, Trampoline, Treadmill, Coin, Click, RouletteTick, Jingle,
+        Slap, Swing, Whoosh, CrackSkull, CrackRibs, CrackLimb, Rocket, Trampoline, Treadmill, Coin, Click, RouletteTick, Jingle, Chime,
     ];
 
     /// <summary>Cracks stay at full volume while everything else is ducked.</summary>

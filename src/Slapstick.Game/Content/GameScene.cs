@@ -14,7 +14,7 @@ public static class GameScene
         game.levels = LevelTemplates.All();
         // Created before anything that reads the upgrade levels.
         scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
-        UiBuilder.Build(scene);
+        var ui = UiBuilder.Build(scene);
         scene.CreateObject("ItemManager").AddComponent<ItemManager>().items = ItemCatalog.Items();
         var figure = FigureBuilder.Build(scene);
         BoosterBuilder.Build(scene, figure.Manager);
@@ -28,5 +28,6 @@ public static class GameScene
         bones.virtualCamera = rig.GameCamera;
         bones.stateDrivenCamera = rig.StateDrivenCamera;
         ReplayPanelBuilder.Build(scene, figure);
+        FeelBuilder.Build(scene, figure, ui);
     }
 }

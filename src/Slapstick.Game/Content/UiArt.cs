@@ -34,6 +34,21 @@ public static class UiArt
         return art.Sprite("loading-spinner", 128, 0);
     });
 
+    private static readonly Lazy<UiSprite> speaker = new(() =>
+    {
+        var art = new SpriteArt();
+        var white = ColorRGBA.White;
+        art.Box(0.27f, 0.5f, 0.09f, 0.11f, 0.02f, white);
+        art.Triangle(new Vec2(0.2f, 0.5f), new Vec2(0.52f, 0.86f), new Vec2(0.52f, 0.14f), white);
+        // Two sound waves: rings cut to their right half.
+        foreach (var r in new[] { 0.2f, 0.34f })
+            art.Add(p => MathF.Max(MathF.Abs(Vec2.Distance(p, new Vec2(0.5f, 0.5f)) - r) - 0.035f, 0.58f - p.X), white);
+        return art.Sprite("speaker", 128, 0.03f);
+    });
+
+    /// <summary>A loudspeaker with two waves, for the sound toggle.</summary>
+    public static UiSprite Speaker => speaker.Value;
+
     /// <summary>Soft rays behind the reward coin.</summary>
     public static UiSprite Sunburst => sunburst.Value;
 

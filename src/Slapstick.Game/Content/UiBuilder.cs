@@ -62,6 +62,7 @@ public static class UiBuilder
     {
         var go = scene.CreateObject(name, canvas);
         go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Feel.PanelEaseIn>();
         return go;
     }
 

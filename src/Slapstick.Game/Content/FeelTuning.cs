@@ -1,0 +1,57 @@
+using Slapstick.Engine.Maths;
+
+namespace Slapstick.Game.Content;
+
+/// <summary>The numbers of the game's feel: impacts, trails, sounds and the screens' motion.</summary>
+public sealed record FeelTuning
+{
+    public static FeelTuning Default { get; } = new();
+
+    /// <summary>Real seconds the world stands still when the hand connects.</summary>
+    public float HitStopSeconds { get; init; } = 0.06f;
+    /// <summary>World units the camera shakes by at a full-power slap, and for how many real seconds.</summary>
+    public float SlapShake { get; init; } = 0.22f;
+    public float SlapShakeSeconds { get; init; } = 0.3f;
+
+    /// <summary>Falling speed (units per second) from which a touch-down counts as a landing.</summary>
+    public float LandingMinSpeed { get; init; } = 5f;
+    /// <summary>Game seconds between two landings.</summary>
+    public float LandingGap { get; init; } = 0.3f;
+    /// <summary>Below this hip height a bounce is a landing and not a mid-air knock.</summary>
+    public float LandingMaxHeight { get; init; } = 2.5f;
+    /// <summary>Camera drop per unit of landing speed, its limit, and the real seconds it takes to settle.</summary>
+    public float KickPerSpeed { get; init; } = 0.02f;
+    public float KickMax { get; init; } = 0.4f;
+    public float KickSeconds { get; init; } = 0.35f;
+    public int DustPerLanding { get; init; } = 16;
+    public ColorRGBA DustColor { get; init; } = new(0.86f, 0.8f, 0.68f, 0.8f);
+
+    /// <summary>Trail puffs per unit flown, from this speed up.</summary>
+    public float TrailPerUnit { get; init; } = 2.5f;
+    public float TrailMinSpeed { get; init; } = 7f;
+    public ColorRGBA TrailColor { get; init; } = new(1f, 1f, 1f, 0.55f);
+
+    public string NewBestText { get; init; } = "NEW BEST!";
+    public ColorRGBA NewBestColor { get; init; } = new(1f, 0.82f, 0.2f, 1f);
+
+    /// <summary>Real seconds a panel takes to ease in, and the size it starts from.</summary>
+    public float PanelEaseSeconds { get; init; } = 0.22f;
+    public float PanelEaseFrom { get; init; } = 0.9f;
+
+    public float SlapSoftVolume { get; init; } = 0.55f;
+    /// <summary>Slap pitch at the weakest and the strongest hit: harder sounds deeper.</summary>
+    public float SlapSoftPitch { get; init; } = 1.15f;
+    public float SlapHardPitch { get; init; } = 0.85f;
+    /// <summary>Whoosh starts at the first speed and is loudest (at the volume) from the second.</summary>
+    public float WhooshMinSpeed { get; init; } = 3f;
+    public float WhooshFullSpeed { get; init; } = 28f;
+    public float WhooshVolume { get; init; } = 0.5f;
+    /// <summary>Pitch factor of every sound while a crack plays in slow motion.</summary>
+    public float SlowMotionPitch { get; init; } = 0.6f;
+    public float CrackDuck { get; init; } = 0.65f;
+    public float CrackDuckSeconds { get; init; } = 0.9f;
+    /// <summary>Real seconds between two coin ticks of the count-up.</summary>
+    public float CoinTickGap { get; init; } = 0.06f;
+    /// <summary>A belt is heard within this distance of the figure.</summary>
+    public float TreadmillHearing { get; init; } = 14f;
+}

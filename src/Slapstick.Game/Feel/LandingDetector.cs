@@ -1,0 +1,35 @@
+using Slapstick.Engine.Physics;
+using Slapstick.Game.Content;
+using Slapstick.Game.Core;
+using Slapstick.Game.Track;
+
+namespace Slapstick.Game.Feel;
+
+/// <summary>
+/// Notices the flying figure touching down hard: near the ground, its hips stop falling fast within one physics
+/// step. Raises <see cref="OnLanding"/> with the hips' position and the falling speed.
+/// </summary>
+public sealed class LandingDetector : Singleton<LandingDetector>
+{
+    public FeelTuning tuning = FeelTuning.Default;
+    public RigidBody? hips;
+    public Action<Vec3, float>? OnLanding;
+
+    private float lastFall;
+    private double lastLanding = double.NegativeInfinity;
+
+    protected override void FixedStep()
+    {
+        if (hips == null || GameManager.Instance?.gameStatus != GameManager.GameStatus.PLAY || LineControlManager.Instance?.isSlapped != true)
+            return;
+        float fall = -hips.Velocity.Y;
+        var at = hips.Position;
+        if (lastFall > tuning.LandingMinSpeed && fall < lastFall * 0.4f && at.Y < tuning.LandingMaxHeight
+            && Time.Time - lastLanding > tuning.LandingGap)
+        {
+            lastLanding = Time.Time;
+            OnLanding?.Invoke(at, lastFall);
+        }
+        lastFall = fall;
+    }
+}

@@ -1,0 +1,31 @@
+using Slapstick.Game.Content;
+using Slapstick.Game.Core;
+using Slapstick.Game.Track;
+using Slapstick.Game.Ui;
+
+namespace Slapstick.Game.Feel;
+
+/// <summary>Cheers once when the figure flies past the best distance of earlier attempts.</summary>
+public sealed class NewBestMoment : Singleton<NewBestMoment>
+{
+    public const string Moment = "new-best";
+
+    public FeelTuning tuning = FeelTuning.Default;
+    public Action? OnNewBest;
+    /// <summary>The best distance stored when this level loaded; 0: none yet, so nothing to beat.</summary>
+    public float bestBefore;
+    public bool passed;
+
+    protected override void Start() => bestBefore = Runtime.Settings.GetInt(StoredKeys.MaxDistance);
+
+    protected override void Update()
+    {
+        if (passed || bestBefore <= 0 || GameManager.Instance?.gameStatus != GameManager.GameStatus.PLAY) return;
+        var lines = LineControlManager.Instance;
+        if (lines == null || !lines.isSlapped || lines.levelDistance <= bestBefore) return;
+        passed = true;
+        ReactionText.Instance?.CreateText(tuning.NewBestText, tuning.NewBestColor, ReactionText.Directions.RightToLeft, true, false, null);
+        OnNewBest?.Invoke();
+        Runtime.ReachMoment(Moment);
+    }
+}

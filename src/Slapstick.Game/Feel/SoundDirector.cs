@@ -1,0 +1,168 @@
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Audio;
+using Slapstick.Engine.Input;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Boosters;
+using Slapstick.Game.Content;
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
+using Slapstick.Game.Slap;
+using Slapstick.Game.Track;
+using Slapstick.Game.Ui;
+
+namespace Slapstick.Game.Feel;
+
+/// <summary>
+/// Plays the game's sounds from what happens in it: the swing and the slap, the whoosh of the flight, the cracks
+/// (pitched down and everything else ducked in the slow motion), the boosters, the coin count-up, the roulette,
+/// every button click, the new best and the finished level. M mutes.
+/// </summary>
+public sealed class SoundDirector : Singleton<SoundDirector>
+{
+    public FeelTuning tuning = FeelTuning.Default;
+
+    private int cracksHeard;
+    private bool rocketHeard;
+    private string? coinShown;
+    private double lastCoinTick = double.NegativeInfinity;
+    private ItemImage? litItem;
+    private readonly List<BoosterTrampoline> trampolines = new();
+    private readonly List<bool> bouncing = new();
+    private readonly List<BoosterTreadmill> treadmills = new();
+
+    private AudioService Audio => Runtime.Audio;
+
+    protected override void Start()
+    {
+        Runtime.Ui.ButtonClicked += Clicked;
+        if (PowerBar.Instance is { } bar) bar.PowerBarClick += _ => Audio.Play(Sounds.Swing, 0.8f);
+        if (SlapCharacterController.Instance is { } roster) roster.OnSlap += Slapped;
+        if (GameManager.Instance is { } game)
+        {
+            game.OnGameStart += FindBoosters;
+            game.OnGameSuccess += Finished;
+        }
+        if (NewBestMoment.Instance is { } best) best.OnNewBest += () => Audio.Play(Sounds.Chime, 0.9f);
+        FindBoosters();
+    }
+
+    protected override void Destroyed()
+    {
+        Runtime.Ui.ButtonClicked -= Clicked;
+        Audio.StopAllLoops();
+        Audio.PitchFactor = 1f;
+    }
+
+    private void Clicked(Button button) => Audio.Play(Sounds.Click, 0.7f);
+
+    public void Slapped()
+    {
+        float ratio = Math.Clamp(SlapCharacterController.Instance?.powerRatio ?? 1f, 0f, 1f);
+        Audio.Play(Sounds.Slap, tuning.SlapSoftVolume + (1f - tuning.SlapSoftVolume) * ratio,
+            tuning.SlapSoftPitch + (tuning.SlapHardPitch - tuning.SlapSoftPitch) * ratio);
+    }
+
+    private void Finished()
+    {
+        if (FinishControl.Instance?.isfinishArea == true) Audio.Play(Sounds.Jingle, 0.85f);
+    }
+
+    /// <summary>The boosters stand where the build phase put them once play starts.</summary>
+    private void FindBoosters()
+    {
+        trampolines.Clear();
+        trampolines.AddRange(Scene.FindObjectsOfType<BoosterTrampoline>());
+        bouncing.Clear();
+        foreach (var t in trampolines) bouncing.Add(t.isBoosterWork);
+        treadmills.Clear();
+        treadmills.AddRange(Scene.FindObjectsOfType<BoosterTreadmill>());
+    }
+
+    /// <summary>The sound of a crack of this bone: skull, the trunk (ribs and spine), or a limb.</summary>
+    public static string CrackSound(BoneType bone) => bone switch
+    {
+        BoneType.HEAD => Sounds.CrackSkull,
+        BoneType.NECK or BoneType.SPINE or BoneType.MIDDLESPINE or BoneType.TIPSPINE => Sounds.CrackRibs,
+        _ => Sounds.CrackLimb,
+    };
+
+    protected override void Update()
+    {
+        if (Runtime.Input.KeyPressed(Key.M)) Audio.ToggleMute();
+        var cracks = BoneRenderManager.Instance;
+        bool slowMotion = cracks?.isBoneCrackProcess == true;
+        Audio.PitchFactor = slowMotion ? tuning.SlowMotionPitch : 1f;
+        if (cracks != null)
+        {
+            for (; cracksHeard < cracks.crackedBoneTypes.Count; cracksHeard++)
+            {
+                Audio.Play(CrackSound(cracks.crackedBoneTypes[cracksHeard]));
+                Audio.Duck(tuning.CrackDuck, tuning.CrackDuckSeconds);
+            }
+        }
+        Flight();
+        Boosters();
+        CountUp();
+        Roulette();
+    }
+
+    private void Flight()
+    {
+        var hips = CharacterControlManager.Instance?.hips;
+        bool flying = !Time.Paused && GameManager.Instance?.gameStatus == GameManager.GameStatus.PLAY
+            && LineControlManager.Instance?.isSlapped == true && hips != null;
+        float speed = flying ? hips!.Velocity.Length() : 0f;
+        float loud = Math.Clamp((speed - tuning.WhooshMinSpeed) / (tuning.WhooshFullSpeed - tuning.WhooshMinSpeed), 0f, 1f);
+        Audio.SetLoop(Sounds.Whoosh, loud * tuning.WhooshVolume, 0.8f + 0.4f * loud);
+    }
+
+    private void Boosters()
+    {
+        var figure = CharacterControlManager.Instance;
+        bool rocket = figure?.isRocketEnabled == true;
+        if (rocket && !rocketHeard) Audio.Play(Sounds.Rocket, 0.9f);
+        rocketHeard = rocket;
+        for (int i = 0; i < trampolines.Count; i++)
+        {
+            bool work = trampolines[i].IsAlive() && trampolines[i].isBoosterWork;
+            if (work && !bouncing[i]) Audio.Play(Sounds.Trampoline, 0.9f);
+            bouncing[i] = work;
+        }
+        float belt = 0f;
+        var hips = figure?.hips;
+        if (hips != null && !Time.Paused)
+            foreach (var t in treadmills)
+                if (t.IsAlive() && t.isEnabled)
+                    belt = MathF.Max(belt, 1f - Vec3.Distance(t.Node.Position, hips.Position) / tuning.TreadmillHearing);
+        Audio.SetLoop(Sounds.Treadmill, belt * 0.6f);
+    }
+
+    /// <summary>A tick each time the coin counter shows a new number while the success screen is up.</summary>
+    private void CountUp()
+    {
+        var ui = UIManager.Instance;
+        var text = ui?.mainCoinText?.Text;
+        if (ui?.successPanel?.ActiveSelf != true)
+        {
+            coinShown = text;
+            return;
+        }
+        if (text == coinShown) return;
+        coinShown = text;
+        if (Time.WallTime - lastCoinTick < tuning.CoinTickGap) return;
+        lastCoinTick = Time.WallTime;
+        Audio.Play(Sounds.Coin, 0.5f, 0.95f + 0.1f * (float)((Time.WallTime * 7.3) % 1.0));
+    }
+
+    /// <summary>A tick each time the roulette lights another item.</summary>
+    private void Roulette()
+    {
+        var store = StoreManager.Instance;
+        ItemImage? lit = null;
+        if (store?.storePanel?.GameObject.ActiveSelf == true)
+            foreach (var item in store.items)
+                if (item.lockImage is { } l && l.Color == StoreManager.Gold) lit = item;
+        if (lit != null && lit != litItem) Audio.Play(Sounds.RouletteTick, 0.8f);
+        litItem = lit;
+    }
+}

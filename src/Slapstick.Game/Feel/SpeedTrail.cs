@@ -1,0 +1,26 @@
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Physics;
+using Slapstick.Engine.Rendering;
+using Slapstick.Game.Content;
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
+using Slapstick.Game.Track;
+
+namespace Slapstick.Game.Feel;
+
+/// <summary>Leaves soft puffs behind the flying figure while it goes fast; the trail rides on the hips.</summary>
+public sealed class SpeedTrail : Component
+{
+    public FeelTuning tuning = FeelTuning.Default;
+    public RigidBody? hips;
+    public ParticleSystem? trail;
+
+    protected override void Update()
+    {
+        if (trail == null || hips == null) return;
+        var figure = CharacterControlManager.Instance;
+        bool flying = GameManager.Instance?.gameStatus == GameManager.GameStatus.PLAY && LineControlManager.Instance?.isSlapped == true
+            && figure?.bodyMeshRenderers.FirstOrDefault()?.Enabled != false;
+        trail.RateOverDistance = flying && hips.Velocity.Length() > tuning.TrailMinSpeed ? tuning.TrailPerUnit : 0f;
+    }
+}
