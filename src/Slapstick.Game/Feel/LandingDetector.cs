@@ -1,7 +1,7 @@
 using Slapstick.Engine.Physics;
 using Slapstick.Game.Content;
 using Slapstick.Game.Core;
-using Slapstick.Game.Track;
+using Slapstick.Game.Figure;
 
 namespace Slapstick.Game.Feel;
 
@@ -20,7 +20,7 @@ public sealed class LandingDetector : Singleton<LandingDetector>
 
     protected override void FixedStep()
     {
-        if (hips == null || GameManager.Instance?.gameStatus != GameManager.GameStatus.PLAY || LineControlManager.Instance?.isSlapped != true)
+        if (hips == null || GameManager.Instance?.gameStatus != GameManager.GameStatus.PLAY || CharacterControlManager.Instance?.movementLock != false)
             return;
         float fall = -hips.Velocity.Y;
         var at = hips.Position;

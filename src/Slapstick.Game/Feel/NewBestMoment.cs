@@ -1,11 +1,11 @@
 using Slapstick.Game.Content;
 using Slapstick.Game.Core;
-using Slapstick.Game.Track;
+using Slapstick.Game.Figure;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Feel;
 
-/// <summary>Cheers once when the figure flies past the best distance of earlier attempts.</summary>
+/// <summary>Cheers once when the flying figure passes the best-distance line of earlier attempts.</summary>
 public sealed class NewBestMoment : Singleton<NewBestMoment>
 {
     public const string Moment = "new-best";
@@ -21,8 +21,8 @@ public sealed class NewBestMoment : Singleton<NewBestMoment>
     protected override void Update()
     {
         if (passed || bestBefore <= 0 || GameManager.Instance?.gameStatus != GameManager.GameStatus.PLAY) return;
-        var lines = LineControlManager.Instance;
-        if (lines == null || !lines.isSlapped || lines.levelDistance <= bestBefore) return;
+        var figure = CharacterControlManager.Instance;
+        if (figure?.hips == null || figure.movementLock || figure.hips.Position.Z <= bestBefore) return;
         passed = true;
         ReactionText.Instance?.CreateText(tuning.NewBestText, tuning.NewBestColor, ReactionText.Directions.RightToLeft, true, false, null);
         OnNewBest?.Invoke();

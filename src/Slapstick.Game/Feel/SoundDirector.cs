@@ -110,7 +110,7 @@ public sealed class SoundDirector : Singleton<SoundDirector>
     {
         var hips = CharacterControlManager.Instance?.hips;
         bool flying = !Time.Paused && GameManager.Instance?.gameStatus == GameManager.GameStatus.PLAY
-            && LineControlManager.Instance?.isSlapped == true && hips != null;
+            && CharacterControlManager.Instance?.movementLock == false && hips != null;
         float speed = flying ? hips!.Velocity.Length() : 0f;
         float loud = Math.Clamp((speed - tuning.WhooshMinSpeed) / (tuning.WhooshFullSpeed - tuning.WhooshMinSpeed), 0f, 1f);
         Audio.SetLoop(Sounds.Whoosh, loud * tuning.WhooshVolume, 0.8f + 0.4f * loud);

@@ -4,7 +4,6 @@ using Slapstick.Engine.Rendering;
 using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
-using Slapstick.Game.Track;
 
 namespace Slapstick.Game.Feel;
 
@@ -19,7 +18,7 @@ public sealed class SpeedTrail : Component
     {
         if (trail == null || hips == null) return;
         var figure = CharacterControlManager.Instance;
-        bool flying = GameManager.Instance?.gameStatus == GameManager.GameStatus.PLAY && LineControlManager.Instance?.isSlapped == true
+        bool flying = GameManager.Instance?.gameStatus == GameManager.GameStatus.PLAY && figure?.movementLock == false
             && figure?.bodyMeshRenderers.FirstOrDefault()?.Enabled != false;
         trail.RateOverDistance = flying && hips.Velocity.Length() > tuning.TrailMinSpeed ? tuning.TrailPerUnit : 0f;
     }
