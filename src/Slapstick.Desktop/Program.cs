@@ -30,7 +30,7 @@ var autoplay = options.Autoplay ? new Slapstick.Game.Core.AutoPlaySession(option
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
 var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, seed), autoplay);
 runtime.Log.LineLogged += line => Console.WriteLine(line);
-if (options.Headless) return HeadlessHost.Run(runtime, options);
+if (options.Headless) return HeadlessHost.Run(runtime, options, autoplay);
 if (!options.BenchWindow) return WindowHost.Run(runtime, options, dataDir);
 try
 {
