@@ -1,3 +1,5 @@
+using System.Collections;
+using Slapstick.Engine.Timing;
 using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
@@ -24,8 +26,15 @@ public sealed class NewBestMoment : Singleton<NewBestMoment>
         var figure = CharacterControlManager.Instance;
         if (figure?.hips == null || figure.movementLock || figure.hips.Position.Z <= bestBefore) return;
         passed = true;
-        ReactionText.Instance?.CreateText(tuning.NewBestText, tuning.NewBestColor, ReactionText.Directions.RightToLeft, true, false, null);
+        ReactionText.Instance?.CreateText(tuning.NewBestText, tuning.NewBestColor, ReactionText.Directions.TopToBottom, true, false, null);
         OnNewBest?.Invoke();
+        StartSequence(SignalWhenShown());
+    }
+
+    /// <summary>The picture to remember: the words have dropped in.</summary>
+    private IEnumerator SignalWhenShown()
+    {
+        yield return new WaitRealSeconds(0.35f);
         Runtime.ReachMoment(Moment);
     }
 }
