@@ -27,6 +27,7 @@ public class AutoPlayerTests
 
             // The flight itself belongs to the slap; end it by hand.
             host.StepSeconds(0.1f);
+            int shownEnvironment = EnvManager.Instance!.currentEnvironmentIndex;
             LineControlManager.Instance!.levelDistance = 20.5f;
             FinishControl.Instance!.isfinishArea = true;
             FinishControl.Instance.multiplierValue = 2f;
@@ -38,7 +39,11 @@ public class AutoPlayerTests
             Assert.Equal(141, settings.GetInt(StoredKeys.Coin));
 
             var line = JsonDocument.Parse(File.ReadAllLines(report).Single()).RootElement;
+            string[] fields = { "levelIndex", "environmentIndex", "characterIndex", "powerRatio", "power", "distance", "finish",
+                "multiplier", "reward", "coins", "cracks", "boosters", "item", "seconds" };
+            Assert.Equal(fields, line.EnumerateObject().Select(p => p.Name));
             Assert.Equal(0, line.GetProperty("levelIndex").GetInt32());
+            Assert.Equal(shownEnvironment, line.GetProperty("environmentIndex").GetInt32());
             Assert.True(line.GetProperty("finish").GetBoolean());
             Assert.Equal(41, line.GetProperty("reward").GetInt32());
             Assert.Equal(141, line.GetProperty("coins").GetInt32());

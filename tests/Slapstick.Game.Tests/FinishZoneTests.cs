@@ -121,7 +121,7 @@ public class FinishZoneTests
         var figure = FigureFlightTests.Play(host);
         var zone = FinishControl.Instance!;
         var lit = new List<MultiplierArea>();
-        FigureFlightTests.Slap(figure, 1f, 45f);
+        FigureFlightTests.Slap(figure, 1f, 30f);
         LineControlManager.Instance!.Slap();
         bool rested = host.StepUntil(() =>
         {

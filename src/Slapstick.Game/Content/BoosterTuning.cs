@@ -6,7 +6,7 @@ public sealed record BoosterTuning
     public static readonly BoosterTuning Default = new();
 
     /// <summary>Entry k: the price of a booster of a type of which k are already placed.</summary>
-    public int[] Costs { get; init; } = { 60, 150, 320, 600 };
+    public int[] Costs { get; init; } = { 10, 20, 40, 80 };
 
     public float RocketFirstForceTime { get; init; } = 0.35f;
     public Vec3 RocketFirstForceVector { get; init; } = new(0, 1, 0.25f);

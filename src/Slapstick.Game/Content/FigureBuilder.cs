@@ -124,9 +124,12 @@ public static class FigureBuilder
                 AddCollider(go, p);
                 var rb = go.AddComponent<RigidBody>();
                 rb.Mass = p.Mass;
-                rb.LinearDamping = 0.01f;
-                rb.AngularDamping = 0.05f;
-                rb.BodyFriction = 0.7f;
+                // The upper body drags a little more than the legs, so the doll tips over in flight and lands on
+                // whatever comes first instead of always on its feet; low spin damping lets it tumble on.
+                rb.LinearDamping = UpperBody(p.Name) ? 0.01f : 0.004f;
+                rb.AngularDamping = 0.015f;
+                rb.BodyFriction = 0.55f;
+                rb.Restitution = 0.3f;
                 // Drawn between physics steps, so the follow camera sees smooth motion.
                 rb.Interpolation = RigidBodyInterpolation.Interpolate;
                 bodies[p.Name] = rb;
@@ -165,6 +168,8 @@ public static class FigureBuilder
         follower.hips = nodes["Hips"];
         return new Built(root, manager, nodes["Hips"], bones);
     }
+
+    private static bool UpperBody(string part) => part is "Head" or "TipSpine" || part.Contains("Arm") || part.Contains("Hand");
 
     private static void Set(this MeshRenderer r, Mesh mesh, Material material)
     {

@@ -53,7 +53,7 @@ public static class LevelTemplates
         road.Node.LocalPosition = new Vec3(0, -0.5f, RoadLength / 2 - 10);
         var box = road.AddComponent<BoxCollider>();
         box.Size = new Vec3(GroundWidth, 1, RoadLength);
-        box.Friction = 0.8f;
+        box.Friction = 0.55f;
     }
 
     private static readonly ColorRGBA Crate = new(0.78f, 0.52f, 0.26f);

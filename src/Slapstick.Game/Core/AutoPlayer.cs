@@ -3,6 +3,8 @@ using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Timing;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Boosters;
+using Slapstick.Game.Figure;
+using Slapstick.Game.Slap;
 using Slapstick.Game.Track;
 using Slapstick.Game.Ui;
 using static Slapstick.Game.Core.GameManager;
@@ -10,13 +12,27 @@ using static Slapstick.Game.Core.GameManager;
 namespace Slapstick.Game.Core;
 
 /// <summary>
-/// The built-in player: in the menu it shops in the store when it can afford an unlock, then starts; it taps the
-/// power bar, claims the reward, in the build phase buys a booster it can afford or skips, and restarts a failed
-/// level. One scene load is one attempt.
+/// The built-in player: in the menu it sometimes buys upgrades, keeping enough for a booster and saving up for the
+/// store, and spins the store when it can afford an unlock; then it starts, stops the power bar (sometimes watching
+/// the cursor for the best zone, sometimes tapping blind), claims the reward, in the build phase buys a booster it
+/// can afford or skips, and restarts a failed level. One scene load is one attempt; every choice comes from the
+/// seeded generator.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    /// <summary>Chance per attempt of watching the cursor and aiming for the best zone.</summary>
+    public const float AimChance = 0.45f;
+    /// <summary>Reaction time after the cursor enters the best zone; the longer ones miss it.</summary>
+    public static readonly (float min, float max) AimLag = (0f, 0.16f);
+    /// <summary>Chance per menu visit of buying a power upgrade (and, far less often, an income one).</summary>
+    public const float PowerUpgradeChance = 0.5f;
+    public const float IncomeUpgradeChance = 0.1f;
+    /// <summary>From this balance on, with items still locked, the player saves for the store instead of upgrading.</summary>
+    public const int SaveForStoreFrom = 300;
+
     public AutoPlaySession? session;
+
+    private double slapTime = -1, restTime = -1;
 
     protected override void Start()
     {
@@ -28,19 +44,23 @@ public sealed class AutoPlayer : Component
     {
         var random = Runtime.Random;
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
+        yield return Upgrade();
         yield return Shop();
         yield return new WaitUntil(MaskOpen);
+        WatchFlight();
         UIManager.Instance!.StartGameButton();
 
-        while (GameManager.Instance!.gameStatus != GameStatus.SUCCESS)
+        var game = GameManager.Instance!;
+        yield return new WaitUntil(() => game.gameStatus != GameStatus.MENU);
+        yield return StopBar(random.Range(0f, 1f) < AimChance);
+        while (game.gameStatus != GameStatus.SUCCESS)
         {
-            yield return new WaitSeconds(random.Range(0.3f, 0.9f));
-            if (GameManager.Instance.gameStatus == GameStatus.PLAY) Runtime.Input.QueueTap();
-            if (GameManager.Instance.gameStatus == GameStatus.FAIL)
+            if (game.gameStatus == GameStatus.FAIL)
             {
                 UIManager.Instance!.RestartLevelButton();
                 yield break;
             }
+            yield return null;
         }
 
         var ui = UIManager.Instance!;
@@ -55,6 +75,69 @@ public sealed class AutoPlayer : Component
         yield return new WaitUntil(() => boosters.BoosterPanelPosition >= 1f);
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
         yield return BuildBooster(boosters);
+    }
+
+    /// <summary>
+    /// Aiming: waits for the cursor to enter the best zone and taps after a human reaction time, which the quicker
+    /// cursor passes escape; otherwise taps after a random wait. Taps again while no zone took the tap.
+    /// </summary>
+    private IEnumerator StopBar(bool aim)
+    {
+        var bar = PowerBar.Instance;
+        var game = GameManager.Instance!;
+        if (aim && bar != null)
+        {
+            yield return new WaitUntil(() => !bar.IsAlive() || CursorZone(bar) == PowerBarType.PERFECT || game.gameStatus != GameStatus.PLAY);
+            yield return new WaitSeconds(Runtime.Random.Range(AimLag.min, AimLag.max));
+        }
+        else yield return new WaitSeconds(Runtime.Random.Range(0.3f, 1.6f));
+        while (bar.IsAlive() && game.gameStatus == GameStatus.PLAY && bar!.speed != 0)
+        {
+            Runtime.Input.QueueTap();
+            yield return new WaitSeconds(0.1f);
+        }
+    }
+
+    private static PowerBarType? CursorZone(PowerBar bar) =>
+        bar.cursorTransform == null ? null : bar.ZoneAt(bar.cursorTransform.AnchoredPosition.Y)?.type;
+
+    /// <summary>Notes the slap and the moment the figure came to rest for good (success minus its stillness time).</summary>
+    private void WatchFlight()
+    {
+        var slapper = SlapCharacterController.Instance;
+        if (slapper != null) slapper.OnSlap += () => slapTime = Time.Time;
+        var game = GameManager.Instance!;
+        game.OnGameSuccess += () => restTime = Time.Time - (CharacterControlManager.Instance?.timer ?? 0);
+    }
+
+    /// <summary>
+    /// Sometimes buys a power upgrade (rarely an income one) when the price leaves enough for the cheapest booster;
+    /// with items still locked and a balance past <see cref="SaveForStoreFrom"/>, it saves for the store instead.
+    /// </summary>
+    private IEnumerator Upgrade()
+    {
+        var upgrades = UpgradeManager.Instance!;
+        var boosters = BoosterManager.Instance!;
+        var random = Runtime.Random;
+        int reserve = Enum.GetValues<BoosterType>().Min(boosters.Price);
+        bool saving = AnyItemLocked() && upgrades.coin >= SaveForStoreFrom;
+        bool Affords(int level) => !saving && upgrades.coin - UpgradeManager.Price(level) >= reserve;
+        if (random.Range(0f, 1f) < PowerUpgradeChance && Affords(upgrades.powerUpgradeCount))
+        {
+            upgrades.UpgradePower();
+            yield return new WaitSeconds(random.Range(0.3f, 0.6f));
+        }
+        if (random.Range(0f, 1f) < IncomeUpgradeChance && Affords(upgrades.incomeUpgradeCount))
+        {
+            upgrades.UpgradeIncome();
+            yield return new WaitSeconds(random.Range(0.3f, 0.6f));
+        }
+    }
+
+    private bool AnyItemLocked()
+    {
+        var store = StoreManager.Instance!;
+        return Enumerable.Range(0, store.items.Count).Any(i => Runtime.Settings.GetInt(StoredKeys.Item(i)) != 1);
     }
 
     /// <summary>Picks the affordable booster with the fewest placed, previews it and builds it; skips when none fits.</summary>
@@ -82,8 +165,7 @@ public sealed class AutoPlayer : Component
     {
         var store = StoreManager.Instance!;
         var upgrades = UpgradeManager.Instance!;
-        bool anyLocked = Enumerable.Range(0, store.items.Count).Any(i => Runtime.Settings.GetInt(StoredKeys.Item(i)) != 1);
-        if (!anyLocked || upgrades.coin < StoreManager.RandomItemPrice) yield break;
+        if (!AnyItemLocked() || upgrades.coin < StoreManager.RandomItemPrice) yield break;
         store.OpenStorePanel();
         yield return new WaitUntil(() => store.isAvaibleBuy && MaskOpen());
         yield return new WaitSeconds(0.5f);
@@ -109,25 +191,26 @@ public sealed class AutoPlayer : Component
     private void Report()
     {
         if (session == null) return;
-        var settings = Runtime.Settings;
+        var slapper = SlapCharacterController.Instance!;
         var finish = FinishControl.Instance!;
         float distance = LineControlManager.Instance!.levelDistance;
         int reward = UIManager.RewardFor(distance, finish.multiplierValue);
         session.EndAttempt(new (string, object)[]
         {
             ("levelIndex", GameManager.Instance!.levelIndex),
-            ("environmentIndex", settings.GetInt(StoredKeys.EnvironmentIndex)),
-            ("characterIndex", settings.GetInt(StoredKeys.CharacterIndex)),
-            ("powerRatio", Slap.SlapCharacterController.Instance!.powerRatio),
-            ("power", Slap.SlapCharacterController.Instance!.power),
+            ("environmentIndex", EnvManager.Instance!.currentEnvironmentIndex),
+            ("characterIndex", slapper.currentSlapCharacter == null ? slapper.currentCharacterIndex : slapper.slapCharacters.IndexOf(slapper.currentSlapCharacter)),
+            ("powerRatio", slapper.powerRatio),
+            ("power", slapper.power),
             ("distance", distance),
             ("finish", finish.isfinishArea),
             ("multiplier", finish.multiplierValue),
             ("reward", reward),
             ("coins", UpgradeManager.Instance!.Coin + reward),
-            ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),
             ("cracks", Figure.BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
             ("boosters", PlacedBoosterReport()),
+            ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),
+            ("seconds", slapTime < 0 || restTime < 0 ? 0f : (float)(restTime - slapTime)),
         });
     }
 }
