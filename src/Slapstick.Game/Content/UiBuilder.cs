@@ -94,7 +94,8 @@ public static class UiBuilder
             UiSprite.Plate(Palette.Play, Palette.PlayEdge, 70, 24), "PLAY", 120, Palette.PlayInk, ui.StartGameButton);
         start.IsMainButton = true;
 
-        var store = Element(scene, panel, "StoreButton").Place(new Vec2(0, 0.5f), new Vec2(200, 200), new Vec2(40, 120), new Vec2(0, 0.5f));
+        // Right of the road, clear of the best-distance marker's label, which stands over the left half at short bests.
+        var store = Element(scene, panel, "StoreButton").Place(new Vec2(1, 0.5f), new Vec2(200, 200), new Vec2(-40, 270), new Vec2(1, 0.5f));
         AddImage(store, UiSprite.Plate(Palette.Card, Palette.CardEdge, 50, 16)).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 20);
         var storeButton = store.GameObject.AddComponent<Button>();
         storeButton.OnClick.Add(() => StoreManager.Instance?.OpenStorePanel());
