@@ -91,6 +91,24 @@ public class FinishZoneTests
         Assert.Equal(Enumerable.Range(0, 5).Select(touched.Contains), zone.multiplierAreas.Select(a => a.enabled));
     }
 
+    [Theory]
+    [InlineData(20f, 0f)]   // flying high over the zone
+    [InlineData(0.5f, 4.5f)] // sliding along just beside the painted area
+    [InlineData(0.5f, -4.5f)]
+    public void PassingOverOrBesideTheAreasStillCounts(float height, float side)
+    {
+        using var host = new TestHost();
+        var zone = Zone(host, 5);
+        var body = Body(host, FigureBuilder.PlayerTag);
+        for (int area = 0; area < 5; area++)
+        {
+            body.Position = zone.multiplierAreas[area].Node.Position + new Vec3(side, height, 0);
+            host.Step(3);
+        }
+        Assert.True(zone.isfinishArea);
+        Assert.Equal(3.5f, zone.multiplierValue);
+    }
+
     [Fact]
     public void OnlyThePlayerLightsAnAreaAndItFadesToItsColourInHalfASecond()
     {

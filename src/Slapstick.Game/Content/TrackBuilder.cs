@@ -68,7 +68,7 @@ public static class TrackBuilder
             r.SharedMaterial = new Material("multiplier area", Untouched);
             var trigger = area.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
-            trigger.Size = new Vec3(t.MultiplierAreaSize.X, t.MultiplierTriggerHeight, FinishControl.AreaSpacing);
+            trigger.Size = new Vec3(t.MultiplierAreaSize.X + 2 * t.MultiplierTriggerSideSlack, t.MultiplierTriggerHeight, FinishControl.AreaSpacing);
             trigger.Center = new Vec3(0, t.MultiplierTriggerHeight / 2, 0);
             var multiplier = area.AddComponent<MultiplierArea>();
             multiplier.multiplierText = WorldLabel(scene, area.Node, new Vec3(0, 0.9f, 0), "", ColorRGBA.White, 80);
