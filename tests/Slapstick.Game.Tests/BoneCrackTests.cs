@@ -221,18 +221,24 @@ public class BoneCrackTests
             Assert.All(manager.maskRectTransforms, r => Assert.Equal(new Vec2(init.size), r.Size));
         };
         Assert.All(manager.maskRectTransforms, r => Assert.Equal(Vec2.Zero, r.Size));
+        Assert.False(FrameShown(manager));
         Hit(host, BoneType.HEAD);
         Assert.Equal(startPos, camera.Node.Position);
         Assert.True(host.StepUntil(() => seen, 2));
         Assert.True(bone.DepthFirst().Last().GameObject.GetComponent<ParticleSystem>()!.ParticleCount > 0);
         host.Step(1);
         Assert.True(init.boneCamera!.Enabled);
+        Assert.True(FrameShown(manager));
         Assert.Equal(camera.Node.Position, init.boneCamera.Node.Position);
         RunToEnd(host);
         Assert.All(manager.maskRectTransforms, r => Assert.Equal(Vec2.Zero, r.Size));
         host.Step(1);
         Assert.False(init.boneCamera.Enabled);
+        Assert.False(FrameShown(manager));
     }
+
+    private static bool FrameShown(BoneRenderManager manager) =>
+        manager.maskRectTransforms.SelectMany(r => r.Node.Children).Any(c => c.GameObject.ActiveInHierarchy);
 
     [Fact]
     public void RestartDuringACrackLoadsTheLevelAtFullSpeed()
