@@ -58,12 +58,13 @@ public class BoneCrackTests
         Assert.False(Sensor(BoneType.LEFTARM).isBroken);
     }
 
-    public enum Block { NoCrackZone, RocketRide, HipsAboveFifty }
+    public enum Block { NoCrackZone, RocketRide, HipsAboveFifty, LevelDecided }
 
     [Theory]
     [InlineData(Block.NoCrackZone)]
     [InlineData(Block.RocketRide)]
     [InlineData(Block.HipsAboveFifty)]
+    [InlineData(Block.LevelDecided)]
     public void GateRefusesWhileBlockedAndTheSensorStaysArmedForALaterHit(Block block)
     {
         using var host = Crackable();
@@ -78,6 +79,9 @@ public class BoneCrackTests
                 case Block.NoCrackZone: manager.OnCrackArea(on); break;
                 case Block.RocketRide: CharacterControlManager.Instance!.EnableRocket(on); break;
                 case Block.HipsAboveFifty: manager.characterHipsTransform = on ? high : hips; break;
+                case Block.LevelDecided:
+                    GameManager.Instance!.gameStatus = on ? GameManager.GameStatus.SUCCESS : GameManager.GameStatus.PLAY;
+                    break;
             }
         }
         Set(true);

@@ -84,6 +84,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public bool OpenBone(BoneType boneType)
     {
         if (onDisabledCrackArea) return false;
+        // Once the level is decided the success panel or the booster build phase is up: no more close-ups.
+        if (GameManager.Instance is { gameStatus: not GameManager.GameStatus.PLAY }) return false;
         if (CharacterControlManager.Instance?.isRocketEnabled == true) return false;
         if (isBoneCrackProcess) return false;
         if (currentTime > 0) return false;
