@@ -274,9 +274,9 @@ public static class BoosterTemplates
 
     private static Texture ChevronTexture() => chevrons ??= Texture.Generate("belt chevrons", 64, 64, (x, y) =>
     {
-        // y grows towards -z on the belt; the arrow points to +z (small y)
+        // y grows towards -z on the belt; the arrow's wings trail at larger y, so its tip points to +z
         float u = Math.Abs(x - 31.5f) / 32f;
-        float band = (y / 64f + u * 0.45f) % 1f;
+        float band = (y / 64f - u * 0.45f + 1f) % 1f;
         bool arrow = band < 0.22f && u < 0.62f;
         bool slat = y % 16 == 0;
         var c = arrow ? Palette.Arrow : Palette.Belt;
