@@ -13,17 +13,20 @@ public static class TrackBuilder
     private static readonly ColorRGBA Ink = ColorRGBA.FromHex("2B1650");
     private static readonly ColorRGBA Gold = ColorRGBA.FromHex("FFD23F");
     private static readonly ColorRGBA Untouched = ColorRGBA.FromHex("5C677D");
+    /// <summary>The best line's label sits over the right lane: centred, the menu's and the power bar's left-hand
+    /// panels hid its start, and it covered the current distance passing by.</summary>
+    private const float BestLabelShift = 1.5f;
 
     public static LineControlManager BuildLines(Scene scene, TrackTuning t, Node figureNode)
     {
         var lines = scene.CreateObject("LineControlManager").AddComponent<LineControlManager>();
         lines.characterPos = figureNode;
-        (lines.bestLineTransform, lines.bestLineText) = Marker(scene, t, "Best Line", Gold, "Best Distance: 0m", 46);
-        (lines.currentLineTransform, lines.currentLineText) = Marker(scene, t, "Current Line", ColorRGBA.White, "0 m", 72);
+        (lines.bestLineTransform, lines.bestLineText) = Marker(scene, t, "Best Line", Gold, "Best Distance: 0m", 46, BestLabelShift);
+        (lines.currentLineTransform, lines.currentLineText) = Marker(scene, t, "Current Line", ColorRGBA.White, "0 m", 72, 0);
         return lines;
     }
 
-    private static (Node, TextLabel) Marker(Scene scene, TrackTuning t, string name, ColorRGBA color, string text, float fontSize)
+    private static (Node, TextLabel) Marker(Scene scene, TrackTuning t, string name, ColorRGBA color, string text, float fontSize, float labelX)
     {
         var marker = scene.CreateObject(name);
         var mesh = new SceneryMesh().Box(new Vec3(0, 0.04f, 0), new Vec3(t.RoadWidth + 0.8f, 0.05f, 0.3f), color);
@@ -36,7 +39,7 @@ public static class TrackBuilder
         var r = marker.AddComponent<MeshRenderer>();
         r.Mesh = mesh.Build(name);
         r.SharedMaterial = new Material(name, ColorRGBA.White) { Lit = false };
-        var label = WorldLabel(scene, marker.Node, new Vec3(0, t.LabelHeight, 0), text, color, fontSize);
+        var label = WorldLabel(scene, marker.Node, new Vec3(labelX, t.LabelHeight, 0), text, color, fontSize);
         return (marker.Node, label);
     }
 
