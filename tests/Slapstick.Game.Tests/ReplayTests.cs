@@ -220,11 +220,15 @@ public class ReplayTests
         var view = a.View;
         ReplayShotKind? shotAtMoment = null;
         bool xrayOpen = false;
+        float windowBottom = 0, barTop = 0;
         a.Host.Runtime.MomentReached += name =>
         {
             if (name != ReplayView.Moment) return;
             shotAtMoment = view.Camera!.Shot.Kind;
-            xrayOpen = BoneRenderManager.Instance!.maskRectTransforms[0].Size.X > 0;
+            var window = BoneRenderManager.Instance!.maskRectTransforms[0];
+            xrayOpen = window.Size.X > 0;
+            windowBottom = window.PixelRect.Max.Y;
+            barTop = view.controlBar!.PixelRect.Y;
         };
         view.StartSequence(view.Watch());
         a.Host.Step();
@@ -232,6 +236,8 @@ public class ReplayTests
         Assert.True(a.Host.StepUntil(() => !view.IsOpen, 5));
         Assert.Equal(ReplayShotKind.Close, shotAtMoment);
         Assert.True(xrayOpen);
+        // The window ends above the control bar, so the time readout stays in sight.
+        Assert.True(windowBottom < barTop, $"window bottom {windowBottom}, bar top {barTop}");
         Assert.True(UIManager.Instance!.successPanel!.ActiveSelf);
         Assert.Equal(Vec2.Zero, BoneRenderManager.Instance!.maskRectTransforms[0].Size);
     }

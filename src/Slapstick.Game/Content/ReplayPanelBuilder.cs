@@ -88,6 +88,7 @@ public static class ReplayPanelBuilder
     {
         var bar = Element(scene, panel, "ControlBar").Place(new Vec2(0.5f, 0), new Vec2(1080, 660), new Vec2(0, 300), new Vec2(0.5f, 0.5f));
         AddImage(bar, UiSprite.Box(t.Bar, 60));
+        view.controlBar = bar;
 
         var time = Element(scene, bar.Node, "Time").Place(new Vec2(0.5f, 1), new Vec2(900, 70), new Vec2(0, -62), new Vec2(0.5f, 0.5f));
         view.timeText = AddText(time, "0.0 / 0.0 s", 54, White, Palette.Ink, 5);

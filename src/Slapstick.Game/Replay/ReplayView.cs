@@ -30,6 +30,7 @@ public sealed class ReplayView : Component
     public Image? playIcon;
     public UiSprite? playSprite;
     public UiSprite? pauseSprite;
+    public RectTransform? controlBar;
     public RectTransform? timeline;
     public Button? timelineButton;
     public Image? timelineFill;
@@ -122,6 +123,14 @@ public sealed class ReplayView : Component
         panel?.SetActive(true);
         player.Play();
         Show(0f);
+    }
+
+    /// <summary>The crack's window, centred on the screen, shrunk where needed to end above the control bar.</summary>
+    private Vec2 WindowSize(Vec2 full)
+    {
+        if (controlBar == null) return full;
+        float room = 2 * (controlBar.PixelRect.Y - Runtime.Input.ScreenHeight * 0.5f) - 2 * XRayBuilder.FrameWidth;
+        return Vec2.Min(full, new Vec2(MathF.Max(0, room)));
     }
 
     public void Close()
@@ -279,7 +288,10 @@ public sealed class ReplayView : Component
         var bonesManager = BoneRenderManager.Instance;
         float k = bonesManager?.maskMovementCurve?.Evaluate(xrayOpen) ?? xrayOpen;
         if (bonesManager != null)
-            foreach (var w in xrayWindows) w.SetSize(bonesManager.maskRectSize * k);
+        {
+            var size = WindowSize(bonesManager.maskRectSize) * k;
+            foreach (var w in xrayWindows) w.SetSize(size);
+        }
 
         openSeconds += dt;
         closeShotSeconds = close ? closeShotSeconds + dt : 0;
