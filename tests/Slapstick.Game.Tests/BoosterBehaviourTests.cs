@@ -29,6 +29,33 @@ public class BoosterBehaviourTests
         return host;
     }
 
+    /// <summary>The renderer culls back faces: a part wound the wrong way is invisible from outside.</summary>
+    [Theory]
+    [InlineData(BoosterType.ROCKET)]
+    [InlineData(BoosterType.TREADMILL)]
+    [InlineData(BoosterType.TRAMBOLINE)]
+    public void EveryPartOfABoosterAndItsPreviewFacesOutwards(BoosterType type)
+    {
+        using var host = Host();
+        var item = BoosterManager.Instance!.boosterItems[(int)type];
+        foreach (var template in new[] { item.boosterTemplate, item.boosterGrayTemplate })
+        {
+            var booster = host.Runtime.Scene.Instantiate(template!, Vec3.Zero, Quat.Identity);
+            foreach (var renderer in booster.GetComponentsInChildren<MeshRenderer>())
+            {
+                var m = (renderer as SkinnedMeshRenderer)?.SharedMesh ?? renderer.Mesh!;
+                for (int i = 0; i < m.Indices.Length; i += 3)
+                {
+                    int a = m.Indices[i], b = m.Indices[i + 1], c = m.Indices[i + 2];
+                    var face = Vec3.Cross(m.Vertices[b] - m.Vertices[a], m.Vertices[c] - m.Vertices[a]);
+                    if (face.LengthSquared() < 1e-12f) continue;
+                    Assert.True(Vec3.Dot(face, m.Normals[a] + m.Normals[b] + m.Normals[c]) > 0,
+                        $"{template!.Name}: {renderer.GameObject.Name} triangle {i / 3} faces inwards");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void DisabledBoostersIgnoreTheFigure()
     {

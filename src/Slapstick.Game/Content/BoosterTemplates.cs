@@ -209,7 +209,7 @@ public static class BoosterTemplates
             for (int s = 0; s < segments; s++)
             {
                 int a = r * stride + s, b = a + stride;
-                idx.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
+                idx.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
             }
         var mesh = new Mesh("trampoline mat", v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray(), colors.ToArray());
         mesh.AddBlendShape("Sag", sag.ToArray(), sagN.ToArray());
