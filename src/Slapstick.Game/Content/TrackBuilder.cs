@@ -91,13 +91,15 @@ public static class TrackBuilder
         var banner = new Material("finish banner", ColorRGBA.White, squares) { Lit = false };
         banner.SetTextureScale(Material.BaseMap, new Vec2(2f, 0.25f));
         float half = t.RoadWidth / 2 + 0.6f;
+        // Tall enough that the follow camera passes under the banner: at its height the banner hid the figure.
+        const float bannerHeight = 7.2f;
         Add(scene, zone, "Finish Line", MeshShapes.Box(new Vec3(t.RoadWidth, 0.04f, 0.8f)), line, new Vec3(0, 0.03f, 0));
-        Add(scene, zone, "Finish Banner", MeshShapes.Box(new Vec3(half * 2 + 0.4f, 0.9f, 0.12f)), banner, new Vec3(0, 4.6f, 0));
+        Add(scene, zone, "Finish Banner", MeshShapes.Box(new Vec3(half * 2 + 0.4f, 0.9f, 0.12f)), banner, new Vec3(0, bannerHeight, 0));
         var posts = new SceneryMesh();
         foreach (float side in new[] { -1f, 1f })
-            posts.Cylinder(new Vec3(side * half, 0, 0), 0.14f, 5.1f, ColorRGBA.FromHex("E63946"));
+            posts.Cylinder(new Vec3(side * half, 0, 0), 0.14f, bannerHeight + 0.5f, ColorRGBA.FromHex("E63946"));
         Add(scene, zone, "Finish Posts", posts.Build("finish posts"), new Material("finish posts", ColorRGBA.White), Vec3.Zero);
-        WorldLabel(scene, zone, new Vec3(0, 5.6f, 0), "FINISH", Gold, 96);
+        WorldLabel(scene, zone, new Vec3(0, bannerHeight + 1f, 0), "FINISH", Gold, 96);
     }
 
     private static void Add(Scene scene, Node parent, string name, Mesh mesh, Material material, Vec3 at)
