@@ -69,6 +69,16 @@ public class FigureFlightTests
     }
 
     [Fact]
+    public void TheStrongestSlapStillEndsTheLevelFarPastTheTrack()
+    {
+        // power capped at 30, the strongest item (x3) and the best zone
+        using var host = new TestHost(seed: 3);
+        var (distance, seconds, _) = Flight(host, 1.3f, 90f);
+        Assert.True(distance > 200, $"only {distance}");
+        Assert.True(seconds < 60);
+    }
+
+    [Fact]
     public void SeededFlightRunTwiceLandsAtTheSameDistance()
     {
         (float, double, double) Run() { using var host = new TestHost(seed: 3); return Flight(host, 1f); }

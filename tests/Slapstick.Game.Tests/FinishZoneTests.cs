@@ -93,6 +93,7 @@ public class FinishZoneTests
 
     [Theory]
     [InlineData(20f, 0f)]   // flying high over the zone
+    [InlineData(400f, 0f)]  // thrown sky-high by the strongest slap
     [InlineData(0.5f, 4.5f)] // sliding along just beside the painted area
     [InlineData(0.5f, -4.5f)]
     public void PassingOverOrBesideTheAreasStillCounts(float height, float side)

@@ -12,8 +12,10 @@ public static class LevelTemplates
     public const int Count = 5;
     public const float RoadWidth = 4.2f;
     /// <summary>The solid ground under the road and the grass beside it.</summary>
-    public const float GroundWidth = 60f;
-    public const float RoadLength = 420f;
+    // The ground reaches far past any track: a maxed slap with the strongest item throws the figure over a kilometre,
+    // and a figure that misses the ground would fall for ever and never come to rest.
+    public const float GroundWidth = 600f;
+    public const float RoadLength = 4000f;
 
     /// <summary>Props per level: breakable boxes at these z, no-crack zones from z over a length.</summary>
     private static readonly (float[] boxes, (float z, float length)[] zones)[] Props =

@@ -23,7 +23,7 @@ public sealed record TrackTuning
     public Vec3 MultiplierAreaSize { get; init; } = new(5f, 0.06f, 6.9f);
     /// <summary>How high above an area the figure still counts as touching it: high enough that a flight over the
     /// zone still counts, so a throw past the end is never worse than one that lands in it.</summary>
-    public float MultiplierTriggerHeight { get; init; } = 60f;
+    public float MultiplierTriggerHeight { get; init; } = 2000f;
     /// <summary>How far beside the painted area (each side) the figure still counts as touching it.</summary>
     public float MultiplierTriggerSideSlack { get; init; } = 3f;
     public float LabelHeight { get; init; } = 1.7f;

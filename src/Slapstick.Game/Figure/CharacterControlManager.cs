@@ -15,6 +15,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
 {
     public const float MassFactor = 0.4f;
     public const float RestSpeed = 0.25f;
+    /// <summary>Below this height the figure has left the world; it counts as lying still so the level still ends.</summary>
+    public const float LostBelowHeight = -30f;
     public const float SpeedCap = 40f;
     public const float SpeedCapSlowdown = 0.75f;
     public const float ForwardSpeedCap = 12f;
@@ -97,7 +99,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     private void EndControl()
     {
         if (hips == null) return;
-        if (hips.Velocity.Length() < RestSpeed)
+        if (hips.Velocity.Length() < RestSpeed || hips.Position.Y < LostBelowHeight)
         {
             timer += Time.DeltaTime;
             if (timer > maxTimer) GameManager.Instance?.Success();
