@@ -79,6 +79,19 @@ public class FigureFlightTests
     }
 
     [Fact]
+    public void AFigureFallingOutOfTheWorldStillEndsTheLevel()
+    {
+        using var host = new TestHost(seed: 3);
+        var figure = Play(host);
+        Slap(figure, 1f);
+        host.Step(5);
+        foreach (var rb in figure.GetComponentsInChildren<Engine.Physics.RigidBody>())
+            rb.Position += new Vec3(0, -100, 0);
+        Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.SUCCESS, 3f));
+        Assert.True(figure.hips!.Velocity.Length() > CharacterControlManager.RestSpeed);
+    }
+
+    [Fact]
     public void SeededFlightRunTwiceLandsAtTheSameDistance()
     {
         (float, double, double) Run() { using var host = new TestHost(seed: 3); return Flight(host, 1f); }
