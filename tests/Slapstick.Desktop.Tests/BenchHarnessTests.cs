@@ -59,7 +59,7 @@ public sealed class BenchHarnessTests : IDisposable
         Assert.InRange(double.Parse(lines["flight_alloc_bytes_per_frame_median"], CultureInfo.InvariantCulture), 4000, 4200);
         Assert.Equal("0", lines["attempts"]);
         Assert.True(double.Parse(lines["game_seconds_per_wall_second"], CultureInfo.InvariantCulture) > 0);
-        foreach (var name in new[] { "frame_ms_median", "frame_ms_p99", "physics_share_percent", "physics_step_us_median", "scene_reload_ms_median", "startup_to_first_frame_ms" })
+        foreach (var name in new[] { "frame_ms_median", "frame_ms_p99", "physics_share_percent", "physics_step_us_median", "scene_reload_ms_median", "scene_reload_bytes_median", "startup_to_first_frame_ms" })
             Assert.True(double.TryParse(lines[name], CultureInfo.InvariantCulture, out var v) && v >= 0, $"{name}: {lines[name]}");
     }
 }

@@ -69,11 +69,14 @@ public static class BenchHarness
         if (frames == 0) throw new InvalidOperationException("The game quit before the first measured frame.");
 
         var reloadMs = new double[config.Reloads];
+        var reloadBytes = new double[config.Reloads];
         for (int i = 0; i < config.Reloads; i++)
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long r0 = Stopwatch.GetTimestamp();
             runtime.LoadSceneNow(runtime.Scene.BuildIndex);
             reloadMs[i] = (Stopwatch.GetTimestamp() - r0) * tickMs;
+            reloadBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             runtime.Frame(config.Dt);
         }
         runtime.Quit();
@@ -101,6 +104,7 @@ public static class BenchHarness
         lines.Add(("game_seconds_per_wall_second", F(wallSeconds > 0 ? gameSeconds / wallSeconds : double.PositiveInfinity, "0.0")));
         lines.Add(("real_seconds_per_wall_second", F(wallSeconds > 0 ? realSeconds / wallSeconds : double.PositiveInfinity, "0.0")));
         lines.Add(("scene_reload_ms_median", config.Reloads > 0 ? F(Stats.Median(reloadMs)) : "not measured"));
+        lines.Add(("scene_reload_bytes_median", config.Reloads > 0 ? F(Stats.Median(reloadBytes), "0") : "not measured"));
         lines.Add(("startup_to_first_frame_ms", F(startupMs, "0.0")));
         if (processMs is double ms) lines.Add(("process_start_to_first_frame_ms", F(ms, "0.0")));
         return lines;
