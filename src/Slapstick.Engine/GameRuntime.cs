@@ -68,6 +68,8 @@ public sealed class GameRuntime
     /// <summary>Silent until the host provides a device.</summary>
     public Audio.AudioService Audio { get; set; } = new();
     public Scene Scene { get; private set; }
+    /// <summary>Generated meshes and textures kept from one scene load to the next.</summary>
+    public ContentCache Content { get; } = new();
     public PhysicsWorld Physics { get; private set; }
 
     /// <summary>The player asked for less motion: no screen shake, no flashes.</summary>

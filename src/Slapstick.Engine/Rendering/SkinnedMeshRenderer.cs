@@ -3,13 +3,14 @@ namespace Slapstick.Engine.Rendering;
 /// <summary>
 /// A mesh renderer whose mesh can be morphed by weighted blend shapes (weights 0..100). It draws a private copy of
 /// <see cref="SharedMesh"/>; the host calls <see cref="ApplyBlendShapes"/> before drawing, which rewrites the copy
-/// only when a weight changed.
+/// only when a weight changed. The copy reads the shared vertex arrays until the first rewrite.
 /// </summary>
 public sealed class SkinnedMeshRenderer : MeshRenderer
 {
     private Mesh? shared;
     private float[] weights = Array.Empty<float>();
     private bool dirty;
+    private bool ownsVertices;
 
     /// <summary>The source mesh with its blend shapes. Setting it makes a fresh morphed copy with all weights 0.</summary>
     public Mesh? SharedMesh
@@ -19,9 +20,10 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         {
             shared = value;
             weights = value == null ? Array.Empty<float>() : new float[value.BlendShapeCount];
-            Mesh = value == null ? null : new Mesh(value.Name + " (morphed)", (Vec3[])value.Vertices.Clone(),
-                (Vec3[])value.Normals.Clone(), value.Uvs, value.Indices, value.Colors);
+            Mesh = value == null ? null : new Mesh(value.Name + " (morphed)", value.Vertices, value.Normals, value.Uvs,
+                value.Indices, value.Colors);
             dirty = false;
+            ownsVertices = false;
         }
     }
 
@@ -42,6 +44,11 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     {
         if (!dirty || shared == null || Mesh == null) return false;
         dirty = false;
+        if (!ownsVertices)
+        {
+            Mesh.Replace((Vec3[])shared.Vertices.Clone(), (Vec3[])shared.Normals.Clone(), shared.Uvs, shared.Indices, shared.Colors);
+            ownsVertices = true;
+        }
         var src = shared.Vertices;
         var srcN = shared.Normals;
         var dst = Mesh.Vertices;

@@ -51,8 +51,8 @@ public static class EnvironmentBuilder
     private static EnvironmentLevel City(Scene scene, TrackTuning t, Node slapper)
     {
         var kit = new EnvironmentKit(scene, "Env City", C("C9D3E0"), t, 11);
-        kit.Ground(TexturePatterns.Noise(128, 10, C("8E8C88"), C("A3A09A"), 21, "city ground"), 8);
-        kit.Road(RoadTexture("city road", C("3C3E44"), C("4A4C52"), C("F4F1E6"), C("F4F1E6"), dashed: true));
+        kit.Ground(kit.Texture("ground", () => TexturePatterns.Noise(128, 10, C("8E8C88"), C("A3A09A"), 21, "city ground")), 8);
+        kit.Road(kit.Texture("road", () => RoadTexture("city road", C("3C3E44"), C("4A4C52"), C("F4F1E6"), C("F4F1E6"), dashed: true)));
         float road = t.RoadWidth / 2;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -114,7 +114,7 @@ public static class EnvironmentBuilder
         float depth = kit.Range(8, 13), height = kit.Range(7, 24);
         var mesh = new SceneryMesh();
         BuildingMesh(mesh, kit, side, width, depth, height, kit.Pick(Facades));
-        kit.Add(mesh.Build("building"), new Vec3(side * (nearX + depth / 2), 0, z), ColorRGBA.White);
+        kit.Add(mesh, new Vec3(side * (nearX + depth / 2), 0, z));
     }
 
     /// <summary>A block centred on its footprint, its windowed front facing the road on the other side of <paramref name="side"/>.</summary>
@@ -194,8 +194,8 @@ public static class EnvironmentBuilder
     private static EnvironmentLevel Countryside(Scene scene, TrackTuning t)
     {
         var kit = new EnvironmentKit(scene, "Env Countryside", C("A8D8F0"), t, 23);
-        kit.Ground(TexturePatterns.Noise(128, 8, C("5E9E45"), C("77B255"), 7, "meadow"), 9);
-        kit.Road(RoadTexture("country road", C("55565C"), C("64656B"), C("F2C14E"), C("F4F1E6"), dashed: true));
+        kit.Ground(kit.Texture("ground", () => TexturePatterns.Noise(128, 8, C("5E9E45"), C("77B255"), 7, "meadow")), 9);
+        kit.Road(kit.Texture("road", () => RoadTexture("country road", C("55565C"), C("64656B"), C("F2C14E"), C("F4F1E6"), dashed: true)));
         float road = t.RoadWidth / 2;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -334,10 +334,10 @@ public static class EnvironmentBuilder
     private static EnvironmentLevel Beach(Scene scene, TrackTuning t)
     {
         var kit = new EnvironmentKit(scene, "Env Beach", C("FDD9B5"), t, 37);
-        kit.Ground(TexturePatterns.Noise(128, 12, C("EAD2A0"), C("F3E0B5"), 13, "sand"), 7);
-        kit.Road(Planks());
+        kit.Ground(kit.Texture("ground", () => TexturePatterns.Noise(128, 12, C("EAD2A0"), C("F3E0B5"), 13, "sand")), 7);
+        kit.Road(kit.Texture("road", Planks));
         float road = t.RoadWidth / 2;
-        var sea = new Material("sea", ColorRGBA.White, TexturePatterns.Noise(128, 6, C("1FA4B8"), C("3CC3D1"), 5, "sea"));
+        var sea = new Material("sea", ColorRGBA.White, kit.Texture("sea", () => TexturePatterns.Noise(128, 6, C("1FA4B8"), C("3CC3D1"), 5, "sea")));
         sea.SetTextureScale(Material.BaseMap, new Vec2(18, 40));
         kit.Piece("Sea", MeshShapes.Plane(300, 700), sea, new Vec3(-16 - 150, 0.05f, 230));
         kit.Strip(-16.3f, 0.06f, 1f, 0.04f, t.SceneryStart, t.SceneryEnd, C("F8F9FA"));
@@ -412,7 +412,7 @@ public static class EnvironmentBuilder
     {
         var mesh = new SceneryMesh();
         HutMesh(mesh, color);
-        kit.Add(mesh.Build("hut"), at, ColorRGBA.White);
+        kit.Add(mesh, at);
     }
 
     private static void HutMesh(SceneryMesh m, ColorRGBA color)

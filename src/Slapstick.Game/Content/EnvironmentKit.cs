@@ -16,6 +16,9 @@ public sealed class EnvironmentKit
     private readonly TrackTuning tuning;
     /// <summary>White: the merged meshes carry their colours per vertex.</summary>
     private readonly Material painted;
+    /// <summary>The layout is the same on every load (a fixed seed), so its merged meshes are made once per game.</summary>
+    private readonly string cachePrefix;
+    private int builtPieces;
 
     public EnvironmentKit(Scene scene, string name, ColorRGBA envColor, TrackTuning tuning, int seed)
     {
@@ -26,6 +29,7 @@ public sealed class EnvironmentKit
         Level.envColor = envColor;
         Random = new Random(seed);
         painted = new Material(name + " scenery", ColorRGBA.White);
+        cachePrefix = $"env/{name}/{seed}/{tuning.GetHashCode()}/";
     }
 
     public Scene Scene { get; }
@@ -36,6 +40,9 @@ public sealed class EnvironmentKit
 
     public float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
     public T Pick<T>(IReadOnlyList<T> list) => list[Random.Next(list.Count)];
+
+    /// <summary>A generated texture of this environment, made once per game.</summary>
+    public Texture Texture(string name, Func<Texture> make) => Scene.Runtime.Content.Get(cachePrefix + "texture/" + name, make);
 
     /// <summary>A ground plane under the whole track, its texture repeated every few units.</summary>
     public void Ground(Texture texture, float unitsPerTile = 10f)
@@ -69,6 +76,15 @@ public sealed class EnvironmentKit
         list[^1].Add(shape, position - new Vec3(0, 0, index * tuning.SceneryChunkLength), color, scale, rotation);
     }
 
+    /// <summary>Adds a whole merged group, by its origin, to the stretch of scenery that origin falls in.</summary>
+    public void Add(SceneryMesh group, Vec3 position)
+    {
+        int index = (int)MathF.Floor(position.Z / tuning.SceneryChunkLength);
+        if (!chunks.TryGetValue(index, out var list)) chunks[index] = list = new List<SceneryMesh> { new() };
+        if (list[^1].VertexCount + group.VertexCount > SceneryMesh.MaxVertices) list.Add(new SceneryMesh());
+        list[^1].Add(group, position - new Vec3(0, 0, index * tuning.SceneryChunkLength));
+    }
+
     public void Box(Vec3 centre, Vec3 size, ColorRGBA color, Quat? rotation = null) => Add(SceneryMesh.Cube, centre, color, size, rotation);
 
     public void Cylinder(Vec3 foot, float radius, float height, ColorRGBA color) =>
@@ -92,8 +108,12 @@ public sealed class EnvironmentKit
     }
 
     /// <summary>An object of its own carrying one merged mesh, for what moves, hides alone or is mirrored.</summary>
-    public Node Piece(string name, SceneryMesh mesh, Vec3 at, Node? parent = null) =>
-        Piece(name, mesh.Build(Root.Name + " " + name), painted, at, parent);
+    public Node Piece(string name, SceneryMesh mesh, Vec3 at, Node? parent = null)
+    {
+        string meshName = Root.Name + " " + name;
+        var built = Scene.Runtime.Content.Get(cachePrefix + builtPieces++ + "/" + name, () => mesh.Build(meshName));
+        return Piece(name, built, painted, at, parent);
+    }
 
     public Node Piece(string name, Mesh mesh, Material material, Vec3 at, Node? parent = null)
     {

@@ -12,31 +12,31 @@ public sealed class SceneryMesh
     /// <summary>16-bit indices on the GPU.</summary>
     public const int MaxVertices = 65535;
 
-    private readonly List<Vec3> vertices = new();
-    private readonly List<Vec3> normals = new();
-    private readonly List<Vec2> uvs = new();
-    private readonly List<ColorRGBA> colors = new();
-    private readonly List<int> indices = new();
+    private readonly record struct Part(Mesh Shape, Matrix4x4 Transform, ColorRGBA Color);
 
-    public int VertexCount => vertices.Count;
-    public bool IsEmpty => vertices.Count == 0;
+    /// <summary>Only the placements are kept until <see cref="Build"/>, so a layout whose mesh is already made costs little.</summary>
+    private readonly List<Part> parts = new();
 
-    public SceneryMesh Add(Mesh shape, Vec3 position, ColorRGBA color, Vec3? scale = null, Quat? rotation = null)
+    public int VertexCount { get; private set; }
+    public bool IsEmpty => VertexCount == 0;
+
+    public SceneryMesh Add(Mesh shape, Vec3 position, ColorRGBA color, Vec3? scale = null, Quat? rotation = null) =>
+        Add(shape, Matrix4x4.CreateScale(scale ?? Vec3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quat.Identity)
+                   * Matrix4x4.CreateTranslation(position), color);
+
+    /// <summary>Adds every part of <paramref name="other"/>, moved by <paramref name="offset"/>.</summary>
+    public SceneryMesh Add(SceneryMesh other, Vec3 offset)
     {
-        var m = Matrix4x4.CreateScale(scale ?? Vec3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quat.Identity)
-                * Matrix4x4.CreateTranslation(position);
-        Matrix4x4.Invert(m, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        int b = vertices.Count;
-        if (b + shape.Vertices.Length > MaxVertices) throw new InvalidOperationException("Scenery mesh is full; split it.");
-        for (int i = 0; i < shape.Vertices.Length; i++)
-        {
-            vertices.Add(Vec3.Transform(shape.Vertices[i], m));
-            normals.Add(Vec3.Normalize(Vec3.TransformNormal(shape.Normals[i], normalMatrix)));
-            uvs.Add(shape.Uvs[i]);
-            colors.Add(shape.Colors is { } own ? own[i] * color : color);
-        }
-        foreach (int i in shape.Indices) indices.Add(b + i);
+        var move = Matrix4x4.CreateTranslation(offset);
+        foreach (var p in other.parts) Add(p.Shape, p.Transform * move, p.Color);
+        return this;
+    }
+
+    private SceneryMesh Add(Mesh shape, Matrix4x4 transform, ColorRGBA color)
+    {
+        if (VertexCount + shape.Vertices.Length > MaxVertices) throw new InvalidOperationException("Scenery mesh is full; split it.");
+        parts.Add(new Part(shape, transform, color));
+        VertexCount += shape.Vertices.Length;
         return this;
     }
 
@@ -58,6 +58,31 @@ public sealed class SceneryMesh
 
     public SceneryMesh Sphere(Vec3 centre, Vec3 size, ColorRGBA color) => Add(Ball, centre, color, size);
 
-    public Mesh Build(string name) =>
-        new(name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray());
+    public Mesh Build(string name)
+    {
+        int indexCount = 0;
+        foreach (var p in parts) indexCount += p.Shape.Indices.Length;
+        var vertices = new Vec3[VertexCount];
+        var normals = new Vec3[VertexCount];
+        var uvs = new Vec2[VertexCount];
+        var colors = new ColorRGBA[VertexCount];
+        var indices = new int[indexCount];
+        int b = 0, k = 0;
+        foreach (var (shape, m, color) in parts)
+        {
+            Matrix4x4.Invert(m, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var own = shape.Colors;
+            for (int i = 0; i < shape.Vertices.Length; i++)
+            {
+                vertices[b + i] = Vec3.Transform(shape.Vertices[i], m);
+                normals[b + i] = Vec3.Normalize(Vec3.TransformNormal(shape.Normals[i], normalMatrix));
+                uvs[b + i] = shape.Uvs[i];
+                colors[b + i] = own != null ? own[i] * color : color;
+            }
+            foreach (int i in shape.Indices) indices[k++] = b + i;
+            b += shape.Vertices.Length;
+        }
+        return new Mesh(name, vertices, normals, uvs, indices, colors);
+    }
 }

@@ -99,11 +99,11 @@ public static class SlapperBuilder
         var white = new Material(look.Name + " body", ColorRGBA.White);
         foreach (float side in new[] { -1f, 1f })
         {
-            var leg = MeshKit.Merge("leg", new[]
+            var leg = Cached(scene, $"{look.Name}/leg {side}", () => MeshKit.Merge("leg", new[]
             {
                 MeshKit.At(MeshShapes.Capsule(0.19f, 0.62f), new Vec3(side * 0.22f, 0.6f, 0), color: look.Trousers),
                 MeshKit.At(MeshShapes.Box(new Vec3(0.3f, 0.16f, 0.46f)), new Vec3(side * 0.22f, 0.08f, 0.07f), color: look.Shoes),
-            });
+            }));
             Static(scene, body, "Leg", leg, white);
         }
         var hips = scene.CreateObject("Hips", body).Node;
@@ -117,22 +117,23 @@ public static class SlapperBuilder
             ShoulderL = scene.CreateObject("ShoulderL", torso).Node,
             ElbowR = null!, ElbowL = null!, HandR = null!, HandL = null!, Container = null!,
         };
-        parts.Meshes.Add(Skinned(scene, torso, "TorsoMesh", TorsoMesh(look), white));
+        parts.Meshes.Add(Skinned(scene, torso, "TorsoMesh", Cached(scene, look.Name + "/torso", () => TorsoMesh(look)), white));
         parts.Head.LocalPosition = new Vec3(0, 1.45f, 0);
-        Static(scene, parts.Head, "HeadMesh", HeadMesh(look), white);
+        Static(scene, parts.Head, "HeadMesh", Cached(scene, look.Name + "/head", () => HeadMesh(look)), white);
 
         foreach (bool right in new[] { true, false })
         {
             var shoulder = right ? parts.ShoulderR : parts.ShoulderL;
             shoulder.LocalPosition = right ? RightShoulderAt : LeftShoulderAt;
             shoulder.LocalRotation = MathUtil.Euler(0, 0, right ? -8 : 8);
-            parts.Meshes.Add(Skinned(scene, shoulder, "UpperArm", ArmMesh(look, 0.15f, UpperArm, look.Sleeves ? look.Shirt : look.Skin), white));
+            parts.Meshes.Add(Skinned(scene, shoulder, "UpperArm",
+                Cached(scene, look.Name + "/upper arm", () => ArmMesh(0.15f, UpperArm, look.Sleeves ? look.Shirt : look.Skin)), white));
             var elbow = scene.CreateObject("Elbow", shoulder).Node;
             elbow.LocalPosition = new Vec3(0, -UpperArm, 0);
-            parts.Meshes.Add(Skinned(scene, elbow, "ForeArm", ArmMesh(look, 0.13f, ForeArm, look.Skin), white));
+            parts.Meshes.Add(Skinned(scene, elbow, "ForeArm", Cached(scene, look.Name + "/forearm", () => ArmMesh(0.13f, ForeArm, look.Skin)), white));
             var hand = scene.CreateObject("Hand", elbow).Node;
             hand.LocalPosition = HandStart;
-            Skinned(scene, hand, "HandMesh", HandMesh(look.Skin), white);
+            Skinned(scene, hand, "HandMesh", Cached(scene, look.Name + "/hand", () => HandMesh(look.Skin)), white);
             if (right)
             {
                 parts.ElbowR = elbow;
@@ -163,7 +164,7 @@ public static class SlapperBuilder
         return mesh;
     }
 
-    private static Mesh ArmMesh(Look look, float radius, float length, ColorRGBA color)
+    private static Mesh ArmMesh(float radius, float length, ColorRGBA color)
     {
         var mesh = MeshKit.Merge("arm", new[] { MeshKit.At(MeshShapes.Capsule(radius, length - radius * 1.2f), new Vec3(0, -length / 2, 0), color: color) });
         Shape(mesh, "Muscle", v => new Vec3(v.X * 1.45f, v.Y, v.Z * 1.35f));
@@ -240,6 +241,9 @@ public static class SlapperBuilder
         return MeshKit.Merge("head", parts);
     }
 
+    /// <summary>The slappers' meshes come out the same on every load; the renderers never change them.</summary>
+    private static Mesh Cached(Scene scene, string key, Func<Mesh> make) => scene.Runtime.Content.Get("slapper/" + key, make);
+
     private static ColorRGBA Shade(ColorRGBA c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     private static void Shape(Mesh mesh, string name, Func<Vec3, Vec3> moved)
@@ -272,30 +276,30 @@ public static class SlapperBuilder
     {
         var mat = new Material("item", ColorRGBA.White);
         scene.CreateObject("BareHand", container);
-        Static(scene, container, "Glove", MeshKit.Merge("glove", new[]
+        Static(scene, container, "Glove", Cached(scene, "item/glove", () => MeshKit.Merge("glove", new[]
         {
             MeshKit.At(MeshShapes.Sphere(0.2f, 12, 16), new Vec3(0, -0.04f, 0), new Vec3(1.05f, 1.2f, 1f), color: ColorRGBA.FromHex("E8313A")),
             MeshKit.At(MeshShapes.Sphere(0.09f), new Vec3(0.17f, 0.02f, 0.06f), color: ColorRGBA.FromHex("C4232C")),
             MeshKit.At(MeshShapes.Cylinder(0.16f, 0.12f), new Vec3(0, 0.2f, 0), color: ColorRGBA.White),
-        }), mat);
-        Static(scene, container, "FryingPan", MeshKit.Merge("pan", new[]
+        })), mat);
+        Static(scene, container, "FryingPan", Cached(scene, "item/pan", () => MeshKit.Merge("pan", new[]
         {
             MeshKit.At(MeshShapes.Cylinder(0.035f, 0.42f), new Vec3(0, -0.12f, 0), color: ColorRGBA.FromHex("8A5A2B")),
             MeshKit.At(MeshShapes.Cylinder(0.3f, 0.05f, 22), new Vec3(0, -0.62f, 0), rotation: MathUtil.Euler(90, 0, 0), color: ColorRGBA.FromHex("3A3F4B")),
             MeshKit.At(MeshShapes.Cylinder(0.25f, 0.052f, 22), new Vec3(0, -0.62f, 0.005f), rotation: MathUtil.Euler(90, 0, 0), color: ColorRGBA.FromHex("5A6170")),
-        }), mat);
-        Static(scene, container, "Fish", MeshKit.Merge("fish", new[]
+        })), mat);
+        Static(scene, container, "Fish", Cached(scene, "item/fish", () => MeshKit.Merge("fish", new[]
         {
             MeshKit.At(MeshShapes.Sphere(1f, 10, 16), new Vec3(0, -0.42f, 0), new Vec3(0.15f, 0.42f, 0.07f), color: ColorRGBA.FromHex("3EC1D3")),
             MeshKit.At(MeshShapes.Cone(0.01f, 0.17f, 0.2f, 3), new Vec3(0, 0.02f, 0), new Vec3(1, 1, 0.3f), color: ColorRGBA.FromHex("2A93B8")),
             MeshKit.At(MeshShapes.Sphere(0.04f), new Vec3(0.07f, -0.72f, 0.05f), color: ColorRGBA.White),
-        }), mat);
-        Static(scene, container, "BaseballBat", MeshKit.Merge("bat", new[]
+        })), mat);
+        Static(scene, container, "BaseballBat", Cached(scene, "item/bat", () => MeshKit.Merge("bat", new[]
         {
             MeshKit.At(MeshShapes.Cone(0.095f, 0.035f, 0.95f), new Vec3(0, -0.42f, 0), color: ColorRGBA.FromHex("D9A35B")),
             MeshKit.At(MeshShapes.Cylinder(0.05f, 0.04f), new Vec3(0, 0.08f, 0), color: ColorRGBA.FromHex("2B2B3A")),
-        }), mat);
-        var giant = Static(scene, container, "GiantHand", HandParts(ColorRGBA.FromHex("FF5FA2"), 2.6f, 0), mat);
+        })), mat);
+        var giant = Static(scene, container, "GiantHand", Cached(scene, "item/giant hand", () => HandParts(ColorRGBA.FromHex("FF5FA2"), 2.6f, 0)), mat);
         giant.LocalPosition = new Vec3(0, 0.12f, 0);
         return container.ChildCount;
     }

@@ -51,6 +51,23 @@ public sealed class BlendShapeTests : IDisposable
     }
 
     [Fact]
+    public void MorphingOneCopyLeavesTheSourceAndTheOtherCopiesAlone()
+    {
+        var other = fx.Scene.CreateObject("other skin").AddComponent<SkinnedMeshRenderer>();
+        other.SharedMesh = source;
+        renderer.SetBlendShapeWeight(0, 100);
+        renderer.ApplyBlendShapes();
+        var rest = MeshShapes.Box(Vec3.One).Vertices;
+        Assert.Equal(rest, source.Vertices);
+        Assert.Equal(rest, other.Mesh!.Vertices);
+        Assert.Equal(2, renderer.Mesh!.Vertices[0].Y - rest[0].Y, 4);
+        other.SetBlendShapeWeight(1, 100);
+        other.ApplyBlendShapes();
+        Assert.Equal(2, renderer.Mesh.Vertices[0].Y - rest[0].Y, 4);
+        Assert.Equal(4, other.Mesh.Vertices[0].X - rest[0].X, 4);
+    }
+
+    [Fact]
     public void AShapeNeedsOneDeltaPerVertex()
     {
         Assert.Throws<ArgumentException>(() => source.AddBlendShape("bad", new Vec3[3]));
