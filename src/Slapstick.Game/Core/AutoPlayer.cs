@@ -47,6 +47,9 @@ public sealed class AutoPlayer : Component
         yield return Upgrade();
         yield return Shop();
         yield return new WaitUntil(MaskOpen);
+        // Past the menu's settle time and one frame more, so its picture shows the menu, not the game.
+        yield return new WaitRealSeconds(UIManager.MenuSettleTime);
+        yield return null;
         WatchFlight();
         UIManager.Instance!.StartGameButton();
 

@@ -16,6 +16,9 @@ public sealed class UIManager : Singleton<UIManager>
 {
     public const int BurstCoins = 25;
 
+    /// <summary>The menu's picture is taken this long after it shows, once the mask is open.</summary>
+    public const float MenuSettleTime = 0.3f;
+
     public GameObject? menuPanel;
     public GameObject? gamePanel;
     public GameObject? failPanel;
@@ -201,7 +204,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     private IEnumerator SignalWhenSettled(string moment)
     {
-        yield return new WaitRealSeconds(0.3f);
+        yield return new WaitRealSeconds(MenuSettleTime);
         var mask = MaskManager.Instance;
         if (mask != null) yield return new WaitUntil(() => mask.MaskSize >= 1f);
         Runtime.ReachMoment(moment);
