@@ -16,17 +16,20 @@ public static class TrackBuilder
     /// <summary>The best line's label sits over the right lane: centred, the menu's and the power bar's left-hand
     /// panels hid its start, and it covered the current distance passing by.</summary>
     private const float BestLabelShift = 1.5f;
+    /// <summary>The current distance's label sits over the right lane: seen from the follow camera, left of the figure, it
+    /// lined up with the multiplier labels down the middle.</summary>
+    private const float CurrentLabelShift = 1.2f;
 
     public static LineControlManager BuildLines(Scene scene, TrackTuning t, Node figureNode)
     {
         var lines = scene.CreateObject("LineControlManager").AddComponent<LineControlManager>();
         lines.characterPos = figureNode;
-        (lines.bestLineTransform, lines.bestLineText) = Marker(scene, t, "Best Line", Gold, "Best Distance: 0m", 46, BestLabelShift);
-        (lines.currentLineTransform, lines.currentLineText) = Marker(scene, t, "Current Line", ColorRGBA.White, "0 m", 72, 0);
+        (lines.bestLineTransform, lines.bestLineText) = Marker(scene, t, "Best Line", Gold, "Best Distance: 0m", 46, new Vec2(BestLabelShift, t.LabelHeight));
+        (lines.currentLineTransform, lines.currentLineText) = Marker(scene, t, "Current Line", ColorRGBA.White, "0 m", 72, new Vec2(CurrentLabelShift, t.CurrentLabelHeight));
         return lines;
     }
 
-    private static (Node, TextLabel) Marker(Scene scene, TrackTuning t, string name, ColorRGBA color, string text, float fontSize, float labelX)
+    private static (Node, TextLabel) Marker(Scene scene, TrackTuning t, string name, ColorRGBA color, string text, float fontSize, Vec2 labelAt)
     {
         var marker = scene.CreateObject(name);
         var mesh = new SceneryMesh().Box(new Vec3(0, 0.04f, 0), new Vec3(t.RoadWidth + 0.8f, 0.05f, 0.3f), color);
@@ -39,7 +42,7 @@ public static class TrackBuilder
         var r = marker.AddComponent<MeshRenderer>();
         r.Mesh = mesh.Build(name);
         r.SharedMaterial = new Material(name, ColorRGBA.White) { Lit = false };
-        var label = WorldLabel(scene, marker.Node, new Vec3(labelX, t.LabelHeight, 0), text, color, fontSize);
+        var label = WorldLabel(scene, marker.Node, new Vec3(labelAt.X, labelAt.Y, 0), text, color, fontSize);
         return (marker.Node, label);
     }
 
