@@ -35,7 +35,7 @@ public sealed record TrackTuning
     public Vec3 MenuCameraPosition { get; init; } = new(-2.2f, 4.3f, -6.8f);
     public Vec3 MenuCameraTarget { get; init; } = new(0.4f, 1.2f, 5f);
     /// <summary>From the figure's hips, in world axes: behind and above.</summary>
-    public Vec3 GameCameraOffset { get; init; } = new(0f, 4.2f, -8.5f);
+    public Vec3 GameCameraOffset { get; init; } = new(-1.3f, 5f, -8.5f);
     /// <summary>The game camera aims this far ahead of the hips.</summary>
     public Vec3 GameCameraLookAhead { get; init; } = new(0f, 0f, 4f);
     public float GameCameraPositionDamping { get; init; } = 0.35f;
