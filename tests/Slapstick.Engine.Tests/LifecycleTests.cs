@@ -17,6 +17,16 @@ public class LifecycleTests
         protected internal override void ApplicationQuit() => Journal.Add(Label + ".quit");
     }
 
+    /// <summary>Overrides only the late step; its subclass overrides nothing but inherits it.</summary>
+    private class LateOnly : Component
+    {
+        public List<string> Journal = new();
+        protected internal override void Start() => Journal.Add(GameObject.Name + ".start");
+        protected internal override void LateUpdate() => Journal.Add(GameObject.Name + ".late");
+    }
+
+    private sealed class InheritsLate : LateOnly { }
+
     private static Probe Add(Scene scene, string label, Node? parent = null)
     {
         var p = scene.CreateObject(label, parent).AddComponent<Probe>();
@@ -114,6 +124,40 @@ public class LifecycleTests
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.Contains("a.destroyed", journal);
+    }
+
+    [Fact]
+    public void EachCallbackReachesOnlyItsOverridersInTheOrderTheyBecameActive()
+    {
+        var journal = new List<string>();
+        var all = new Dictionary<string, Component>();
+        using var f = new EngineFixture(scene =>
+        {
+            Probe.Journal = journal;
+            all["a"] = Add(scene, "a");
+            var b = scene.CreateObject("b").AddComponent<LateOnly>();
+            b.Journal = journal;
+            all["c"] = Add(scene, "c");
+            var d = scene.CreateObject("d").AddComponent<InheritsLate>();
+            d.Journal = journal;
+            all["e"] = Add(scene, "e");
+        });
+        journal.Clear();
+        f.Step(1, 0.021f);
+        Assert.Equal(new[]
+        {
+            "a.start", "b.start", "c.start", "d.start", "e.start", "a.fixed", "c.fixed", "e.fixed",
+            "a.update", "c.update", "e.update", "b.late", "d.late",
+        }, journal);
+
+        // Re-enabled components go to the back; a destroyed one leaves no gap in anyone's order.
+        all["a"].Enabled = false;
+        all["c"].GameObject.Destroy();
+        f.Step(1, 0.001f);
+        all["a"].Enabled = true;
+        journal.Clear();
+        f.Step(1, 0.021f);
+        Assert.Equal(new[] { "e.fixed", "a.fixed", "e.update", "a.update", "b.late", "d.late" }, journal);
     }
 
     [Fact]

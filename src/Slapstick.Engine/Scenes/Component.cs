@@ -23,6 +23,7 @@ public abstract class Component
     internal bool Started;
     internal bool IsRemoved;
     internal int ActiveIndex = -1;
+    internal int FixedStepIndex = -1, UpdateIndex = -1, LateUpdateIndex = -1;
 
     public bool Enabled
     {

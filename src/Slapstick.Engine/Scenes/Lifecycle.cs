@@ -1,9 +1,13 @@
 namespace Slapstick.Engine.Scenes;
 
-/// <summary>Drives the creation, start-up, per-frame and destroy callbacks of one scene's components.</summary>
+/// <summary>
+/// Drives the creation, start-up, per-frame and destroy callbacks of one scene's components. Each per-frame callback
+/// keeps its own list of the active components that override it, in the order they became active.
+/// </summary>
 internal sealed class Lifecycle
 {
     private readonly List<Component> active = new();
+    private readonly CallbackList fixedSteps = new(), updates = new(), lateUpdates = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> deferredCreate = new();
     private int batchDepth;
@@ -44,6 +48,10 @@ internal sealed class Lifecycle
         if (c.ActiveIndex >= 0) return;
         c.ActiveIndex = active.Count;
         active.Add(c);
+        var callbacks = ComponentCallbacks.Of(c.GetType());
+        if (callbacks.FixedStep) c.FixedStepIndex = fixedSteps.Add(c);
+        if (callbacks.Update) c.UpdateIndex = updates.Add(c);
+        if (callbacks.LateUpdate) c.LateUpdateIndex = lateUpdates.Add(c);
         if (!c.Started) pendingStart.Add(c);
         c.OnEnabled();
     }
@@ -65,6 +73,9 @@ internal sealed class Lifecycle
         if (c.ActiveIndex < 0) return;
         active[c.ActiveIndex] = null!;
         c.ActiveIndex = -1;
+        fixedSteps.Remove(ref c.FixedStepIndex);
+        updates.Remove(ref c.UpdateIndex);
+        lateUpdates.Remove(ref c.LateUpdateIndex);
         hasHoles = true;
         c.OnDisabled();
     }
@@ -92,30 +103,33 @@ internal sealed class Lifecycle
 
     public void FixedStep()
     {
-        int n = active.Count;
+        var list = fixedSteps.Items;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = active[i];
+            var c = list[i];
             if (c != null && c.Started) c.FixedStep();
         }
     }
 
     public void Update()
     {
-        int n = active.Count;
+        var list = updates.Items;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = active[i];
+            var c = list[i];
             if (c != null && c.Started) c.Update();
         }
     }
 
     public void LateUpdate()
     {
-        int n = active.Count;
+        var list = lateUpdates.Items;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = active[i];
+            var c = list[i];
             if (c != null && c.Started) c.LateUpdate();
         }
     }
@@ -139,7 +153,42 @@ internal sealed class Lifecycle
             active[w++] = c;
         }
         active.RemoveRange(w, active.Count - w);
+        fixedSteps.Compact(static (c, i) => c.FixedStepIndex = i);
+        updates.Compact(static (c, i) => c.UpdateIndex = i);
+        lateUpdates.Compact(static (c, i) => c.LateUpdateIndex = i);
         hasHoles = false;
+    }
+
+    /// <summary>Components in the order they were added; a removed one leaves a gap until the next compaction.</summary>
+    private sealed class CallbackList
+    {
+        public readonly List<Component> Items = new();
+
+        public int Add(Component c)
+        {
+            Items.Add(c);
+            return Items.Count - 1;
+        }
+
+        public void Remove(ref int index)
+        {
+            if (index < 0) return;
+            Items[index] = null!;
+            index = -1;
+        }
+
+        public void Compact(Action<Component, int> reindex)
+        {
+            int w = 0;
+            for (int r = 0; r < Items.Count; r++)
+            {
+                var c = Items[r];
+                if (c == null) continue;
+                reindex(c, w);
+                Items[w++] = c;
+            }
+            Items.RemoveRange(w, Items.Count - w);
+        }
     }
 
     public int ActiveCount => active.Count;
