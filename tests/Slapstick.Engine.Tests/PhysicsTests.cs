@@ -232,4 +232,24 @@ public class PhysicsTests
         Assert.Equal(5f, ball.Position.X, 3);
         Assert.Equal(0.2f, ball.Position.Z, 3);
     }
+
+    [Fact]
+    public void ABodyAtRestLeavesItsNodeUntouchedUntilItMovesAgain()
+    {
+        RigidBody ball = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            ball = Ball(scene, "ball", new Vec3(1, 2, 3));
+            ball.UseGravity = false;
+            ball.Interpolation = RigidBodyInterpolation.Interpolate;
+        });
+        f.Step(2, 0.02f);
+        int version = ball.Node.Version;
+        f.Step(5, 0.013f);
+        Assert.Equal(version, ball.Node.Version); // the replay recorder and the renderer see nothing new
+        ball.Velocity = new Vec3(0, 0, 10);
+        f.Step(1, 0.02f);
+        Assert.NotEqual(version, ball.Node.Version);
+        Assert.InRange(ball.Node.Position.Z, 3.01f, 3.2f); // drawn part of the way to the stepped pose
+    }
 }

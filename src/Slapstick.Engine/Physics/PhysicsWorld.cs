@@ -358,11 +358,18 @@ public sealed class PhysicsWorld
         {
             var rb = bodies[i];
             if (rb.Body!.MotionType == MotionType.Static) continue;
+            Vec3 position;
+            Quat rotation;
             if (alpha < 1f && rb.Interpolation == RigidBodyInterpolation.Interpolate)
-                rb.Node.SetPositionAndRotation(Vec3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha),
-                    Quat.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha));
-            else
-                rb.Node.SetPositionAndRotation(rb.CurrentPosition, rb.CurrentRotation);
+            {
+                position = Vec3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
+                rotation = Quat.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
+            }
+            else (position, rotation) = (rb.CurrentPosition, rb.CurrentRotation);
+            // A resting body whose node nobody moved is already there.
+            if (rb.Node.Version == rb.WrittenVersion && position == rb.WrittenPosition && rotation == rb.WrittenRotation) continue;
+            rb.Node.SetPositionAndRotation(position, rotation);
+            (rb.WrittenPosition, rb.WrittenRotation, rb.WrittenVersion) = (position, rotation, rb.Node.Version);
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].NodeVersion = bodies[i].Node.Version;
     }

@@ -27,6 +27,10 @@ public sealed class RigidBody : Component
     internal int Depth;
     internal Vec3 PreviousPosition, CurrentPosition;
     internal Quat PreviousRotation = Quat.Identity, CurrentRotation = Quat.Identity;
+    /// <summary>The pose last written to the node, and the node's version just after: the same pose again is skipped.</summary>
+    internal Vec3 WrittenPosition;
+    internal Quat WrittenRotation;
+    internal int WrittenVersion = -1;
     internal Vec3 PendingAcceleration;
     internal Vec3? PendingMove;
     internal Vec3 PendingVelocity, PendingAngularVelocity;

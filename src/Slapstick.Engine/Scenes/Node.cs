@@ -79,8 +79,18 @@ public sealed class Node
 
     public void SetPositionAndRotation(Vec3 position, Quat rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quat.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+            localPosition = Vec3.Transform(position, inv);
+            localRotation = Quat.Normalize(Quat.Concatenate(rotation, Quat.Inverse(parent.Rotation)));
+        }
+        MarkDirty();
     }
 
     /// <summary>Puts back a local pose read earlier exactly as it was: no re-normalising, so it lands bit for bit.</summary>
