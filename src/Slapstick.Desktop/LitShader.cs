@@ -2,7 +2,11 @@ using Raylib_cs;
 
 namespace Slapstick.Desktop;
 
-/// <summary>The scene's shader (one-off and instanced): sun + ambient with soft (half-Lambert) shading, distance fog, texture placement.</summary>
+/// <summary>
+/// The scene's shader (one-off or instanced, textured or not): sun + ambient with soft (half-Lambert) shading,
+/// distance fog, texture placement. The untextured variant skips the texture fetch, which under software GL is a
+/// large share of every pixel's cost.
+/// </summary>
 public sealed class LitShader : IDisposable
 {
     private const string Vertex = """
@@ -58,7 +62,11 @@ public sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 color = base.rgb;
             if (lit > 0.5)
             {
@@ -71,9 +79,11 @@ public sealed class LitShader : IDisposable
         """;
 
     /// <param name="instanced">Reads each instance's model matrix from the instanceTransform attribute.</param>
-    public unsafe LitShader(bool instanced = false)
+    /// <param name="textured">Samples the material's map; without it the material's colour alone is drawn.</param>
+    public unsafe LitShader(bool instanced, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? Vertex.Replace("#version 330", "#version 330\n#define INSTANCED") : Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? Vertex.Replace("#version 330", "#version 330\n#define INSTANCED") : Vertex,
+            textured ? Fragment.Replace("#version 330", "#version 330\n#define TEXTURED") : Fragment);
         // raylib 5.5 binds the instance matrices at the model-matrix location
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         UvPlacement = Raylib.GetShaderLocation(Shader, "uvPlacement");

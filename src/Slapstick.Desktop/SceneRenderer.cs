@@ -21,16 +21,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int RlCullBack = 1;
 
     private readonly GpuResources gpu;
-    private readonly LitShader shader = new();
-    private readonly LitShader instancedShader = new(instanced: true);
+    // Indexed by (instanced ? 2 : 0) + (textured ? 1 : 0).
+    private readonly LitShader[] shaders = { new(false, false), new(false, true), new(true, false), new(true, true) };
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleSystem> particles = new();
     private DrawItem[] sorted = new DrawItem[64];
     private OpaqueItem[] opaque = new OpaqueItem[64];
+    private Group[] groups = new Group[64];
     private Matrix4x4[] instances = new Matrix4x4[64];
     private readonly Dictionary<Look, int> looks = new();
     private readonly ByLook byLook = new();
+    private readonly NearestFirst nearestFirst = new();
     private readonly Vector4[] planes = new Vector4[6];
     private readonly BackToFront backToFront = new();
     private readonly CameraOrder cameraOrder = new();
@@ -42,11 +44,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What one draw call can share: the mesh and every material value the shader reads.</summary>
     private readonly record struct Look(Engine.Rendering.Mesh Mesh, EngineTexture? Map, Engine.Maths.ColorRGBA Color, Vector4 Uv, bool Lit);
 
-    private struct OpaqueItem { public MeshRenderer Renderer; public int Look; public Matrix4x4 Model; }
+    private struct OpaqueItem { public MeshRenderer Renderer; public int Look; public float Distance; public Matrix4x4 Model; }
+
+    /// <summary>A run of opaque items sharing a look, and how near its nearest one is.</summary>
+    private struct Group { public int Start, End; public float Distance; }
 
     private sealed class ByLook : IComparer<OpaqueItem>
     {
         public int Compare(OpaqueItem a, OpaqueItem b) => a.Look.CompareTo(b.Look);
+    }
+
+    private sealed class NearestFirst : IComparer<Group>
+    {
+        public int Compare(Group a, Group b) => a.Distance.CompareTo(b.Distance);
     }
 
     private sealed class BackToFront : IComparer<DrawItem>
@@ -62,7 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu, Engine.Diagnostics.DebugLog log)
     {
         this.gpu = gpu;
-        if (!shader.IsValid) log.Log("render: the lit shader did not compile; meshes will not show");
+        if (!shaders[0].IsValid) log.Log("render: the lit shader did not compile; meshes will not show");
     }
 
     /// <summary>Mesh draw calls in the last frame (all cameras).</summary>
@@ -119,6 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sorted.Length < renderers.Count) sorted = new DrawItem[renderers.Count * 2];
         if (opaque.Length < renderers.Count) opaque = new OpaqueItem[renderers.Count * 2];
         if (instances.Length < renderers.Count) instances = new Matrix4x4[renderers.Count * 2];
+        if (groups.Length < renderers.Count) groups = new Group[renderers.Count * 2];
     }
 
     private void DrawCamera(GameRuntime runtime, Camera cam, int width, int height)
@@ -142,8 +153,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RlCullFront);
 
         var camPos = cam.Node.Position;
-        SetFrameUniforms(shader, settings, camPos);
-        SetFrameUniforms(instancedShader, settings, camPos);
+        foreach (var s in shaders) SetFrameUniforms(s, settings, camPos);
         FrustumPlanes(view * projection, planes);
 
         int transparent = 0, opaqueCount = 0;
@@ -154,7 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             if (!gpu.TryGetMesh(r.Mesh!, out _, out var sphere)) continue;
             var world = r.Node.WorldMatrix;
-            if (!InView(sphere, world)) continue;
+            if (!InView(sphere, world, out float near)) continue;
             var m = r.DrawMaterial!;
             if (m.Additive) { anyAdditive = true; continue; }
             if (m.Transparent)
@@ -164,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var look = new Look(r.Mesh!, m.Map, m.Color, Placement(m), m.Lit);
             if (!looks.TryGetValue(look, out int id)) looks[look] = id = looks.Count;
-            opaque[opaqueCount++] = new OpaqueItem { Renderer = r, Look = id, Model = Matrix4x4.Transpose(world) };
+            opaque[opaqueCount++] = new OpaqueItem { Renderer = r, Look = id, Distance = near, Model = Matrix4x4.Transpose(world) };
         }
         DrawOpaque(opaqueCount);
         if (transparent > 0)
@@ -181,7 +191,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Additive);
             foreach (var r in renderers)
                 if (r.DrawMaterial!.Additive && cam.DrawsLayer(r.GameObject.Layer) && gpu.TryGetMesh(r.Mesh!, out _, out var sphere) &&
-                    InView(sphere, r.Node.WorldMatrix))
+                    InView(sphere, r.Node.WorldMatrix, out _))
                     Draw(r);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
@@ -236,30 +246,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         s.Set(s.ViewPosition, camPos);
     }
 
-    /// <summary>Opaque meshes grouped by look: one call per group, instanced when the group has more than one.</summary>
+    /// <summary>
+    /// Opaque meshes grouped by look: one call per group, instanced when the group has more than one; groups nearest
+    /// first, so the depth test skips the shading of what is hidden behind them.
+    /// </summary>
     private void DrawOpaque(int count)
     {
         Array.Sort(opaque, 0, count, byLook);
+        int groupCount = 0;
         for (int start = 0; start < count;)
         {
             int end = start + 1;
-            while (end < count && opaque[end].Look == opaque[start].Look) end++;
+            float near = opaque[start].Distance;
+            while (end < count && opaque[end].Look == opaque[start].Look) near = MathF.Min(near, opaque[end++].Distance);
+            groups[groupCount++] = new Group { Start = start, End = end, Distance = near };
+            start = end;
+        }
+        Array.Sort(groups, 0, groupCount, nearestFirst);
+        for (int g = 0; g < groupCount; g++)
+        {
+            var (start, end) = (groups[g].Start, groups[g].End);
             var first = opaque[start].Renderer;
             gpu.TryGetMesh(first.Mesh!, out var mesh, out _);
             if (end - start == 1)
             {
-                Apply(shader, first.DrawMaterial!);
-                Raylib.DrawMesh(mesh, shader.Material, opaque[start].Model);
+                var s = Apply(false, first.DrawMaterial!);
+                Raylib.DrawMesh(mesh, s.Material, opaque[start].Model);
             }
             else
             {
                 for (int i = start; i < end; i++) instances[i - start] = opaque[i].Model;
-                Apply(instancedShader, first.DrawMaterial!);
-                Raylib.DrawMeshInstanced(mesh, instancedShader.Material, instances, end - start);
+                var s = Apply(true, first.DrawMaterial!);
+                Raylib.DrawMeshInstanced(mesh, s.Material, instances, end - start);
             }
             DrawCalls++;
             Vertices += mesh.VertexCount * (end - start);
-            start = end;
         }
         Array.Clear(opaque, 0, count);
     }
@@ -267,19 +288,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(MeshRenderer r)
     {
         if (!gpu.TryGetMesh(r.Mesh!, out var mesh, out _)) return;
-        Apply(shader, r.DrawMaterial!);
-        Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
+        var s = Apply(false, r.DrawMaterial!);
+        Raylib.DrawMesh(mesh, s.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
         DrawCalls++;
         Vertices += mesh.VertexCount;
     }
 
-    private void Apply(LitShader s, EngineMaterial m)
+    /// <summary>Picks the shader for the material and sets the material's values on it.</summary>
+    private LitShader Apply(bool instanced, EngineMaterial m)
     {
+        var s = shaders[(instanced ? 2 : 0) + (m.Map != null ? 1 : 0)];
         var map = s.Material.Maps;
         map[0].Color = GpuResources.ToColor(m.Color);
         map[0].Texture = gpu.Texture(m.Map);
         s.Set(s.UvPlacement, Placement(m));
         s.Set(s.Lit, m.Lit ? 1f : 0f);
+        return s;
     }
 
     private static Vector4 Placement(EngineMaterial m)
@@ -305,15 +329,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < 6; i++) planes[i] /= new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
     }
 
-    /// <summary>False only when the mesh's sphere, placed by <paramref name="world"/>, lies wholly outside a plane.</summary>
-    private bool InView(Vector4 sphere, Matrix4x4 world)
+    /// <summary>
+    /// False only when the mesh's sphere, placed by <paramref name="world"/>, lies wholly outside a plane;
+    /// <paramref name="near"/> is how far in front of the near plane the sphere's nearest point lies.
+    /// </summary>
+    private bool InView(Vector4 sphere, Matrix4x4 world, out float near)
     {
         var centre = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), world);
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float radius = sphere.W * scale;
-        foreach (var p in planes)
-            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        near = 0;
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            float d = p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W;
+            if (d < -radius) return false;
+            if (i == 4) near = d;
+        }
         return true;
     }
 
@@ -371,7 +404,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        shader.Dispose();
-        instancedShader.Dispose();
+        foreach (var s in shaders) s.Dispose();
     }
 }

@@ -22,6 +22,7 @@ public sealed unsafe class WindowBench
     private readonly double[][] submits;
     private int frame;
     private long frameStart, passStart;
+    private TimeSpan cpuAtStart, cpuAtEnd;
 
     public WindowBench(int warmup = 120, int wholeFrames = 900, int passFrames = 300)
     {
@@ -44,6 +45,7 @@ public sealed unsafe class WindowBench
 
     public void BeginFrame()
     {
+        if (frame == warmup) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         frameStart = passStart = Stopwatch.GetTimestamp();
     }
 
@@ -63,6 +65,7 @@ public sealed unsafe class WindowBench
     {
         int i = frame - warmup;
         if (i >= 0 && i < wholeFrames) whole[i] = Ms(Stopwatch.GetTimestamp() - frameStart);
+        if (i == wholeFrames - 1) cpuAtEnd = Process.GetCurrentProcess().TotalProcessorTime;
         frame++;
     }
 
@@ -83,6 +86,8 @@ public sealed unsafe class WindowBench
         lines.Add(("window_frame_ms_median", F(Stats.Median(frames))));
         lines.Add(("window_frame_ms_p99", F(Stats.Percentile(frames, 0.99))));
         lines.Add(("window_fps_median", F(1000 / Stats.Median(frames), "0")));
+        // All threads' cpu (the GL driver's too): under software GL this is the frame's work, whatever the machine's load.
+        if (measured == wholeFrames) lines.Add(("window_process_cpu_ms_per_frame", F((cpuAtEnd - cpuAtStart).TotalMilliseconds / wholeFrames)));
         int attributed = Math.Clamp(frame - warmup - wholeFrames, 0, passFrames);
         if (attributed == 0)
         {
