@@ -27,8 +27,8 @@ public sealed record TrackTuning
     /// <summary>How far beside the painted area (each side) the figure still counts as touching it.</summary>
     public float MultiplierTriggerSideSlack { get; init; } = 3f;
     public float LabelHeight { get; init; } = 1.7f;
-    /// <summary>The current distance rides with the figure, so it floats above an upright figure's head.</summary>
-    public float CurrentLabelHeight { get; init; } = 2.5f;
+    /// <summary>The current distance rides with the figure, so it floats above an upright figure's and the slapper's heads.</summary>
+    public float CurrentLabelHeight { get; init; } = 2.9f;
 
     // Camera rig.
     public float FieldOfView { get; init; } = 55f;
