@@ -18,6 +18,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>World labels smaller than this on screen are not drawn.</summary>
     private const float MinWorldPixelsPerUnit = 0.05f;
     private const float WorldScaleStep = 1.08f;
+    /// <summary>World labels fade out between these distances from the camera: close up, as in a crack close-up,
+    /// they filled the view.</summary>
+    private const float NearFadeStart = 8f, NearFadeEnd = 5f;
 
     private readonly List<UiDrawItem> items = new();
     private readonly List<(float depth, int order, UiDrawItem item, Rectangle rect)> world = new();
@@ -70,11 +73,13 @@ public sealed class UiRenderer : IDisposable
             if (p.Z <= camera.NearClip) continue;
             float pixelsPerUnit = camera.PixelSize.Y / (2 * p.Z * tanHalf) * canvas.WorldUnitsPerUnit;
             if (pixelsPerUnit < MinWorldPixelsPerUnit) continue;
+            float alpha = Math.Clamp((p.Z - NearFadeEnd) / (NearFadeStart - NearFadeEnd), 0, 1);
+            if (alpha <= 0) continue;
             // Sizes on a ladder of steps, so a label seen from a moving camera reuses its cached text image.
             pixelsPerUnit = MathF.Pow(WorldScaleStep, MathF.Round(MathF.Log(pixelsPerUnit, WorldScaleStep)));
             var r = item.CanvasRect;
             var rect = new Rectangle(p.X + r.X * pixelsPerUnit, p.Y - (r.Y + r.Height) * pixelsPerUnit, r.Width * pixelsPerUnit, r.Height * pixelsPerUnit);
-            world.Add((p.Z, i, item with { Scale = item.Scale * pixelsPerUnit }, rect));
+            world.Add((p.Z, i, item with { Scale = item.Scale * pixelsPerUnit, Tint = item.Tint.WithAlpha(item.Tint.A * alpha) }, rect));
         }
         // Farthest first; one canvas's own graphics keep their order.
         world.Sort(static (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
