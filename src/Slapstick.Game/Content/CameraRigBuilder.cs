@@ -1,6 +1,7 @@
 using Slapstick.Engine.Animation;
 using Slapstick.Engine.Cameras;
 using Slapstick.Engine.Maths;
+using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
 using Slapstick.Game.Scenery;
@@ -46,6 +47,11 @@ public static class CameraRigBuilder
         game.LookAtOffset = t.GameCameraLookAhead;
         game.PositionDamping = t.GameCameraPositionDamping;
         game.AimDamping = t.GameCameraAimDamping;
+        var lagLimit = game.GameObject.AddComponent<FollowLagLimit>();
+        lagLimit.vcam = game;
+        lagLimit.body = hips.GameObject.GetComponent<RigidBody>();
+        lagLimit.damping = t.GameCameraPositionDamping;
+        lagLimit.maxLag = t.GameCameraMaxLag;
 
         var booster = VirtualCameraObject(scene, rig.Node, "CM Booster", t);
         var overhead = booster.GameObject.AddComponent<FollowTarget>();

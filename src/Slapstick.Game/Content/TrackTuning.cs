@@ -40,6 +40,8 @@ public sealed record TrackTuning
     public Vec3 GameCameraLookAhead { get; init; } = new(0f, 0f, 4f);
     public float GameCameraPositionDamping { get; init; } = 0.35f;
     public float GameCameraAimDamping { get; init; } = 0.2f;
+    /// <summary>How far at most the game camera trails its place at speed (a rocket ride).</summary>
+    public float GameCameraMaxLag { get; init; } = 2.5f;
     /// <summary>The booster view looks down on the current marker from above and behind.</summary>
     public Vec3 BoosterCameraDirection { get; init; } = new(0f, 1f, -0.75f);
     public float BoosterCameraDistance { get; init; } = 13f;
