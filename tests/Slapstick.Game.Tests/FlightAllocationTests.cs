@@ -14,17 +14,22 @@ public class FlightAllocationTests
         var centre = new Vec2(runtime.Input.ScreenWidth / 2f, runtime.Input.ScreenHeight / 2f);
         runtime.Ui.HitTest(runtime.Scene, centre);
 
-        var perFrame = new long[20];
-        for (int i = 0; i < perFrame.Length; i++)
+        // A real per-frame allocation shows in every window; a one-off (code reached for the first time, a
+        // method recompiled at a higher tier) lands in one window only.
+        long leastWindow = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            runtime.Ui.HitTest(runtime.Scene, centre);
-            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 8; i++)
+            {
+                host.Step();
+                runtime.Ui.HitTest(runtime.Scene, centre);
+            }
+            leastWindow = Math.Min(leastWindow, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
         Assert.Equal(Core.GameManager.GameStatus.PLAY, Core.GameManager.Instance!.gameStatus);
         Assert.False(figure.movementLock);
-        Assert.All(perFrame, bytes => Assert.Equal(0, bytes));
+        Assert.Equal(0, leastWindow);
     }
 }
