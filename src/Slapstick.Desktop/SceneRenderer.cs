@@ -367,7 +367,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 uint texture = system.Sprite switch
                 {
                     ParticleSprite.Disc => gpu.Texture(disc).Id,
-                    ParticleSprite.Square => gpu.White.Id,
                     _ => gpu.Texture(softDot).Id,
                 };
                 var list = system.Particles;

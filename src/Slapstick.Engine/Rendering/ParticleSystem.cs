@@ -7,7 +7,7 @@ namespace Slapstick.Engine.Rendering;
 public enum ParticleSpace { Local, World }
 
 /// <summary>The sprite a particle is drawn with.</summary>
-public enum ParticleSprite { SoftDot, Disc, Square }
+public enum ParticleSprite { SoftDot, Disc }
 
 /// <summary>One live particle. Position and velocity are in the system's simulation space.</summary>
 public struct Particle

@@ -117,7 +117,7 @@ public static class BoosterTemplates
         p.SizeRange = new Vec2(0.35f, 0.6f);
         p.ConeAngle = 12;
         p.Palette = new[] { new ColorRGBA(1f, 0.9f, 0.35f), new ColorRGBA(1f, 0.55f, 0.1f), new ColorRGBA(1f, 0.3f, 0.08f) };
-        p.EndColor = new ColorRGBA(0.45f, 0.45f, 0.5f, 0);
+        p.EndColor = new ColorRGBA(1f, 0.25f, 0.05f, 0);
         p.Additive = true;
         p.MaxParticles = 400;
     }
@@ -301,7 +301,7 @@ public static class BoosterTemplates
         p.ConeAngle = 70;
         p.Gravity = new Vec3(0, -12, 0);
         p.Palette = palette;
-        p.Sprite = ParticleSprite.Square;
+        p.Sprite = ParticleSprite.Disc;
         return p;
     }
 

@@ -69,6 +69,7 @@ public static class FeelBuilder
         p.ConeAngle = 180;
         p.ShapeRadius = 0.15f;
         p.StartColor = t.TrailColor;
+        p.Additive = true;
         p.SizeOverLife = Curve.Linear(0, 1f, 1, 0.2f);
         return p;
     }

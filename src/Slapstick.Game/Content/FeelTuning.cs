@@ -29,7 +29,7 @@ public sealed record FeelTuning
     /// <summary>Trail puffs per unit flown, from this speed up.</summary>
     public float TrailPerUnit { get; init; } = 2.5f;
     public float TrailMinSpeed { get; init; } = 7f;
-    public ColorRGBA TrailColor { get; init; } = new(1f, 1f, 1f, 0.55f);
+    public ColorRGBA TrailColor { get; init; } = new(0.65f, 0.85f, 1f, 0.7f);
 
     public string NewBestText { get; init; } = "NEW BEST!";
     public ColorRGBA NewBestColor { get; init; } = new(1f, 0.82f, 0.2f, 1f);

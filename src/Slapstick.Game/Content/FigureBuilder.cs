@@ -497,7 +497,7 @@ public static class FigureBuilder
         dust.Drag = 2.5f;
         dust.Gravity = new Vec3(0, -0.6f, 0);
         dust.Palette = new[] { Palette.Bone, new ColorRGBA(0.75f, 0.9f, 1f), new ColorRGBA(1f, 0.6f, 0.45f) };
-        dust.Sprite = ParticleSprite.Square;
+        dust.Sprite = ParticleSprite.Disc;
         dust.Additive = true;
         dust.UseUnscaledTime = true;
         dust.Seed(17 + (int)type);
