@@ -134,4 +134,51 @@ public class SceneryMoverTests
         Assert.InRange(seen.X, 0, main.PixelSize.X);
         Assert.InRange(seen.Y, 0, main.PixelSize.Y);
     }
+
+    [Theory]
+    [InlineData(40f, true)]
+    [InlineData(3f, false)]
+    public void FollowLagLimitKeepsAFastTargetWithinTheLimitAndLeavesASlowOnesDampingAlone(float speed, bool fast)
+    {
+        const float damping = 0.35f, maxLag = 2.5f;
+        using var host = new TestHost { Dt = 0.02f };
+        host.Step();
+        var scene = host.Runtime.Scene;
+        var target = scene.CreateObject("Target");
+        target.Node.Position = new Vec3(40, 60, 0);
+        target.AddComponent<SphereCollider>().Radius = 0.1f;
+        var body = target.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        VirtualCamera Camera()
+        {
+            var cam = Add<VirtualCamera>(host, target.Node.Position);
+            cam.Follow = target.Node;
+            cam.FollowOffset = Vec3.Zero;
+            cam.PositionDamping = damping;
+            cam.Priority = -100;
+            return cam;
+        }
+        var limited = Camera();
+        var limit = limited.GameObject.AddComponent<FollowLagLimit>();
+        limit.vcam = limited;
+        limit.body = body;
+        limit.damping = damping;
+        limit.maxLag = maxLag;
+        var free = Camera();
+        host.Step();
+        body.Velocity = new Vec3(0, 0, speed);
+        host.StepSeconds(2);
+        float Lag(VirtualCamera c) => Vec3.Distance(target.Node.Position, c.Node.Position);
+        Assert.True(target.Node.Position.Z > speed * 1.9f, $"the target did not fly: {target.Node.Position}");
+        if (fast)
+        {
+            Assert.True(Lag(free) > maxLag * 1.5f, $"an unlimited camera should fall far behind, lag {Lag(free)}");
+            Assert.InRange(Lag(limited), maxLag * 0.8f, maxLag);
+        }
+        else
+        {
+            Assert.Equal(damping, limited.PositionDamping);
+            Assert.Equal(Lag(free), Lag(limited), 3);
+        }
+    }
 }
