@@ -103,4 +103,23 @@ public class DistanceLineTests
         Assert.Equal(12f, lines.currentLineTransform!.Position.Z);
         Assert.Equal(12f, lines.maxDistance);
     }
+
+    [Theory]
+    [InlineData(-3f, 3f, 0.05f)]
+    [InlineData(3f, -3f, -0.05f)]
+    [InlineData(0f, 30f, 0.1f)]
+    [InlineData(56f, 59f, 0.0625f)]
+    public void TheDistanceTextIsRemadeOnlyWhenItsWholeNumberCanChangeAndNeverGoesStale(float from, float to, float step)
+    {
+        string Text(float d) => d.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+        float shown = float.NaN;
+        string text = "";
+        int remade = 0, frames = 0;
+        for (float d = from; step > 0 ? d <= to : d >= to; d += step, frames++)
+        {
+            if (LineControlManager.TextMayChange(shown, d)) { text = Text(d); shown = d; remade++; }
+            Assert.Equal(Text(d), text);
+        }
+        Assert.True(remade < frames, "the text was remade on every frame");
+    }
 }

@@ -51,12 +51,31 @@ public sealed class LineControlManager : Singleton<LineControlManager>
         if (GameManager.Instance?.gameStatus == GameManager.GameStatus.PLAY && isSlapped) DistanceControl();
     }
 
+    private float shownDistance = float.NaN;
+
+    /// <summary>
+    /// Whether the whole-number text can differ between two distances: only across a half-unit step, or at a step
+    /// itself (where halves round to even). Skips making a new string every frame of a flight.
+    /// </summary>
+    internal static bool TextMayChange(float shown, float now)
+    {
+        if (float.IsNaN(shown)) return true;
+        if (shown == now) return false;
+        float step = MathF.Floor(now * 2), shownStep = MathF.Floor(shown * 2);
+        // the same text is certain only strictly inside one half-unit step
+        return step != shownStep || step == now * 2 || shownStep == shown * 2;
+    }
+
     private void DistanceControl()
     {
         if (characterPos == null) return;
         levelDistance = characterPos.Position.Z;
         if (currentLineTransform != null) currentLineTransform.Position = new Vec3(0, 0, levelDistance);
-        if (currentLineText != null) currentLineText.Text = levelDistance.ToString("F0", CultureInfo.InvariantCulture) + " m";
+        if (currentLineText != null && TextMayChange(shownDistance, levelDistance))
+        {
+            currentLineText.Text = levelDistance.ToString("F0", CultureInfo.InvariantCulture) + " m";
+            shownDistance = levelDistance;
+        }
         if (maxDistance < levelDistance) maxDistance = levelDistance;
     }
 
