@@ -20,13 +20,8 @@ public static class BoosterBuilder
         public static readonly ColorRGBA GrayCardEdge = ColorRGBA.FromHex("6C6A75");
         public static readonly ColorRGBA Bottom = new(0.1f, 0.04f, 0.25f, 0.55f);
         public static readonly ColorRGBA GrayBottom = new(0.25f, 0.25f, 0.3f, 0.5f);
-        public static readonly ColorRGBA Focus = ColorRGBA.FromHex("FFD23F");
-        public static readonly ColorRGBA Ink = ColorRGBA.FromHex("2B1650");
-        public static readonly ColorRGBA Build = ColorRGBA.FromHex("3DDC68");
-        public static readonly ColorRGBA BuildEdge = ColorRGBA.FromHex("1E9A45");
         public static readonly ColorRGBA Skip = ColorRGBA.FromHex("8C86A3");
         public static readonly ColorRGBA SkipEdge = ColorRGBA.FromHex("5C5674");
-        public static readonly ColorRGBA Shadow = new(0.05f, 0.02f, 0.15f, 0.35f);
     }
 
     private static readonly string[] Names = { "ROCKET", "TREADMILL", "TRAMPOLINE" };
@@ -69,11 +64,11 @@ public static class BoosterBuilder
     {
         var canvas = Canvas.CreateIn(scene, "BoosterCanvas", sortOrder: 5);
         var panel = Element(scene, canvas.Node, "BoosterPanel").Place(new Vec2(0.5f, 0), new Vec2(1020, 600), new Vec2(0, BoosterManager.HiddenPanelY), new Vec2(0.5f, 0.5f));
-        AddImage(panel, UiSprite.Plate(Colors.Panel, Colors.PanelEdge, 60, 22)).Shadow = new DropShadow(new Vec2(0, -20), Colors.Shadow, 36);
+        AddImage(panel, UiSprite.Plate(Colors.Panel, Colors.PanelEdge, 60, 22)).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 36);
         manager.boosterTransform = panel;
 
         var title = Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(900, 90), new Vec2(0, -62), new Vec2(0.5f, 0.5f));
-        AddText(title, "PICK A BOOSTER", 64, Colors.Ink, ColorRGBA.White, 0);
+        AddText(title, "PICK A BOOSTER", 64, Palette.Ink, ColorRGBA.White, 0);
 
         for (int i = 0; i < 3; i++)
         {
@@ -81,7 +76,7 @@ public static class BoosterBuilder
             manager.boosterButtons.Add(Card(scene, panel.Node, new Vec2((i - 1) * 325, 28), Names[i], () => manager.BuildItem(index)));
         }
 
-        var build = Plate(scene, panel.Node, "BuildButton", new Vec2(140, -212), new Vec2(480, 140), Colors.Build, Colors.BuildEdge, "BUILD", 80, manager.Build);
+        var build = Plate(scene, panel.Node, "BuildButton", new Vec2(140, -212), new Vec2(480, 140), Palette.Play, Palette.PlayEdge, "BUILD", 80, manager.Build);
         build.GameObject.AddComponent<Shine>();
         build.GameObject.SetActive(false);
         manager.buildButtonTransform = build.Node;
@@ -91,12 +86,12 @@ public static class BoosterBuilder
     private static BoosterButton Card(Scene scene, Node panel, Vec2 at, string name, Action onClick)
     {
         var focusRect = Element(scene, panel, name + " Focus").Place(new Vec2(0.5f, 0.5f), new Vec2(324, 354), at);
-        var focus = AddImage(focusRect, UiSprite.Box(Colors.Focus, 56));
+        var focus = AddImage(focusRect, UiSprite.Box(Palette.Title, 56));
         focusRect.GameObject.SetActive(false);
 
         var cardRect = Element(scene, panel, name + " Card").Place(new Vec2(0.5f, 0.5f), new Vec2(296, 326), at);
         var background = AddImage(cardRect, null);
-        background.Shadow = new DropShadow(new Vec2(0, -10), Colors.Shadow, 16);
+        background.Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 16);
         cardRect.GameObject.AddComponent<Button>().OnClick.Add(onClick);
 
         var iconRect = Element(scene, cardRect.Node, "Icon").Place(new Vec2(0.5f, 1), new Vec2(170, 170), new Vec2(0, -100), new Vec2(0.5f, 0.5f));
@@ -104,21 +99,21 @@ public static class BoosterBuilder
         iconRect.GameObject.AddComponent<Shine>();
 
         var label = Element(scene, cardRect.Node, "Name").Place(new Vec2(0.5f, 0.5f), new Vec2(280, 50), new Vec2(0, -40));
-        AddText(label, name, 40, ColorRGBA.White, Colors.Ink, 5);
+        AddText(label, name, 40, ColorRGBA.White, Palette.Ink, 5);
 
         var bottomRect = Element(scene, cardRect.Node, "Bottom").Place(new Vec2(0.5f, 0), new Vec2(256, 74), new Vec2(0, 62), new Vec2(0.5f, 0.5f));
         var bottom = AddImage(bottomRect, null);
         var coinRect = Element(scene, bottomRect.Node, "Coin").Place(new Vec2(0, 0.5f), new Vec2(58, 58), new Vec2(18, 0), new Vec2(0, 0.5f));
         var coin = AddImage(coinRect, null);
         var priceRect = Element(scene, bottomRect.Node, "Price").Place(new Vec2(0.5f, 0.5f), new Vec2(170, 64), new Vec2(30, 0));
-        var price = AddText(priceRect, "", 52, ColorRGBA.White, Colors.Ink, 5);
+        var price = AddText(priceRect, "", 52, ColorRGBA.White, Palette.Ink, 5);
         return new BoosterButton(background, icon, bottom, coin, focus, price);
     }
 
     private static Button Plate(Scene scene, Node parent, string name, Vec2 at, Vec2 size, ColorRGBA face, ColorRGBA edge, string text, float fontSize, Action onClick)
     {
         var rect = Element(scene, parent, name).Place(new Vec2(0.5f, 0.5f), size, at);
-        AddImage(rect, UiSprite.Plate(face, edge, size.Y * 0.35f, 16)).Shadow = new DropShadow(new Vec2(0, -12), Colors.Shadow, 20);
+        AddImage(rect, UiSprite.Plate(face, edge, size.Y * 0.35f, 16)).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 20);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.Add(onClick);
         var caption = Element(scene, rect.Node, "Label");

@@ -63,7 +63,7 @@ public static class SlapUiBuilder
         upgrades.coinGraySprite = UiSprite.CoinGray;
         upgrades.powerIcon = UiSprite.Icon(SpriteShape.PowerIcon, ColorRGBA.FromHex("FF4A3D"), ColorRGBA.FromHex("B81E1E"));
         upgrades.powerGrayIcon = UiSprite.Icon(SpriteShape.PowerIcon, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
-        upgrades.incomeIcon = UiSprite.Icon(SpriteShape.IncomeIcon, ColorRGBA.FromHex("3DDC68"), ColorRGBA.FromHex("1E9A45"));
+        upgrades.incomeIcon = UiSprite.Icon(SpriteShape.IncomeIcon, Palette.Play, Palette.PlayEdge);
         upgrades.incomeGrayIcon = UiSprite.Icon(SpriteShape.IncomeIcon, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
         upgrades.powerButton = Button(scene, panel, "PowerUpgradeButton", "POWER", -190, upgrades.UpgradePower);
         upgrades.incomeButton = Button(scene, panel, "IncomeUpgradeButton", "INCOME", 190, upgrades.UpgradeIncome);

@@ -10,8 +10,6 @@ namespace Slapstick.Game.Content;
 /// <summary>The distance markers across the track and the finish zone with its multiplier areas.</summary>
 public static class TrackBuilder
 {
-    private static readonly ColorRGBA Ink = ColorRGBA.FromHex("2B1650");
-    private static readonly ColorRGBA Gold = ColorRGBA.FromHex("FFD23F");
     private static readonly ColorRGBA Untouched = ColorRGBA.FromHex("5C677D");
     /// <summary>The best line's label sits over the right lane: centred, the menu's and the power bar's left-hand
     /// panels hid its start, and it covered the current distance passing by.</summary>
@@ -24,7 +22,7 @@ public static class TrackBuilder
     {
         var lines = scene.CreateObject("LineControlManager").AddComponent<LineControlManager>();
         lines.characterPos = figureNode;
-        (lines.bestLineTransform, lines.bestLineText) = Marker(scene, t, "Best Line", Gold, "Best Distance: 0m", 46, new Vec2(BestLabelShift, t.LabelHeight));
+        (lines.bestLineTransform, lines.bestLineText) = Marker(scene, t, "Best Line", UiBuilder.Palette.Title, "Best Distance: 0m", 46, new Vec2(BestLabelShift, t.LabelHeight));
         (lines.currentLineTransform, lines.currentLineText) = Marker(scene, t, "Current Line", ColorRGBA.White, "0 m", 72, new Vec2(CurrentLabelShift, t.CurrentLabelHeight));
         return lines;
     }
@@ -58,7 +56,7 @@ public static class TrackBuilder
         canvas.WorldUnitsPerUnit = 0.01f;
         var rect = UiBuilder.Element(scene, canvasObject.Node, "Label");
         rect.Stretch();
-        var label = UiBuilder.AddText(rect, text, fontSize, color, Ink, 5);
+        var label = UiBuilder.AddText(rect, text, fontSize, color, UiBuilder.Palette.Ink, 5);
         return label;
     }
 
@@ -102,7 +100,7 @@ public static class TrackBuilder
         foreach (float side in new[] { -1f, 1f })
             posts.Cylinder(new Vec3(side * half, 0, 0), 0.14f, bannerHeight + 0.5f, ColorRGBA.FromHex("E63946"));
         Add(scene, zone, "Finish Posts", posts.Build("finish posts"), new Material("finish posts", ColorRGBA.White), Vec3.Zero);
-        WorldLabel(scene, zone, new Vec3(0, bannerHeight + 1f, 0), "FINISH", Gold, 96);
+        WorldLabel(scene, zone, new Vec3(0, bannerHeight + 1f, 0), "FINISH", UiBuilder.Palette.Title, 96);
     }
 
     private static void Add(Scene scene, Node parent, string name, Mesh mesh, Material material, Vec3 at)
