@@ -28,6 +28,7 @@ public sealed class UiRenderer : IDisposable
     private TextImageCache? text;
     private IrisShader? iris;
     private readonly TextureCache textures = new();
+    private readonly SoftShadows shadows = new();
     private readonly GpuResources gpu;
 
     public UiRenderer(GpuResources gpu) => this.gpu = gpu;
@@ -107,7 +108,7 @@ public sealed class UiRenderer : IDisposable
             var sc = ToColor(shadow.Color with { A = shadow.Color.A * tint.A });
             if (sprite?.Shape is SpriteShape.Circle or SpriteShape.Coin or SpriteShape.SoftCircle)
                 Raylib.DrawCircleGradient((int)(sr.X + sr.Width / 2), (int)(sr.Y + sr.Height / 2), sr.Width / 2 + shadow.Blur * item.Scale, sc, sc with { A = 0 });
-            else SoftShadow(sr, radius, shadow.Blur * item.Scale, sc);
+            else shadows.Draw(sr, radius, shadow.Blur * item.Scale, sc);
         }
 
         switch (image.Fill)
@@ -239,5 +240,6 @@ public sealed class UiRenderer : IDisposable
         font?.Dispose();
         iris?.Dispose();
         textures.Dispose();
+        shadows.Dispose();
     }
 }

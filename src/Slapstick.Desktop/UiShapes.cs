@@ -27,18 +27,6 @@ public static class UiShapes
         Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2 * radius / m), 12, color);
     }
 
-    /// <summary>A blurred shadow: stacked rounded rects growing out to the blur.</summary>
-    public static void SoftShadow(Rectangle r, float radius, float blur, Color color)
-    {
-        const int layers = 6;
-        var c = color with { A = (byte)Math.Max(1, color.A / layers) };
-        for (int i = layers; i >= 1; i--)
-        {
-            float g = blur * i / layers;
-            RoundedRect(new Rectangle(r.X - g * 0.5f, r.Y - g * 0.5f, r.Width + g, r.Height + g), radius + g * 0.5f, c);
-        }
-    }
-
     /// <summary>Draws <paramref name="sprite"/> filling <paramref name="r"/>; <paramref name="scale"/> is pixels per canvas unit.</summary>
     public static void Sprite(UiSprite sprite, Rectangle r, float scale, ColorRGBA tint, TextureCache textures)
     {
