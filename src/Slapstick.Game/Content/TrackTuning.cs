@@ -8,7 +8,7 @@ public sealed record TrackTuning
     public static readonly TrackTuning Default = new();
 
     /// <summary>Track length per level index; the last serves every later level.</summary>
-    public float[] LevelLengths { get; init; } = { 40, 55, 70, 85, 100, 120 };
+    public float[] LevelLengths { get; init; } = { 40, 45, 49, 54, 60, 66, 72, 77, 82, 86, 90, 95, 100, 106, 112, 118, 124, 130 };
     public float RoadWidth { get; init; } = 5f;
     public float RoadThickness { get; init; } = 0.3f;
     /// <summary>Road top sits this far above the ground the figure lands on, so the two never flicker.</summary>
