@@ -17,7 +17,7 @@ public class TrackTests
     [Fact]
     public void CounterSevenWithThreeEnvironmentsShowsTheSecondAndALateLevelUsesTheLastLength()
     {
-        using var host = HostWith("{\"EnvironmentIndex\":7,\"LevelIndex\":12,\"FirstTimeOpen\":0}");
+        using var host = HostWith("{\"EnvironmentIndex\":7,\"LevelIndex\":40,\"FirstTimeOpen\":0}");
         host.Step(2);
         var env = EnvManager.Instance!;
         Assert.Equal(EnvironmentBuilder.Count, env.environmentLevels.Count);
