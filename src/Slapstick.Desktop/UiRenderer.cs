@@ -99,12 +99,12 @@ public sealed class UiRenderer : IDisposable
         if (tint.A <= 0.001f) return;
         var content = image.ContentRect(new UiRect(rect.X, rect.Y, rect.Width, rect.Height));
         var r = new Rectangle(content.X, content.Y, content.Width, content.Height);
+        if (!OnScreen(image, item, r)) return;
         var sprite = image.Sprite;
         float radius = sprite?.Shape == SpriteShape.RoundedRect ? sprite.CornerRadius * item.Scale : 0;
         if (image.Shadow is { } shadow)
         {
-            var off = new Vector2(shadow.Offset.X, -shadow.Offset.Y) * item.Scale;
-            var sr = new Rectangle(r.X + off.X, r.Y + off.Y, r.Width, r.Height);
+            var sr = ShadowRect(shadow, item, r);
             var sc = ToColor(shadow.Color with { A = shadow.Color.A * tint.A });
             if (sprite?.Shape is SpriteShape.Circle or SpriteShape.Coin or SpriteShape.SoftCircle)
                 Raylib.DrawCircleGradient((int)(sr.X + sr.Width / 2), (int)(sr.Y + sr.Height / 2), sr.Width / 2 + shadow.Blur * item.Scale, sc, sc with { A = 0 });
@@ -141,6 +141,24 @@ public sealed class UiRenderer : IDisposable
         var shine = image.GetComponent<Shine>();
         if (shine != null && shine.IsActiveAndEnabled && shine.BandPosition(runtime.Clock.RealTime) is float band)
             DrawShine(shine, r, band, tint.A);
+    }
+
+    private static Rectangle ShadowRect(DropShadow shadow, UiDrawItem item, Rectangle r) =>
+        new(r.X + shadow.Offset.X * item.Scale, r.Y - shadow.Offset.Y * item.Scale, r.Width, r.Height);
+
+    /// <summary>Whether any of the image, its shadow or its rotated corners reach into the window.</summary>
+    private static bool OnScreen(Image image, UiDrawItem item, Rectangle r)
+    {
+        float spread = MathF.Abs(item.Rotation) > 0.01f ? MathF.Max(r.Width, r.Height) * 0.21f : 0;
+        float x0 = r.X - spread, y0 = r.Y - spread, x1 = r.X + r.Width + spread, y1 = r.Y + r.Height + spread;
+        if (image.Shadow is { } shadow)
+        {
+            var sr = ShadowRect(shadow, item, r);
+            float blur = shadow.Blur * item.Scale;
+            x0 = MathF.Min(x0, sr.X - blur); y0 = MathF.Min(y0, sr.Y - blur);
+            x1 = MathF.Max(x1, sr.X + sr.Width + blur); y1 = MathF.Max(y1, sr.Y + sr.Height + blur);
+        }
+        return x1 > 0 && y1 > 0 && x0 < Raylib.GetScreenWidth() && y0 < Raylib.GetScreenHeight();
     }
 
     private void DrawSprite(UiSprite? sprite, Rectangle r, float scale, ColorRGBA tint)
