@@ -26,11 +26,11 @@ public static class MeshShapes
         return new Mesh("box", v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray());
     }
 
-    public static Mesh Sphere(float radius, int rings = 12, int segments = 18) =>
+    public static Mesh Sphere(float radius, int rings = 10, int segments = 14) =>
         Capsule(radius, 0, rings, segments, "sphere");
 
     /// <summary>A capsule along Y; <paramref name="length"/> is the straight part only.</summary>
-    public static Mesh Capsule(float radius, float length, int rings = 12, int segments = 18, string name = "capsule")
+    public static Mesh Capsule(float radius, float length, int rings = 10, int segments = 14, string name = "capsule")
     {
         var v = new List<Vec3>(); var n = new List<Vec3>(); var uv = new List<Vec2>(); var idx = new List<int>();
         int half = rings / 2;
