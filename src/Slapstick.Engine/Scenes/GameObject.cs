@@ -46,8 +46,6 @@ public sealed class GameObject
         PropagateActivation(before);
     }
 
-    internal void OnParentChanged() { }
-
     private void PropagateActivation(bool wasActive)
     {
         bool now = ActiveInHierarchy;

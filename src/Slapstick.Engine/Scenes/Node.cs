@@ -120,7 +120,6 @@ public sealed class Node
             var ps = newParent?.LossyScale ?? Vec3.One;
             LocalScale = new Vec3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        GameObject.OnParentChanged();
         MarkDirty();
     }
 
