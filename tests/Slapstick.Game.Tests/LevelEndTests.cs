@@ -25,6 +25,20 @@ public class LevelEndTests
     private static bool Reloaded(TestHost host, int loadsBefore) => host.Runtime.LoadCount > loadsBefore;
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSuccessScreenTakesTheDistanceLabelOffTheTrack(bool finish)
+    {
+        using var host = new TestHost();
+        host.Step();
+        var lines = LineControlManager.Instance!;
+        lines.Slap();
+        Assert.True(lines.currentLineText!.GameObject.ActiveInHierarchy);
+        EndLevel(host, 30f, 1f, finish);
+        Assert.False(lines.currentLineText.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(57.5f, 1f, 58)]
     [InlineData(56.5f, 1f, 56)]
     [InlineData(57.3f, 1.5f, 86)]

@@ -86,7 +86,10 @@ public sealed class LineControlManager : Singleton<LineControlManager>
         bestLineTransform?.GameObject.SetActive(false);
     }
 
-    public void BoosterPanelEnabled() => currentLineText?.GameObject.SetActive(false);
+    public void BoosterPanelEnabled() => HideCurrentLabel();
+
+    /// <summary>Takes the distance label off the screen once the flight is over and a panel covers the track.</summary>
+    public void HideCurrentLabel() => currentLineText?.GameObject.SetActive(false);
 
     protected override void Destroyed()
     {

@@ -81,7 +81,9 @@ public sealed class UIManager : Singleton<UIManager>
     {
         HideAllPanel();
         successPanel?.SetActive(true);
-        float distance = LineControlManager.Instance!.levelDistance;
+        var lines = LineControlManager.Instance!;
+        lines.HideCurrentLabel();
+        float distance = lines.levelDistance;
         var finish = FinishControl.Instance!;
         coinText!.Text = RewardFor(distance, finish.multiplierValue).ToString(CultureInfo.InvariantCulture);
         levelDoneTransform!.GameObject.SetActive(finish.isfinishArea);
