@@ -67,11 +67,11 @@ public static class ReplayPanelBuilder
 
     private static void BuildTop(Scene scene, Node panel, ReplayView view, ReplayTuning t)
     {
-        var badge = Element(scene, panel, "Badge").Place(new Vec2(0.5f, 1), new Vec2(440, 130), new Vec2(0, -270), new Vec2(0.5f, 0.5f));
+        var badge = Element(scene, panel, "Badge").Place(new Vec2(0.5f, 1), new Vec2(480, 130), new Vec2(0, -270), new Vec2(0.5f, 0.5f));
         AddImage(badge, UiSprite.Plate(t.Badge, t.BadgeEdge, 50, 14)).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 20);
-        var dot = Element(scene, badge.Node, "Dot").Place(new Vec2(0, 0.5f), new Vec2(50, 50), new Vec2(48, 7), new Vec2(0, 0.5f));
+        var dot = Element(scene, badge.Node, "Dot").Place(new Vec2(0, 0.5f), new Vec2(50, 50), new Vec2(40, 7), new Vec2(0, 0.5f));
         view.badgeDot = AddImage(dot, UiSprite.Circle(White));
-        var label = Element(scene, badge.Node, "Label").Place(new Vec2(0.5f, 0.5f), new Vec2(320, 110), new Vec2(34, 7));
+        var label = Element(scene, badge.Node, "Label").Place(new Vec2(0.5f, 0.5f), new Vec2(330, 110), new Vec2(36, 7));
         AddText(label, "REPLAY", 84, White, t.BadgeEdge, 7);
 
         var close = Element(scene, panel, "CloseButton").Place(new Vec2(0, 1), new Vec2(140, 140), new Vec2(110, -270), new Vec2(0.5f, 0.5f));
