@@ -20,7 +20,7 @@ public static class SuccessPanelBuilder
         bannerText.Stretch(24);
         bannerText.AnchoredPosition = new Vec2(0, 11);
         ui.levelDoneText = AddText(bannerText, "LEVEL 1 DONE!", 96, ColorRGBA.White, Palette.Ink, 9);
-        foreach (float x in new[] { -470f, 470f })
+        foreach (float x in new[] { -455f, 455f })
         {
             var star = Element(scene, banner.Node, "Star").Place(new Vec2(0.5f, 0.5f), new Vec2(150, 150), new Vec2(x, 10));
             AddImage(star, UiSprite.Star).Shadow = new DropShadow(new Vec2(0, -8), Palette.Shadow, 10);
