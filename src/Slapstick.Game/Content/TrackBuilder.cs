@@ -13,7 +13,7 @@ public static class TrackBuilder
     private static readonly ColorRGBA Untouched = ColorRGBA.FromHex("5C677D");
     /// <summary>The best line's label sits over the right lane (centred, the menu's and the power bar's left-hand
     /// panels hid its start), low on its post: the current distance's label passes above it.</summary>
-    private const float BestLabelShift = 1.5f;
+    private const float BestLabelShift = 1.9f;
     /// <summary>The current distance's label sits over the right lane: seen from the follow camera, left of the figure, it
     /// lined up with the multiplier labels down the middle.</summary>
     private const float CurrentLabelShift = 1.2f;
