@@ -4,8 +4,9 @@ namespace Slapstick.Desktop;
 
 /// <summary>
 /// The scene's shader (one-off or instanced, textured or not): sun + ambient with soft (half-Lambert) shading,
-/// distance fog, texture placement. The untextured variant skips the texture fetch, which under software GL is a
-/// large share of every pixel's cost.
+/// distance fog, texture placement. The untextured variants (flat-coloured low-poly meshes) light and fog each vertex
+/// and leave the pixel a multiply-add, since under software GL the per-pixel maths is most of the frame; the
+/// textured ones keep it per pixel.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -21,37 +22,12 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #ifdef TEXTURED
         uniform vec4 uvPlacement;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-        #ifdef INSTANCED
-            // raylib passes view * projection as mvp when drawing instances
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * world;
         #else
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
-            fragColor = vertexColor;
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -59,14 +35,62 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         uniform float lit;
-        out vec4 finalColor;
+        // final colour = base * fragScale + fragFog: light and fog worked out here, once a vertex
+        out vec3 fragScale;
+        out vec3 fragFog;
+        #endif
+        out vec4 fragColor;
         void main()
         {
-        #ifdef TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef INSTANCED
+            // raylib passes view * projection as mvp when drawing instances
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         #else
-            vec4 base = colDiffuse * fragColor;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            fragColor = vertexColor;
+        #ifdef TEXTURED
+            fragPosition = world.xyz;
+            fragNormal = normal;
+            fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
+        #else
+            vec3 light = vec3(1.0);
+            if (lit > 0.5)
+            {
+                float soft = dot(normal, -lightDirection) * 0.5 + 0.5;
+                light = ambientColor + lightColor * (soft * soft);
+            }
+            float fog = clamp((distance(viewPosition, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragScale = light * (1.0 - fog);
+            fragFog = fogColor * fog;
+        #endif
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float lit;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb;
             if (lit > 0.5)
             {
@@ -76,14 +100,23 @@ public sealed class LitShader : IDisposable
             float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
+        #else
+        in vec3 fragScale;
+        in vec3 fragFog;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            finalColor = vec4(base.rgb * fragScale + fragFog, base.a);
+        }
+        #endif
         """;
 
     /// <param name="instanced">Reads each instance's model matrix from the instanceTransform attribute.</param>
     /// <param name="textured">Samples the material's map; without it the material's colour alone is drawn.</param>
     public unsafe LitShader(bool instanced, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? Vertex.Replace("#version 330", "#version 330\n#define INSTANCED") : Vertex,
-            textured ? Fragment.Replace("#version 330", "#version 330\n#define TEXTURED") : Fragment);
+        var defines = "#version 330" + (instanced ? "\n#define INSTANCED" : "") + (textured ? "\n#define TEXTURED" : "");
+        Shader = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330", defines), Fragment.Replace("#version 330", defines));
         // raylib 5.5 binds the instance matrices at the model-matrix location
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         UvPlacement = Raylib.GetShaderLocation(Shader, "uvPlacement");
