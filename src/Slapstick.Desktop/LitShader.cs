@@ -5,7 +5,7 @@ namespace Slapstick.Desktop;
 /// <summary>
 /// The scene's shader (one-off or instanced, textured or not): sun + ambient with soft (half-Lambert) shading,
 /// distance fog, texture placement. The untextured variants (flat-coloured low-poly meshes) light and fog each vertex
-/// and leave the pixel a multiply-add, since under software GL the per-pixel maths is most of the frame; the
+/// and leave the pixel a copy of its interpolated colour, since under software GL the per-pixel maths is most of the frame; the
 /// textured ones keep it per pixel.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -35,9 +35,7 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         uniform float lit;
-        // final colour = base * fragScale + fragFog: light and fog worked out here, once a vertex
-        out vec3 fragScale;
-        out vec3 fragFog;
+        uniform vec4 colDiffuse;
         #endif
         out vec4 fragColor;
         void main()
@@ -52,8 +50,8 @@ public sealed class LitShader : IDisposable
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragColor = vertexColor;
         #ifdef TEXTURED
+            fragColor = vertexColor;
             fragPosition = world.xyz;
             fragNormal = normal;
             fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
@@ -65,8 +63,8 @@ public sealed class LitShader : IDisposable
                 light = ambientColor + lightColor * (soft * soft);
             }
             float fog = clamp((distance(viewPosition, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragScale = light * (1.0 - fog);
-            fragFog = fogColor * fog;
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(mix(base.rgb * light, fogColor, fog), base.a);
         #endif
         }
         """;
@@ -74,9 +72,9 @@ public sealed class LitShader : IDisposable
     private const string Fragment = """
         #version 330
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         #ifdef TEXTURED
+        uniform vec4 colDiffuse;
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -101,12 +99,9 @@ public sealed class LitShader : IDisposable
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         #else
-        in vec3 fragScale;
-        in vec3 fragFog;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(base.rgb * fragScale + fragFog, base.a);
+            finalColor = fragColor;
         }
         #endif
         """;
