@@ -28,13 +28,7 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         #else
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        uniform float lit;
+        // LIGHTING
         uniform vec4 colDiffuse;
         #endif
         out vec4 fragColor;
@@ -56,16 +50,30 @@ public sealed class LitShader : IDisposable
             fragNormal = normal;
             fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
         #else
-            vec3 light = vec3(1.0);
-            if (lit > 0.5)
-            {
-                float soft = dot(normal, -lightDirection) * 0.5 + 0.5;
-                light = ambientColor + lightColor * (soft * soft);
-            }
-            float fog = clamp((distance(viewPosition, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             vec4 base = colDiffuse * vertexColor;
-            fragColor = vec4(mix(base.rgb * light, fogColor, fog), base.a);
+            fragColor = vec4(mix(base.rgb * sunlight(normal), fogColor, fogAmount(world.xyz)), base.a);
         #endif
+        }
+        """;
+
+    /// <summary>The sun, ambient and fog, shared by the vertex stage (untextured) and the pixel stage (textured).</summary>
+    private const string Lighting = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float lit;
+        vec3 sunlight(vec3 normal)
+        {
+            if (lit < 0.5) return vec3(1.0);
+            float soft = dot(normal, -lightDirection) * 0.5 + 0.5;
+            return ambientColor + lightColor * (soft * soft);
+        }
+        float fogAmount(vec3 position)
+        {
+            return clamp((distance(viewPosition, position) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         }
         """;
 
@@ -79,24 +87,11 @@ public sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        uniform float lit;
+        // LIGHTING
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color = base.rgb;
-            if (lit > 0.5)
-            {
-                float soft = dot(normalize(fragNormal), -lightDirection) * 0.5 + 0.5;
-                color *= ambientColor + lightColor * (soft * soft);
-            }
-            float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(mix(base.rgb * sunlight(normalize(fragNormal)), fogColor, fogAmount(fragPosition)), base.a);
         }
         #else
         void main()
@@ -111,7 +106,8 @@ public sealed class LitShader : IDisposable
     public unsafe LitShader(bool instanced, bool textured)
     {
         var defines = "#version 330" + (instanced ? "\n#define INSTANCED" : "") + (textured ? "\n#define TEXTURED" : "");
-        Shader = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330", defines), Fragment.Replace("#version 330", defines));
+        string Prepare(string source) => source.Replace("#version 330", defines).Replace("// LIGHTING", Lighting);
+        Shader = Raylib.LoadShaderFromMemory(Prepare(Vertex), Prepare(Fragment));
         // raylib 5.5 binds the instance matrices at the model-matrix location
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         UvPlacement = Raylib.GetShaderLocation(Shader, "uvPlacement");
