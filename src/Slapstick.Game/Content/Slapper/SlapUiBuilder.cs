@@ -68,7 +68,7 @@ public static class SlapUiBuilder
         upgrades.powerButton = Button(scene, panel, "PowerUpgradeButton", "POWER", -190, upgrades.UpgradePower);
         upgrades.incomeButton = Button(scene, panel, "IncomeUpgradeButton", "INCOME", 190, upgrades.UpgradeIncome);
         var burst = scene.CreateObject("Power Up Particle");
-        burst.Node.Position = SlapperBuilder.BodyOffset + new Vec3(0, 1.4f, 0);
+        burst.Node.Position = SlapperLayout.BodyOffset + new Vec3(0, 1.4f, 0);
         var particle = burst.AddComponent<ParticleSystem>();
         particle.PlayOnAwake = false;
         particle.Looping = false;
