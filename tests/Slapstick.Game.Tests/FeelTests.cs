@@ -118,7 +118,7 @@ public class FeelTests
         Assert.Equal(1f, host.Runtime.Audio.PitchFactor);
     }
 
-    private static float FeelTuningPitch => Content.FeelTuning.Default.SlowMotionPitch;
+    private static float FeelTuningPitch => FeelTuning.Default.SlowMotionPitch;
 
     [Theory]
     [InlineData("escape")]
@@ -209,7 +209,7 @@ public class FeelTests
         Slap(host, 1f);
         Assert.True(host.StepUntil(() => NewBestMoment.Instance!.passed, 10));
         host.Step();
-        Assert.Equal(Content.FeelTuning.Default.NewBestText, ReactionText.Instance!.text!.Text);
+        Assert.Equal(FeelTuning.Default.NewBestText, ReactionText.Instance!.text!.Text);
         host.StepSeconds(3f);
         Assert.Single(moments, m => m == NewBestMoment.Moment);
         Assert.Single(audio.Voices, v => v.Sound == Sounds.Chime);

@@ -1,4 +1,3 @@
-using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Slap;

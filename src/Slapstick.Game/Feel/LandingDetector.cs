@@ -1,5 +1,4 @@
 using Slapstick.Engine.Physics;
-using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 

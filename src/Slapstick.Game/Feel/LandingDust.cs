@@ -1,5 +1,4 @@
 using Slapstick.Engine.Rendering;
-using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Feel;

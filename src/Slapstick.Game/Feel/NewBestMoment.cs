@@ -1,6 +1,5 @@
 using System.Collections;
 using Slapstick.Engine.Timing;
-using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Ui;

@@ -1,6 +1,5 @@
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Tweens;
-using Slapstick.Game.Content;
 
 namespace Slapstick.Game.Feel;
 

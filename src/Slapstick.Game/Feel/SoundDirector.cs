@@ -3,7 +3,6 @@ using Slapstick.Engine.Audio;
 using Slapstick.Engine.Input;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Boosters;
-using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Slap;

@@ -1,7 +1,6 @@
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
-using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 

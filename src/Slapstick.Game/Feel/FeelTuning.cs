@@ -1,6 +1,6 @@
 using Slapstick.Engine.Maths;
 
-namespace Slapstick.Game.Content;
+namespace Slapstick.Game.Feel;
 
 /// <summary>The numbers of the game's feel: impacts, trails, sounds and the screens' motion.</summary>
 public sealed record FeelTuning
