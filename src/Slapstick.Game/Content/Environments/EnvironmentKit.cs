@@ -125,12 +125,20 @@ public sealed class EnvironmentKit
         return go.Node;
     }
 
-    /// <summary>A prop on the track: hidden beyond the finish and when the build phase opens.</summary>
-    public void Prop(string name, Vec3 at, Action<SceneryMesh> build)
+    /// <summary>
+    /// Props on the track, <paramref name="inset"/> in from the road's edges, on the right where z is even:
+    /// hidden beyond the finish and when the build phase opens.
+    /// </summary>
+    public void Props(float inset, params (string Name, float Z, Action<SceneryMesh> Build)[] props)
     {
-        var mesh = new SceneryMesh();
-        build(mesh);
-        Level.probList.Add(Piece(name, mesh, at));
+        float x = tuning.RoadWidth / 2 - inset;
+        foreach (var (name, z, build) in props)
+        {
+            float side = (int)z % 2 == 0 ? 1 : -1;
+            var mesh = new SceneryMesh();
+            build(mesh);
+            Level.probList.Add(Piece(name, mesh, new Vec3(side * x, tuning.RoadLift, z)));
+        }
     }
 
     /// <summary>Turns the stretches into objects; the environment hides those beyond the end of the track.</summary>
