@@ -1,5 +1,7 @@
 using Slapstick.Engine.Paths;
 using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Content;
 
 namespace Slapstick.Game.Tests;
 
@@ -32,6 +34,36 @@ public sealed class SceneReloadTests
             Assert.Same(((SkinnedMeshRenderer)p.First).SharedMesh, ((SkinnedMeshRenderer)p.Second).SharedMesh);
             Assert.NotSame(p.First.Mesh, p.Second.Mesh);
         });
+    }
+
+    [Fact]
+    public void EachGameKeepsItsOwnPaintedPicturesAndBeltPatternAcrossReloads()
+    {
+        using var first = new TestHost();
+        using var second = new TestHost();
+        first.Step();
+        second.Step();
+        var made = Painted(first);
+        first.Runtime.LoadSceneNow(first.Runtime.Scene.BuildIndex);
+        first.Step();
+        var reloaded = Painted(first);
+        var other = Painted(second);
+
+        Assert.Equal(4, made.Count);
+        Assert.All(made, Assert.NotNull);
+        Assert.All(made.Zip(reloaded), p => Assert.Same(p.First, p.Second));
+        Assert.All(made.Zip(other), p => Assert.NotSame(p.First, p.Second));
+    }
+
+    /// <summary>The textures of the spinner, the speaker and the sunburst on screen, and of a treadmill belt.</summary>
+    private static List<Texture?> Painted(TestHost host)
+    {
+        var scene = host.Runtime.Scene;
+        var pictures = new[] { "LoadingSpinner", "Speaker", "Sunburst" }
+            .Select(name => scene.Find(name)?.GetComponent<Image>()?.Sprite?.Texture).ToList();
+        var belt = TreadmillTemplate.Preview(scene, BoosterTuning.Default).Node.Find("Belt");
+        pictures.Add(belt?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial?.Map);
+        return pictures;
     }
 
     private static List<MeshRenderer> Renderers(TestHost host) =>

@@ -46,7 +46,7 @@ public static class BoosterBuilder
         manager.coinSprite = UiSprite.Coin;
         manager.grayCoinSprite = UiSprite.CoinGray;
         BuildPanel(scene, manager);
-        if (figure.rocketTransform != null) BoosterTemplates.AddRideTrail(scene, figure.rocketTransform);
+        if (figure.rocketTransform != null) RocketTemplate.AddRideTrail(scene, figure.rocketTransform);
         return manager;
     }
 

@@ -89,7 +89,7 @@ public static class FeelBuilder
             new DropShadow(new Vec2(0, -10), UiBuilder.Palette.Shadow, 16);
         var button = rect.GameObject.AddComponent<Button>();
         var icon = UiBuilder.Element(scene, rect.Node, "Speaker").Place(new Vec2(0.5f, 0.5f), new Vec2(100, 100), new Vec2(0, 6));
-        UiBuilder.AddImage(icon, UiArt.Speaker);
+        UiBuilder.AddImage(icon, UiArt.Speaker(scene));
         var cross = UiBuilder.Element(scene, rect.Node, "Muted").Place(new Vec2(0.5f, 0.5f), new Vec2(80, 80), new Vec2(0, 6));
         UiBuilder.AddImage(cross, UiSprite.Cross, UiBuilder.Palette.Danger);
         rect.GameObject.AddComponent<MuteButton>().mutedMark = cross.GameObject;

@@ -49,7 +49,7 @@ public static class SuccessPanelBuilder
     {
         var card = Card(scene, panel, "CoinCalculateBackground", "REWARD");
         var rays = Element(scene, card.Node, "Sunburst").Place(new Vec2(0.5f, 0.5f), new Vec2(620, 620), new Vec2(0, 40));
-        AddImage(rays, UiArt.Sunburst);
+        AddImage(rays, UiArt.Sunburst(scene));
         rays.GameObject.AddComponent<RotateUI>().speed = UiTuning.Default.SunburstSpeed;
         var coin = Element(scene, card.Node, "RewardCoin").Place(new Vec2(0.5f, 0.5f), new Vec2(230, 230), new Vec2(0, 40));
         AddImage(coin, UiSprite.Coin).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 18);

@@ -1,12 +1,22 @@
 using Slapstick.Engine.Maths;
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 
 namespace Slapstick.Game.Content;
 
-/// <summary>Generated pictures of the screens that the shape sprites do not cover.</summary>
+/// <summary>Generated pictures of the screens that the shape sprites do not cover, each painted once per game.</summary>
 public static class UiArt
 {
-    private static readonly Lazy<UiSprite> sunburst = new(() =>
+    /// <summary>A loudspeaker with two waves, for the sound toggle.</summary>
+    public static UiSprite Speaker(Scene scene) => scene.Runtime.Content.Get("ui/speaker", PaintSpeaker);
+
+    /// <summary>Soft rays behind the reward coin.</summary>
+    public static UiSprite Sunburst(Scene scene) => scene.Runtime.Content.Get("ui/sunburst", PaintSunburst);
+
+    /// <summary>A ring of dots for the covered screen between scenes.</summary>
+    public static UiSprite Spinner(Scene scene) => scene.Runtime.Content.Get("ui/spinner", PaintSpinner);
+
+    private static UiSprite PaintSunburst()
     {
         var art = new SpriteArt();
         var c = new Vec2(0.5f, 0.5f);
@@ -19,9 +29,9 @@ public static class UiArt
         }
         art.Circle(0.5f, 0.5f, 0.22f, new ColorRGBA(1f, 0.95f, 0.7f, 0.35f));
         return art.Sprite("sunburst", 256, 0);
-    });
+    }
 
-    private static readonly Lazy<UiSprite> spinner = new(() =>
+    private static UiSprite PaintSpinner()
     {
         var art = new SpriteArt();
         const int dots = 8;
@@ -32,9 +42,9 @@ public static class UiArt
                 new ColorRGBA(1f, 0.82f, 0.25f, 0.25f + 0.75f * i / dots));
         }
         return art.Sprite("loading-spinner", 128, 0);
-    });
+    }
 
-    private static readonly Lazy<UiSprite> speaker = new(() =>
+    private static UiSprite PaintSpeaker()
     {
         var art = new SpriteArt();
         var white = ColorRGBA.White;
@@ -44,14 +54,5 @@ public static class UiArt
         foreach (var r in new[] { 0.2f, 0.34f })
             art.Add(p => MathF.Max(MathF.Abs(Vec2.Distance(p, new Vec2(0.5f, 0.5f)) - r) - 0.035f, 0.58f - p.X), white);
         return art.Sprite("speaker", 128, 0.03f);
-    });
-
-    /// <summary>A loudspeaker with two waves, for the sound toggle.</summary>
-    public static UiSprite Speaker => speaker.Value;
-
-    /// <summary>Soft rays behind the reward coin.</summary>
-    public static UiSprite Sunburst => sunburst.Value;
-
-    /// <summary>A ring of dots for the covered screen between scenes.</summary>
-    public static UiSprite Spinner => spinner.Value;
+    }
 }

@@ -147,7 +147,7 @@ public static class UiBuilder
         var cover = coverRect.GameObject.AddComponent<CutOutMaskUI>();
         cover.Color = Palette.Ink;
         var spinner = Element(scene, circle.Node, "LoadingSpinner").Place(new Vec2(0.5f, 0.5f), new Vec2(220, 220), Vec2.Zero);
-        AddImage(spinner, UiArt.Spinner);
+        AddImage(spinner, UiArt.Spinner(scene));
         spinner.GameObject.AddComponent<RotateUI>().speed = UiTuning.Default.LoadingSpinnerSpeed;
         var mask = circle.GameObject.AddComponent<MaskManager>();
         mask.maskSpeed = UiTuning.Default.MaskSpeed;
