@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Slapstick.Engine;
 using Slapstick.Game;
 using Slapstick.Game.Core;
-using Slapstick.Game.Figure;
 
 namespace Slapstick.Bench;
 
@@ -16,18 +15,16 @@ public class PhysicsBenchmarks
     private GameRuntime runtime = null!;
     private string dataDir = null!;
 
-    private static GameRuntime Launch(string dataDir, int level)
+    /// <summary>The level started and slapped at full ratio, ten frames after the start (play begins on the third).</summary>
+    private static LevelDriver Launch(string dataDir, int level)
     {
         var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, 5));
         runtime.Settings.SetInt(StoredKeys.LevelIndex, level);
         runtime.LoadSceneNow(0);
-        var game = GameManager.Instance!;
-        runtime.Frame(0.02f);
-        game.StartGame();
-        for (int i = 0; i < 10; i++) runtime.Frame(0.02f);
-        CharacterControlManager.Instance!.Slap(1f, 11, new Item(), false);
-        BoneRenderManager.Instance!.Slap();
-        return runtime;
+        var driver = new LevelDriver(runtime, 0.02f);
+        driver.Start(menuFrames: 1, idleFrames: 7);
+        driver.Slap(1f);
+        return driver;
     }
 
     public const int FlightSteps = 60;
@@ -41,7 +38,7 @@ public class PhysicsBenchmarks
     [IterationSetup(Target = nameof(StepInFlight))]
     public void LaunchForSteps()
     {
-        runtime = Launch(Path.Combine(dataDir, Guid.NewGuid().ToString("N")), 4);
+        runtime = Launch(Path.Combine(dataDir, Guid.NewGuid().ToString("N")), 4).Runtime;
         for (int i = 0; i < 5; i++) runtime.Physics.Step(0.02f);
     }
 
@@ -61,11 +58,8 @@ public class PhysicsBenchmarks
     {
         string dir = Path.Combine(dataDir, Guid.NewGuid().ToString("N"));
         var flight = Launch(dir, 0);
-        double start = flight.Clock.Time;
-        while (GameManager.Instance!.gameStatus == GameManager.GameStatus.PLAY && flight.Clock.Time - start < 60)
-            flight.Frame(0.02f);
-        double seconds = flight.Clock.Time - start;
-        flight.Quit();
+        double seconds = flight.RunToEnd(60).Seconds;
+        flight.Runtime.Quit();
         return seconds;
     }
 }

@@ -135,10 +135,12 @@ public sealed class GameRuntime
         scene.Batch(() => scenes[buildIndex](scene));
     }
 
+    /// <param name="unscaledDelta">Real seconds since the last frame: finite and not negative.</param>
     public void Frame(float unscaledDelta)
     {
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0)
+            throw new ArgumentOutOfRangeException(nameof(unscaledDelta), unscaledDelta, "A frame time is a finite, non-negative number of seconds.");
         current = this;
-        if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
         Clock.Advance(unscaledDelta);
         var lifecycle = Scene.Lifecycle;
         lifecycle.RunPendingStarts();

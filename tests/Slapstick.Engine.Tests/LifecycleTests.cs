@@ -171,6 +171,30 @@ public class LifecycleTests
         Assert.True(journal.IndexOf("a.quit") < journal.IndexOf("a.destroyed"));
     }
 
+    [Theory]
+    [InlineData(-0.001f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ABadFrameTimeIsRefusedBeforeAnythingRuns(float dt)
+    {
+        var journal = new List<string>();
+        using var f = new EngineFixture(scene => { Probe.Journal = journal; Add(scene, "a"); });
+        f.Step();
+        journal.Clear();
+        var clock = f.Runtime.Clock;
+        var before = (clock.FrameCount, clock.RealTime);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => f.Runtime.Frame(dt));
+        Assert.Equal("unscaledDelta", error.ParamName);
+        Assert.Contains("non-negative", error.Message);
+        Assert.Empty(journal);
+        Assert.Equal(before, (clock.FrameCount, clock.RealTime));
+        // a frame of no time is a frame
+        f.Runtime.Frame(0);
+        Assert.Equal(new[] { "a.update" }, journal);
+        Assert.Equal(before.FrameCount + 1, clock.FrameCount);
+    }
+
     [Fact]
     public void NodesComposeWorldPoseThroughTheHierarchy()
     {

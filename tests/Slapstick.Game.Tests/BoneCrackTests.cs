@@ -13,8 +13,8 @@ public class BoneCrackTests
     private static TestHost Crackable(float dt = 0.02f)
     {
         var host = new TestHost();
-        var figure = FigureFlightTests.Play(host);
-        FigureFlightTests.Slap(figure, 0f);
+        host.Play();
+        host.Slap(0f);
         host.StepSeconds(0.8f);
         Assert.True(BoneRenderManager.Instance!.isCrackable);
         Assert.Empty(BoneRenderManager.Instance.crackedBoneTypes);
@@ -47,8 +47,8 @@ public class BoneCrackTests
     public void HardHitInTheFirstThreeQuartersOfASecondAfterTheSlapCracksNothing()
     {
         using var host = new TestHost();
-        var figure = FigureFlightTests.Play(host);
-        FigureFlightTests.Slap(figure, 1f, 30);
+        host.Play();
+        host.Slap(1f, 30);
         host.Dt = 0.02f;
         host.Step(5);
         Hit(host, BoneType.LEFTARM, BoneType.HEAD);

@@ -52,7 +52,7 @@ public class DistanceLineTests
     [Fact]
     public void AfterTheSlapTheCurrentMarkerRunsOnTheCentreLineEvenBehindTheStartWhileTheBestOnlyGrows()
     {
-        using var host = TrackTests.HostWith("{\"MaxDistance\":30,\"FirstTimeOpen\":0}");
+        using var host = TestHost.WithSettings("{\"MaxDistance\":30,\"FirstTimeOpen\":0}");
         var (lines, tracked) = Playing(host);
         Assert.True(lines.bestLineTransform!.GameObject.ActiveSelf);
         lines.Slap();

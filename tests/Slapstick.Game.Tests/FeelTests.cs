@@ -23,7 +23,7 @@ public class FeelTests
         var host = new TestHost(prepare: prepare);
         var audio = new RecordingAudio();
         host.Runtime.Audio = audio;
-        FigureFlightTests.Play(host);
+        host.Play();
         return (host, audio);
     }
 

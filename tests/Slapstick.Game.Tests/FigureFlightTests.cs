@@ -1,3 +1,4 @@
+using Slapstick.Engine.Physics;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using static Slapstick.Game.Core.GameManager;
@@ -7,65 +8,68 @@ namespace Slapstick.Game.Tests;
 /// <summary>The figure launched by a slap, through the whole game scene.</summary>
 public class FigureFlightTests
 {
-    /// <summary>Starts the level and lets the figure idle a moment, as a player's first tap would.</summary>
-    internal static CharacterControlManager Play(TestHost host)
+    private static List<RigidBody> Bodies(CharacterControlManager figure) => figure.GetComponentsInChildren<RigidBody>();
+
+    /// <summary>Slaps and runs until the level ends; where the hips came down and the game seconds from slap to success.</summary>
+    private static (Vec3 hips, double seconds) Flight(TestHost host, float powerRatio, float power = 11)
     {
-        host.Step(2);
-        GameManager.Instance!.StartGame();
-        Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.PLAY, 1));
-        host.Step(20);
-        return CharacterControlManager.Instance!;
+        host.Play();
+        host.Slap(powerRatio, power);
+        var outcome = host.Driver.RunToEnd(60);
+        Assert.True(outcome.Status == GameStatus.SUCCESS, $"{outcome.Status}; hips at {outcome.Hips}");
+        return (outcome.Hips, outcome.Seconds);
     }
 
-    internal static void Slap(CharacterControlManager figure, float powerRatio, float power = 11, float multiplier = 1)
+    [Fact]
+    public void SlapWithNoPowerSucceedsInTheFirstFrameAfterTheStillnessTimeHasPassed()
     {
-        figure.Slap(powerRatio, power, new Item { powerMultiplierValue = multiplier }, false);
-        BoneRenderManager.Instance!.Slap();
+        using var host = new TestHost();
+        var figure = host.Play();
+        host.Slap(0f);
+        Assert.All(Bodies(figure), rb => Assert.Equal(Vec3.Zero, rb.Velocity));
+        host.Step(6);
+        Assert.False(figure.movementLock);
+        Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.SUCCESS, 5));
+        Assert.True(figure.timer > figure.maxTimer);
+        Assert.True(figure.timer - host.Dt <= figure.maxTimer);
     }
 
-    /// <summary>Slaps and runs until the level succeeds; the distance and game seconds from slap to success.</summary>
-    internal static (float distance, double seconds, double restAt) Flight(TestHost host, float powerRatio, float power = 11)
+    [Fact]
+    public void EveryBodyGetsTheSameLaunchVelocityWhateverItsMass()
     {
-        var figure = Play(host);
-        Slap(figure, powerRatio, power);
-        double slapAt = host.Runtime.Clock.Time, restAt = -1;
-        bool succeeded = host.StepUntil(() =>
+        using var host = new TestHost();
+        var figure = host.Play();
+        var bodies = Bodies(figure);
+        Assert.Contains(bodies, rb => rb.Mass > 4 * bodies.Min(b => b.Mass));
+        figure.Slap(0.8f, 11, new Item { powerMultiplierValue = 2 }, false);
+        var expected = Vec3.Normalize(new Vec3(0, 1, 1)) * 0.8f * 11 * 2;
+        foreach (var rb in bodies)
         {
-            bool still = figure.hips!.Velocity.Length() < CharacterControlManager.RestSpeed;
-            if (!still) restAt = -1;
-            else if (restAt < 0) restAt = host.Runtime.Clock.Time;
-            return GameManager.Instance!.gameStatus == GameStatus.SUCCESS;
-        }, 60);
-        Assert.True(succeeded, $"no success; hips at {figure.hips!.Position}, speed {figure.hips.Velocity.Length()}");
-        return (figure.hips!.Position.Z, host.Runtime.Clock.Time - slapAt, restAt);
+            Assert.False(rb.IsKinematic);
+            Assert.True(Vec3.Distance(expected, rb.Velocity) < 1e-4f, $"{rb.GameObject.Name}: {rb.Velocity}");
+        }
     }
 
     [Fact]
     public void GoodFirstLevelSlapFliesDownTheTrackAndSucceedsAboutAStillnessTimeAfterItStops()
     {
         using var host = new TestHost(seed: 7);
-        var figure = Play(host);
+        var figure = host.Play();
         float startZ = figure.hips!.Position.Z;
-        Slap(figure, 0.9f);
+        host.Slap(0.9f);
         float peak = 0, lowest = float.MaxValue;
-        double restAt = -1;
-        bool ok = host.StepUntil(() =>
+        var outcome = host.Driver.RunToEnd(60, () =>
         {
-            var p = figure.hips.Position;
-            peak = MathF.Max(peak, p.Y);
-            foreach (var rb in figure.GetComponentsInChildren<Engine.Physics.RigidBody>()) lowest = MathF.Min(lowest, rb.Position.Y);
-            bool still = figure.hips.Velocity.Length() < CharacterControlManager.RestSpeed;
-            if (!still) restAt = -1;
-            else if (restAt < 0) restAt = host.Runtime.Clock.Time;
-            return GameManager.Instance!.gameStatus == GameStatus.SUCCESS;
-        }, 60);
-        Assert.True(ok);
-        double waited = host.Runtime.Clock.Time - restAt;
+            peak = MathF.Max(peak, figure.hips.Position.Y);
+            foreach (var rb in Bodies(figure)) lowest = MathF.Min(lowest, rb.Position.Y);
+        });
+        Assert.Equal(GameStatus.SUCCESS, outcome.Status);
+        double waited = host.Runtime.Clock.Time - outcome.RestAt;
         Assert.InRange(waited, 1.25, 1.25 + 2 * host.Dt);
-        Assert.True(figure.hips.Position.Z - startZ > 6f, $"landed at z {figure.hips.Position.Z}");
+        Assert.True(outcome.Hips.Z - startZ > 6f, $"landed at z {outcome.Hips.Z}");
         Assert.True(peak > 2f, $"peak {peak}");
         Assert.True(lowest > -0.05f, $"a body sank to {lowest}");
-        Assert.InRange(MathF.Abs(figure.hips.Position.X), 0, 2f);
+        Assert.InRange(MathF.Abs(outcome.Hips.X), 0, 2f);
     }
 
     [Fact]
@@ -73,8 +77,8 @@ public class FigureFlightTests
     {
         // power capped at 30, the strongest item (x3) and the best zone
         using var host = new TestHost(seed: 3);
-        var (distance, seconds, _) = Flight(host, 1.3f, 90f);
-        Assert.True(distance > 200, $"only {distance}");
+        var (hips, seconds) = Flight(host, 1.3f, 90f);
+        Assert.True(hips.Z > 200, $"only {hips.Z}");
         Assert.True(seconds < 60);
     }
 
@@ -82,10 +86,10 @@ public class FigureFlightTests
     public void AFigureFallingOutOfTheWorldStillEndsTheLevel()
     {
         using var host = new TestHost(seed: 3);
-        var figure = Play(host);
-        Slap(figure, 1f);
+        var figure = host.Play();
+        host.Slap(1f);
         host.Step(5);
-        foreach (var rb in figure.GetComponentsInChildren<Engine.Physics.RigidBody>())
+        foreach (var rb in Bodies(figure))
             rb.Position += new Vec3(0, -100, 0);
         Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.SUCCESS, 3f));
         Assert.True(figure.hips!.Velocity.Length() > CharacterControlManager.RestSpeed);
@@ -94,7 +98,7 @@ public class FigureFlightTests
     [Fact]
     public void SeededFlightRunTwiceLandsAtTheSameDistance()
     {
-        (float, double, double) Run() { using var host = new TestHost(seed: 3); return Flight(host, 1f); }
+        (Vec3, double) Run() { using var host = new TestHost(seed: 3); return Flight(host, 1f); }
         Assert.Equal(Run(), Run());
     }
 }

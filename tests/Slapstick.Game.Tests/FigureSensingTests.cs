@@ -27,8 +27,8 @@ public class FigureSensingTests
     private static TestHost CrackableHost()
     {
         var host = new TestHost();
-        var figure = FigureFlightTests.Play(host);
-        FigureFlightTests.Slap(figure, 0f);
+        host.Play();
+        host.Slap(0f);
         host.StepSeconds(0.8f);
         Assert.True(BoneRenderManager.Instance!.isCrackable);
         return host;

@@ -1,45 +1,11 @@
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Scenes;
-using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
-using static Slapstick.Game.Core.GameManager;
 
 namespace Slapstick.Game.Tests;
 
 public class FigureTests
 {
-    private static List<RigidBody> Bodies(CharacterControlManager figure) => figure.GetComponentsInChildren<RigidBody>();
-
-    [Fact]
-    public void SlapWithNoPowerSucceedsInTheFirstFrameAfterTheStillnessTimeHasPassed()
-    {
-        using var host = new TestHost();
-        var figure = FigureFlightTests.Play(host);
-        FigureFlightTests.Slap(figure, 0f);
-        Assert.All(Bodies(figure), rb => Assert.Equal(Vec3.Zero, rb.Velocity));
-        host.Step(6);
-        Assert.False(figure.movementLock);
-        Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.SUCCESS, 5));
-        Assert.True(figure.timer > figure.maxTimer);
-        Assert.True(figure.timer - host.Dt <= figure.maxTimer);
-    }
-
-    [Fact]
-    public void EveryBodyGetsTheSameLaunchVelocityWhateverItsMass()
-    {
-        using var host = new TestHost();
-        var figure = FigureFlightTests.Play(host);
-        var bodies = Bodies(figure);
-        Assert.Contains(bodies, rb => rb.Mass > 4 * bodies.Min(b => b.Mass));
-        figure.Slap(0.8f, 11, new Item { powerMultiplierValue = 2 }, false);
-        var expected = Vec3.Normalize(new Vec3(0, 1, 1)) * 0.8f * 11 * 2;
-        foreach (var rb in bodies)
-        {
-            Assert.False(rb.IsKinematic);
-            Assert.True(Vec3.Distance(expected, rb.Velocity) < 1e-4f, $"{rb.GameObject.Name}: {rb.Velocity}");
-        }
-    }
-
     [Fact]
     public void StartUpScalesEveryMassByPointFour()
     {
@@ -55,10 +21,10 @@ public class FigureTests
     public void FirstSpeedCapSlowsTheWholeBodyOnlyAboveForty(float speed, float hipsAfter)
     {
         using var host = new TestHost();
-        var figure = FigureFlightTests.Play(host);
-        FigureFlightTests.Slap(figure, 0f);
+        var figure = host.Play();
+        host.Slap(0f);
         host.Step(1);
-        var arm = Bodies(figure).First(rb => rb.GameObject.Name == "LeftArm");
+        var arm = figure.GetComponentsInChildren<RigidBody>().First(rb => rb.GameObject.Name == "LeftArm");
         var direction = Vec3.Normalize(new Vec3(0.3f, 1, -0.2f));
         figure.hips!.Velocity = direction * speed;
         arm.Velocity = new Vec3(4, 2, -1);
@@ -75,10 +41,10 @@ public class FigureTests
     public void ForwardCapSetsEveryBodyToTwelveOnlyAboveTwelve(float hipsZ, bool capped)
     {
         using var host = new TestHost();
-        var figure = FigureFlightTests.Play(host);
-        FigureFlightTests.Slap(figure, 0f);
+        var figure = host.Play();
+        host.Slap(0f);
         host.Step(1);
-        var backwards = Bodies(figure).First(rb => rb.GameObject.Name == "Head");
+        var backwards = figure.GetComponentsInChildren<RigidBody>().First(rb => rb.GameObject.Name == "Head");
         figure.hips!.Velocity = new Vec3(1, 2, hipsZ);
         backwards.Velocity = new Vec3(0.5f, 1, -3);
         figure.EnableSpeedLimit();

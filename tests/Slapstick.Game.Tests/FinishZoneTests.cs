@@ -137,18 +137,17 @@ public class FinishZoneTests
     public void AStrongSlapReachesTheFinishLightingAreasInTheOrderTouchedAndLeavesTheLastNewOne()
     {
         using var host = new TestHost(seed: 5);
-        var figure = FigureFlightTests.Play(host);
+        host.Play();
         var zone = FinishControl.Instance!;
         var lit = new List<MultiplierArea>();
-        FigureFlightTests.Slap(figure, 1f, 30f);
+        host.Slap(1f, 30f);
         LineControlManager.Instance!.Slap();
-        bool rested = host.StepUntil(() =>
+        var outcome = host.Driver.RunToEnd(60, () =>
         {
             foreach (var area in zone.multiplierAreas)
                 if (area.enabled && !lit.Contains(area)) lit.Add(area);
-            return GameManager.Instance!.gameStatus == GameStatus.SUCCESS;
-        }, 60);
-        Assert.True(rested);
+        });
+        Assert.Equal(GameStatus.SUCCESS, outcome.Status);
         Assert.True(zone.isfinishArea, $"stopped at {LineControlManager.Instance.levelDistance}, finish at {zone.Node.Position.Z}");
         Assert.NotEmpty(lit);
         Assert.Equal(lit[^1].value, zone.multiplierValue);

@@ -7,8 +7,8 @@ public class FlightAllocationTests
     public void WarmFlightFramesAndUiHitTestsAllocateNothing()
     {
         using var host = new TestHost();
-        var figure = FigureFlightTests.Play(host);
-        FigureFlightTests.Slap(figure, 0.6f);
+        var figure = host.Play();
+        host.Slap(0.6f);
         host.Step(15);
         var runtime = host.Runtime;
         var centre = new Vec2(runtime.Input.ScreenWidth / 2f, runtime.Input.ScreenHeight / 2f);

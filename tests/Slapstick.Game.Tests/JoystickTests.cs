@@ -7,6 +7,7 @@ namespace Slapstick.Game.Tests;
 public class JoystickTests
 {
     private static readonly Vec2 Down = new(200, 500);
+    private static readonly Vec3 Stale = new(0.25f, 0, -0.5f);
 
     private static JoyStickControl Drag(TestHost host, Vec2 move, out Vec3 afterPress)
     {
@@ -14,6 +15,8 @@ public class JoystickTests
         var joystick = JoyStickControl.Instance!;
         joystick.maxDistance = 100;
         var input = host.Runtime.Input;
+        // A stale output shows whether the press frame writes one.
+        joystick.movementDirection = Stale;
         input.BeginFrame();
         input.PressPointer(Down);
         host.Step();
@@ -33,7 +36,7 @@ public class JoystickTests
     {
         using var host = new TestHost();
         var joystick = Drag(host, new Vec2(dx, dy), out var afterPress);
-        Assert.Equal(Vec3.Zero, afterPress);
+        Assert.Equal(Stale, afterPress);
         Assert.Equal(x, joystick.movementDirection.X, 3);
         Assert.Equal(0f, joystick.movementDirection.Y);
         Assert.Equal(z, joystick.movementDirection.Z, 3);

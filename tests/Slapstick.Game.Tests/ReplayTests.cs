@@ -25,9 +25,9 @@ public class ReplayTests
 
         public Attempt(BoneType? crack = BoneType.LEFTARM)
         {
-            var figure = FigureFlightTests.Play(Host);
+            var figure = Host.Play();
             WholeArmPiece = BoneRenderManager.Instance!.bones.First(b => b.boneType == BoneType.LEFTARM).boneTransform.GetChild(0).LocalPosition;
-            FigureFlightTests.Slap(figure, 0.9f);
+            Host.Slap(0.9f);
             var hips = figure.hips!.Node;
             Hips.Add(hips.Position);
             void Step()

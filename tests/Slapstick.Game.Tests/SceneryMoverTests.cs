@@ -121,9 +121,9 @@ public class SceneryMoverTests
         Assert.Equal(nameof(CameraStates.MENU), rig.State);
         var menuPose = main.Node.Position;
 
-        var figure = FigureFlightTests.Play(host);
+        var figure = host.Play();
         CameraAnimatorController.Instance!.ChangeCameraState(CameraStates.GAME);
-        FigureFlightTests.Slap(figure, 1f, 20f);
+        host.Slap(1f, 20f);
         host.StepSeconds(1.5f);
         Assert.Equal(nameof(CameraStates.GAME), rig.State);
         var hips = figure.hips!.Node.Position;

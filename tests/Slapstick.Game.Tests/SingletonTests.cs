@@ -43,12 +43,32 @@ public class SingletonTests
         Assert.Same(host.Find<GameManager>(), fresh);
     }
 
+    /// <summary>Reads the managers while the game quits, after they have heard of it and before they are gone.</summary>
+    private sealed class QuitWitness : Component
+    {
+        public bool heard, lonelyStillThere;
+        public GameManager? game;
+        public Lonely? lonely;
+
+        protected override void ApplicationQuit()
+        {
+            heard = true;
+            lonelyStillThere = Scene.FindObjectOfType<Lonely>().IsAlive();
+            game = GameManager.Instance;
+            lonely = Lonely.Instance;
+        }
+    }
+
     [Fact]
     public void OnceQuittingEveryReadIsEmptyButOtherGamesAreUntouched()
     {
         using var quitting = new TestHost();
         _ = Lonely.Instance;
+        var witness = quitting.Runtime.Scene.CreateObject("witness").AddComponent<QuitWitness>();
         quitting.Runtime.Quit();
+        Assert.True(witness.heard && witness.lonelyStillThere);
+        Assert.Null(witness.game);
+        Assert.Null(witness.lonely);
         Assert.Null(GameManager.Instance);
         Assert.Null(Lonely.Instance);
 

@@ -11,13 +11,10 @@ namespace Slapstick.Game.Tests;
 /// <summary>The environment choice, the road laid to the track length, and what is hidden beyond it.</summary>
 public class TrackTests
 {
-    internal static TestHost HostWith(string settings) =>
-        new(prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.json"), settings));
-
     [Fact]
     public void CounterSevenWithThreeEnvironmentsShowsTheSecondAndALateLevelUsesTheLastLength()
     {
-        using var host = HostWith("{\"EnvironmentIndex\":7,\"LevelIndex\":40,\"FirstTimeOpen\":0}");
+        using var host = TestHost.WithSettings("{\"EnvironmentIndex\":7,\"LevelIndex\":40,\"FirstTimeOpen\":0}");
         host.Step(2);
         var env = EnvManager.Instance!;
         Assert.Equal(EnvironmentBuilder.Count, env.environmentLevels.Count);

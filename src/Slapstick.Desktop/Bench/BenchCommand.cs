@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Slapstick.Engine;
 using Slapstick.Game;
 using Slapstick.Game.Core;
-using Slapstick.Game.Figure;
 
 namespace Slapstick.Desktop.Bench;
 
@@ -20,7 +19,7 @@ public static class BenchCommand
         {
             var config = new BenchConfig { Dt = options.Dt, Frames = options.Frames is long f ? (int)Math.Min(f, 1_000_000) : new BenchConfig().Frames };
             var lines = BenchHarness.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config,
-                _ => InFlight(), Process.GetCurrentProcess().StartTime);
+                _ => LevelDriver.InFlight, Process.GetCurrentProcess().StartTime);
             BenchHarness.Print(lines, Console.Out);
             BenchHarness.Print(ReplayBench.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config.Dt), Console.Out);
             return 0;
@@ -31,8 +30,4 @@ public static class BenchCommand
                 try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
-
-    /// <summary>From the end of the slap until the level ends.</summary>
-    private static bool InFlight() =>
-        GameManager.Instance is { gameStatus: GameManager.GameStatus.PLAY } && CharacterControlManager.Instance is { movementLock: false };
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using Slapstick.Engine;
 using Slapstick.Engine.Replay;
 using Slapstick.Game.Core;
-using Slapstick.Game.Figure;
 using Slapstick.Game.Replay;
 
 namespace Slapstick.Desktop.Bench;
@@ -19,12 +18,9 @@ public static class ReplayBench
     public static IReadOnlyList<(string Name, string Value)> Run(Func<GameRuntime> create, float dt)
     {
         var runtime = create();
-        for (int i = 0; i < 30; i++) runtime.Frame(dt);
-        GameManager.Instance!.StartGame();
-        for (int i = 0; i < 600 && GameManager.Instance.gameStatus != GameManager.GameStatus.PLAY; i++) runtime.Frame(dt);
-        for (int i = 0; i < 20; i++) runtime.Frame(dt);
-        CharacterControlManager.Instance!.Slap(0.9f, 11f, new Item(), false);
-        BoneRenderManager.Instance?.Slap();
+        var level = new LevelDriver(runtime, dt);
+        level.Start(menuFrames: 30, idleFrames: 20);
+        level.Slap(0.9f);
         var game = ReplayManager.Instance!.Recorder ?? throw new InvalidOperationException("The slap started no recording.");
 
         var probe = new FlightRecorder(game.Nodes, game.CapacitySteps * runtime.Clock.FixedDeltaTime, runtime.Clock.FixedDeltaTime);

@@ -53,17 +53,13 @@ public sealed class AutoPlayer : Component
         WatchFlight();
         UIManager.Instance!.StartGameButton();
 
-        var game = GameManager.Instance!;
-        yield return new WaitUntil(() => game.gameStatus != GameStatus.MENU);
+        yield return new WaitUntil(() => LevelDriver.Status != GameStatus.MENU);
         yield return StopBar(random.Range(0f, 1f) < AimChance);
-        while (game.gameStatus != GameStatus.SUCCESS)
+        yield return new WaitUntil(() => LevelDriver.Ended);
+        if (LevelDriver.Status == GameStatus.FAIL)
         {
-            if (game.gameStatus == GameStatus.FAIL)
-            {
-                UIManager.Instance!.RestartLevelButton();
-                yield break;
-            }
-            yield return null;
+            UIManager.Instance!.RestartLevelButton();
+            yield break;
         }
 
         var ui = UIManager.Instance!;
@@ -87,14 +83,13 @@ public sealed class AutoPlayer : Component
     private IEnumerator StopBar(bool aim)
     {
         var bar = PowerBar.Instance;
-        var game = GameManager.Instance!;
         if (aim && bar != null)
         {
-            yield return new WaitUntil(() => !bar.IsAlive() || CursorZone(bar) == PowerBarType.PERFECT || game.gameStatus != GameStatus.PLAY);
+            yield return new WaitUntil(() => !bar.IsAlive() || CursorZone(bar) == PowerBarType.PERFECT || !LevelDriver.Playing);
             yield return new WaitSeconds(Runtime.Random.Range(AimLag.min, AimLag.max));
         }
         else yield return new WaitSeconds(Runtime.Random.Range(0.3f, 1.6f));
-        while (bar.IsAlive() && game.gameStatus == GameStatus.PLAY && bar!.speed != 0)
+        while (bar.IsAlive() && LevelDriver.Playing && bar!.speed != 0)
         {
             Runtime.Input.QueueTap();
             yield return new WaitSeconds(0.1f);

@@ -1,9 +1,13 @@
 using Slapstick.Engine;
-using Slapstick.Game;
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
 
 namespace Slapstick.Game.Tests;
 
-/// <summary>Runs the real game scene headless with a fixed frame time, in a data folder of its own.</summary>
+/// <summary>
+/// Runs the real game scene headless with a fixed frame time, in a data folder of its own, and plays its level
+/// through the game's <see cref="LevelDriver"/>.
+/// </summary>
 public sealed class TestHost : IDisposable
 {
     public const float DefaultDt = 1f / 60f;
@@ -11,38 +15,37 @@ public sealed class TestHost : IDisposable
 
     /// <param name="prepare">Runs on the fresh data folder before the game starts (to seed stored files).</param>
     /// <param name="autoplay">When given, the built-in player plays every scene load.</param>
-    public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null, Core.AutoPlaySession? autoplay = null)
+    public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null, AutoPlaySession? autoplay = null)
     {
         ownsFolder = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         prepare?.Invoke(DataDir);
         Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed), autoplay);
+        Driver = new LevelDriver(Runtime, DefaultDt);
     }
+
+    /// <summary>A game whose settings file holds this text before it starts.</summary>
+    public static TestHost WithSettings(string settingsJson) =>
+        new(prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson));
 
     public GameRuntime Runtime { get; }
+    public LevelDriver Driver { get; }
     public string DataDir { get; }
-    public float Dt { get; set; } = DefaultDt;
+    public float Dt { get => Driver.Dt; set => Driver.Dt = value; }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Frame(Dt);
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
     /// <summary>Runs frames until this much real (unscaled) time has passed.</summary>
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / Dt - 1e-4f)));
 
     /// <summary>Runs frames until the condition holds; false if it did not within the time.</summary>
-    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f)
-    {
-        int max = (int)MathF.Ceiling(maxSeconds / Dt);
-        for (int i = 0; i < max; i++)
-        {
-            if (condition()) return true;
-            Runtime.Frame(Dt);
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f) => Driver.StepUntil(condition, maxSeconds);
+
+    /// <summary>Starts the level and lets the figure idle a moment, as a player's first tap would.</summary>
+    public CharacterControlManager Play() => Driver.Start(menuFrames: 2, idleFrames: 20, maxWait: 1);
+
+    public void Slap(float powerRatio, float power = 11, float multiplier = 1) => Driver.Slap(powerRatio, power, multiplier);
 
     /// <summary>A press this frame at a window pixel, released on the next.</summary>
     public void Tap(Vec2 windowPixel)
