@@ -2,6 +2,7 @@ using Raylib_cs;
 using Slapstick.Desktop.Audio;
 using Slapstick.Desktop.Bench;
 using Slapstick.Engine;
+using Slapstick.Game.Feel;
 
 namespace Slapstick.Desktop;
 
@@ -21,7 +22,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        runtime.Audio = RaylibAudio.TryOpen(runtime.Log);
+        runtime.Audio = RaylibAudio.TryOpen(runtime.Log, () => SoundBank.MakeAll());
         runtime.Audio.Mute(stored.Muted);
         runtime.ReducedMotion = options.ReducedMotion || stored.ReducedMotion;
         var gpu = new GpuResources(runtime.Log);

@@ -4,11 +4,16 @@ namespace Slapstick.Engine.Tests;
 
 public class AudioServiceTests
 {
+    private static readonly SoundCue Tap = new("tap");
+    private static readonly SoundCue Hum = new("hum", Loops: true);
+    private static readonly SoundCue Wind = new("wind", Loops: true);
+    private static readonly SoundCue Bang = new("bang", Ducked: false);
+
     private sealed class Recorder : AudioService
     {
-        public readonly List<(string Sound, float Volume, float Pitch)> Started = new();
+        public readonly List<(SoundCue Sound, float Volume, float Pitch)> Started = new();
         public int MuteChanges;
-        protected override void StartVoice(string sound, float volume, float pitch) => Started.Add((sound, volume, pitch));
+        protected override void StartVoice(SoundCue sound, float volume, float pitch) => Started.Add((sound, volume, pitch));
         protected override void MuteChanged() => MuteChanges++;
     }
 
@@ -21,9 +26,9 @@ public class AudioServiceTests
     public void PlayClampsVolumeAndAppliesThePitchFactor(float volume, float pitch, float factor, float expectedVolume, float expectedPitch)
     {
         var audio = new Recorder { PitchFactor = factor };
-        audio.Play(Sounds.Slap, volume, pitch);
+        audio.Play(Tap, volume, pitch);
         var (sound, v, p) = Assert.Single(audio.Started);
-        Assert.Equal(Sounds.Slap, sound);
+        Assert.Equal(Tap, sound);
         Assert.Equal(expectedVolume, v, 5);
         Assert.Equal(expectedPitch, p, 5);
     }
@@ -35,9 +40,15 @@ public class AudioServiceTests
     public void SilentOrBrokenVolumesStartNothing(float volume)
     {
         var audio = new Recorder();
-        audio.Play(Sounds.Coin, volume);
+        audio.Play(Tap, volume);
         Assert.Empty(audio.Started);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void ASoundWithoutAVoiceIsRefused(int voices) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SoundCue("mute", Voices: voices));
 
     [Fact]
     public void PitchFactorStaysInItsRange()
@@ -52,27 +63,27 @@ public class AudioServiceTests
     public void MuteStopsNewSoundsButLoopsKeepTheirPlace()
     {
         var audio = new Recorder();
-        audio.SetLoop(Sounds.Whoosh, 0.6f);
+        audio.SetLoop(Wind, 0.6f);
         audio.Mute(true);
         audio.Mute(true);
-        audio.Play(Sounds.Click);
+        audio.Play(Tap);
         Assert.Empty(audio.Started);
         Assert.True(audio.IsMuted);
         Assert.Equal(1, audio.MuteChanges);
-        Assert.Equal(0.6f, audio.Loops[Sounds.Whoosh].Volume);
+        Assert.Equal(0.6f, audio.Loops[Wind].Volume);
         audio.ToggleMute();
-        audio.Play(Sounds.Click);
+        audio.Play(Tap);
         Assert.Single(audio.Started);
         Assert.Equal(2, audio.MuteChanges);
     }
 
     [Fact]
-    public void DuckLowersAllButCracksThenEasesBackInRealTime()
+    public void DuckLowersTheDuckedSoundsThenEasesBackInRealTime()
     {
         var audio = new AudioService();
         audio.Duck(0.6f, 1f);
-        Assert.Equal(0.4f, audio.GainOf(Sounds.Whoosh), 5);
-        Assert.Equal(1f, audio.GainOf(Sounds.CrackRibs));
+        Assert.Equal(0.4f, audio.GainOf(Wind), 5);
+        Assert.Equal(1f, audio.GainOf(Bang));
         audio.Tick(0.5f);
         Assert.Equal(0.4f, audio.DuckGain, 5);
         audio.Tick(0.5f - AudioService.DuckRelease / 2);
@@ -97,12 +108,12 @@ public class AudioServiceTests
     public void LoopsStartChangeAndStop()
     {
         var audio = new AudioService();
-        audio.SetLoop(Sounds.Treadmill, 0.5f, 1.1f);
-        audio.SetLoop(Sounds.Treadmill, 0.7f);
-        Assert.Equal(new AudioService.LoopState(0.7f, 1f), audio.Loops[Sounds.Treadmill]);
-        audio.SetLoop(Sounds.Whoosh, 0.3f);
-        audio.SetLoop(Sounds.Treadmill, 0f);
-        Assert.Equal([Sounds.Whoosh], audio.Loops.Keys);
+        audio.SetLoop(Hum, 0.5f, 1.1f);
+        audio.SetLoop(Hum, 0.7f);
+        Assert.Equal(new AudioService.LoopState(0.7f, 1f), audio.Loops[Hum]);
+        audio.SetLoop(Wind, 0.3f);
+        audio.SetLoop(Hum, 0f);
+        Assert.Equal([Wind], audio.Loops.Keys);
         audio.StopAllLoops();
         Assert.Empty(audio.Loops);
     }

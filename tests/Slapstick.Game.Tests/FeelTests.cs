@@ -13,9 +13,9 @@ public class FeelTests
 {
     private sealed class RecordingAudio : AudioService
     {
-        public readonly List<(string Sound, float Volume, float Pitch)> Voices = new();
-        protected override void StartVoice(string sound, float volume, float pitch) => Voices.Add((sound, volume, pitch));
-        public IEnumerable<string> Names => Voices.Select(v => v.Sound);
+        public readonly List<(SoundCue Sound, float Volume, float Pitch)> Voices = new();
+        protected override void StartVoice(SoundCue sound, float volume, float pitch) => Voices.Add((sound, volume, pitch));
+        public IEnumerable<SoundCue> Cues => Voices.Select(v => v.Sound);
     }
 
     private static (TestHost host, RecordingAudio audio) Start(Action<string>? prepare = null)
@@ -98,18 +98,19 @@ public class FeelTests
     }
 
     [Theory]
-    [InlineData(BoneType.HEAD, Sounds.CrackSkull)]
-    [InlineData(BoneType.MIDDLESPINE, Sounds.CrackRibs)]
-    [InlineData(BoneType.LEFTLEG, Sounds.CrackLimb)]
-    public void ACrackSoundsByItsBoneLowInTheSlowMotionOverADuckedMix(BoneType bone, string sound)
+    [InlineData(BoneType.HEAD, "crack_skull")]
+    [InlineData(BoneType.MIDDLESPINE, "crack_ribs")]
+    [InlineData(BoneType.LEFTLEG, "crack_limb")]
+    public void ACrackSoundsByItsBoneLowInTheSlowMotionOverADuckedMix(BoneType bone, string name)
     {
+        var sound = Sounds.All.Single(s => s.Name == name);
         var (host, audio) = Start();
         using var _h = host;
         Slap(host, 0f);
         host.StepSeconds(1f);
         Assert.True(BoneRenderManager.Instance!.OpenBone(bone));
         host.Step();
-        Assert.Equal(sound, audio.Names.Last(n => Sounds.IsCrack(n)));
+        Assert.Equal(sound, audio.Cues.Last(s => !s.Ducked));
         Assert.Equal(FeelTuningPitch, host.Runtime.Audio.PitchFactor);
         Assert.True(host.Runtime.Audio.DuckGain < 0.5f);
         Assert.Equal(1f, host.Runtime.Audio.GainOf(sound));
@@ -188,7 +189,7 @@ public class FeelTests
         var mute = host.Runtime.Scene.FindObjectsOfType<MuteButton>().First(m => m.GameObject.ActiveInHierarchy);
         var button = mute.GetComponent<Engine.Ui.Button>()!;
         host.Tap(button.GetComponent<Engine.Ui.RectTransform>()!.PixelRect.Center);
-        Assert.Contains(Sounds.Click, audio.Names);
+        Assert.Contains(Sounds.Click, audio.Cues);
         Assert.True(audio.IsMuted);
         host.Step();
         Assert.True(mute.mutedMark!.ActiveSelf);

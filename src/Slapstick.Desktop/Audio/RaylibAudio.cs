@@ -5,14 +5,14 @@ using Slapstick.Engine.Diagnostics;
 
 namespace Slapstick.Desktop.Audio;
 
-/// <summary>Plays the generated sounds through raylib: a few voices per sound so that quick repeats overlap, loops as streams.</summary>
+/// <summary>Plays the game's generated sounds through raylib: a few voices per sound so that quick repeats overlap, loops as streams.</summary>
 public sealed unsafe class RaylibAudio : AudioService, IDisposable
 {
     public const string NoDeviceLog = "audio: no sound device, running silent";
 
-    private readonly Dictionary<string, Voice[]> voices = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> nextVoice = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, LoopStream> loopStreams = new(StringComparer.Ordinal);
+    private readonly Dictionary<SoundCue, Voice[]> voices = new();
+    private readonly Dictionary<SoundCue, int> nextVoice = new();
+    private readonly Dictionary<SoundCue, LoopStream> loopStreams = new();
     private float appliedDuck = 1f;
     private bool disposed;
 
@@ -32,8 +32,8 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
 
     private RaylibAudio() { }
 
-    /// <summary>Opens the sound device and makes the sounds; without a device, a silent service and one log line.</summary>
-    public static AudioService TryOpen(DebugLog log)
+    /// <summary>Opens the sound device and loads the sounds the game makes; without a device, a silent service and one log line.</summary>
+    public static AudioService TryOpen(DebugLog log, Func<IEnumerable<SoundSamples>> makeSounds)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -42,23 +42,16 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
             return new AudioService();
         }
         var audio = new RaylibAudio();
-        foreach (var (id, samples) in SoundBank.MakeAll())
+        foreach (var (cue, samples, sampleRate) in makeSounds())
         {
-            var wav = WavWriter.Pcm16Mono(samples, Synth.SampleRate);
-            audio.LoadVoices(id, wav, VoiceCount(id));
-            if (SoundBank.IsLoop(id)) audio.LoadLoop(id, wav);
+            var wav = WavWriter.Pcm16Mono(samples, sampleRate);
+            audio.LoadVoices(cue, wav, cue.Voices);
+            if (cue.Loops) audio.LoadLoop(cue, wav);
         }
         return audio;
     }
 
-    private static int VoiceCount(string id) => id switch
-    {
-        Sounds.Coin or Sounds.RouletteTick or Sounds.Click => 6,
-        Sounds.Slap or Sounds.CrackLimb or Sounds.CrackRibs or Sounds.CrackSkull => 4,
-        _ => 3,
-    };
-
-    private void LoadVoices(string id, byte[] wav, int count)
+    private void LoadVoices(SoundCue id, byte[] wav, int count)
     {
         var wave = Raylib.LoadWaveFromMemory(".wav", wav);
         var source = Raylib.LoadSoundFromWave(wave);
@@ -70,7 +63,7 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
         nextVoice[id] = 0;
     }
 
-    private void LoadLoop(string id, byte[] wav)
+    private void LoadLoop(SoundCue id, byte[] wav)
     {
         var data = (IntPtr)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>((void*)data, wav.Length));
@@ -80,7 +73,7 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
         loopStreams[id] = new LoopStream(music, data);
     }
 
-    protected override void StartVoice(string sound, float volume, float pitch)
+    protected override void StartVoice(SoundCue sound, float volume, float pitch)
     {
         if (disposed || !voices.TryGetValue(sound, out var list)) return;
         Voice? voice = null;
@@ -113,7 +106,7 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
         {
             foreach (var (id, list) in voices)
             {
-                if (Sounds.IsCrack(id)) continue;
+                if (!id.Ducked) continue;
                 foreach (var v in list)
                     if (Raylib.IsSoundPlaying(v.Sound)) Raylib.SetSoundVolume(v.Sound, v.Volume * duck);
             }

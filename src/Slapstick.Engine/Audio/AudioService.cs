@@ -1,8 +1,8 @@
 namespace Slapstick.Engine.Audio;
 
 /// <summary>
-/// Plays named sounds (see <see cref="Sounds"/>) and keeps the mix state: mute, a ducking envelope that lowers all
-/// but the cracks, and a pitch factor for slow motion. This base is silent; the desktop host puts a device in.
+/// Plays the game's sounds (see <see cref="SoundCue"/>) and keeps the mix state: mute, a ducking envelope that lowers
+/// the ducked sounds, and a pitch factor for slow motion. This base is silent; the desktop host puts a device in.
 /// </summary>
 public class AudioService
 {
@@ -11,7 +11,7 @@ public class AudioService
     /// <summary>The last part of a duck, in seconds, during which the volume comes back.</summary>
     public const float DuckRelease = 0.25f;
 
-    private readonly Dictionary<string, LoopState> loops = new(StringComparer.Ordinal);
+    private readonly Dictionary<SoundCue, LoopState> loops = new();
     private float pitchFactor = 1f;
     private float duckAmount;
     private float duckLeft;
@@ -27,14 +27,14 @@ public class AudioService
         set => pitchFactor = float.IsFinite(value) ? Math.Clamp(value, MinPitchFactor, MaxPitchFactor) : 1f;
     }
 
-    /// <summary>Volume factor of every sound but the cracks: 1 unless a duck is running.</summary>
+    /// <summary>Volume factor of the ducked sounds: 1 unless a duck is running.</summary>
     public float DuckGain => 1f - duckAmount * Math.Clamp(duckLeft / DuckRelease, 0f, 1f);
 
     /// <summary>The ducking factor for this sound right now.</summary>
-    public float GainOf(string sound) => Sounds.IsCrack(sound) ? 1f : DuckGain;
+    public float GainOf(SoundCue sound) => sound.Ducked ? DuckGain : 1f;
 
     /// <summary>Looping sounds that should be running, with their volume and pitch (before ducking and the pitch factor).</summary>
-    public IReadOnlyDictionary<string, LoopState> Loops => loops;
+    public IReadOnlyDictionary<SoundCue, LoopState> Loops => loops;
 
     public void Mute(bool muted)
     {
@@ -46,7 +46,7 @@ public class AudioService
     public void ToggleMute() => Mute(!IsMuted);
 
     /// <summary>Starts a one-shot sound. Volume 0..1; pitch 1 is as made, 2 an octave up.</summary>
-    public void Play(string sound, float volume = 1f, float pitch = 1f)
+    public void Play(SoundCue sound, float volume = 1f, float pitch = 1f)
     {
         if (IsMuted || !float.IsFinite(volume) || volume <= 0f) return;
         if (!float.IsFinite(pitch) || pitch <= 0f) pitch = 1f;
@@ -54,16 +54,16 @@ public class AudioService
     }
 
     /// <summary>Runs a looping sound at this volume and pitch (starting it if needed); volume 0 stops it.</summary>
-    public void SetLoop(string sound, float volume, float pitch = 1f)
+    public void SetLoop(SoundCue sound, float volume, float pitch = 1f)
     {
         if (!float.IsFinite(volume) || volume <= 0f) loops.Remove(sound);
         else loops[sound] = new LoopState(Math.Min(volume, 1f), float.IsFinite(pitch) && pitch > 0f ? pitch : 1f);
     }
 
-    public void StopLoop(string sound) => loops.Remove(sound);
+    public void StopLoop(SoundCue sound) => loops.Remove(sound);
     public void StopAllLoops() => loops.Clear();
 
-    /// <summary>Lowers everything but the cracks by this fraction (0..1) for this many real seconds, easing back at the end.</summary>
+    /// <summary>Lowers the ducked sounds by this fraction (0..1) for this many real seconds, easing back at the end.</summary>
     public void Duck(float amount, float seconds)
     {
         if (!float.IsFinite(amount) || !float.IsFinite(seconds) || amount <= 0f || seconds <= 0f) return;
@@ -83,7 +83,7 @@ public class AudioService
     }
 
     /// <summary>Starts one voice: the volume is before ducking (see <see cref="GainOf"/>), the pitch has the pitch factor in.</summary>
-    protected virtual void StartVoice(string sound, float volume, float pitch) { }
+    protected virtual void StartVoice(SoundCue sound, float volume, float pitch) { }
 
     protected virtual void MuteChanged() { }
 

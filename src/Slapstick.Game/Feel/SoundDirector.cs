@@ -78,7 +78,7 @@ public sealed class SoundDirector : Singleton<SoundDirector>
     }
 
     /// <summary>The sound of a crack of this bone: skull, the trunk (ribs and spine), or a limb.</summary>
-    public static string CrackSound(BoneType bone) => bone switch
+    public static SoundCue CrackSound(BoneType bone) => bone switch
     {
         BoneType.HEAD => Sounds.CrackSkull,
         BoneType.NECK or BoneType.SPINE or BoneType.MIDDLESPINE or BoneType.TIPSPINE => Sounds.CrackRibs,

@@ -1,39 +1,34 @@
 using Slapstick.Engine.Audio;
-using static Slapstick.Desktop.Audio.Synth;
+using static Slapstick.Game.Feel.Synth;
 
-namespace Slapstick.Desktop.Audio;
+namespace Slapstick.Game.Feel;
 
 /// <summary>The game's sounds, made from code at start-up. The same seed gives the same samples.</summary>
 public static class SoundBank
 {
-    /// <summary>Sounds made to repeat without a seam.</summary>
-    public static bool IsLoop(string sound) => sound is Sounds.Whoosh or Sounds.Treadmill;
-
-    public static Dictionary<string, float[]> MakeAll(int seed = 7)
+    private static readonly Dictionary<SoundCue, Func<Random, float[]>> Recipes = new()
     {
-        var all = new Dictionary<string, float[]>(StringComparer.Ordinal);
-        foreach (var id in Sounds.All) all[id] = Make(id, new Random(seed + id.Length * 131 + id[0]));
-        return all;
-    }
-
-    public static float[] Make(string sound, Random rng) => sound switch
-    {
-        Sounds.Slap => Slap(rng),
-        Sounds.Swing => Swing(rng),
-        Sounds.Whoosh => Whoosh(rng),
-        Sounds.CrackSkull => CrackSkull(rng),
-        Sounds.CrackRibs => CrackRibs(rng),
-        Sounds.CrackLimb => CrackLimb(rng),
-        Sounds.Rocket => Rocket(rng),
-        Sounds.Trampoline => Trampoline(rng),
-        Sounds.Treadmill => Treadmill(rng),
-        Sounds.Coin => Coin(),
-        Sounds.Click => Click(rng),
-        Sounds.RouletteTick => RouletteTick(rng),
-        Sounds.Jingle => Jingle(),
-        Sounds.Chime => Chime(),
-        _ => throw new ArgumentException($"no recipe for sound '{sound}'"),
+        [Sounds.Slap] = Slap,
+        [Sounds.Swing] = Swing,
+        [Sounds.Whoosh] = Whoosh,
+        [Sounds.CrackSkull] = CrackSkull,
+        [Sounds.CrackRibs] = CrackRibs,
+        [Sounds.CrackLimb] = CrackLimb,
+        [Sounds.Rocket] = Rocket,
+        [Sounds.Trampoline] = Trampoline,
+        [Sounds.Treadmill] = Treadmill,
+        [Sounds.Coin] = _ => Coin(),
+        [Sounds.Click] = Click,
+        [Sounds.RouletteTick] = RouletteTick,
+        [Sounds.Jingle] = _ => Jingle(),
+        [Sounds.Chime] = _ => Chime(),
     };
+
+    public static IReadOnlyList<SoundSamples> MakeAll(int seed = 7) =>
+        Sounds.All.Select(cue => new SoundSamples(cue, Make(cue, new Random(seed + cue.Name.Length * 131 + cue.Name[0])), SampleRate)).ToList();
+
+    private static float[] Make(SoundCue sound, Random rng) =>
+        Recipes.TryGetValue(sound, out var recipe) ? recipe(rng) : throw new ArgumentException($"no recipe for sound '{sound.Name}'");
 
     // Skin on skin: a bright crack, a second contact, the meat of it, and a falling thump underneath.
     private static float[] Slap(Random rng)

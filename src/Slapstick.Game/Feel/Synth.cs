@@ -1,4 +1,4 @@
-namespace Slapstick.Desktop.Audio;
+namespace Slapstick.Game.Feel;
 
 /// <summary>Small synthesis helpers. Every Add* mixes into a buffer, starting at a time in seconds.</summary>
 public static class Synth

@@ -1,0 +1,27 @@
+using Slapstick.Engine.Audio;
+
+namespace Slapstick.Game.Feel;
+
+/// <summary>The game's sounds. Cracks stay at full volume while everything else is ducked.</summary>
+public static class Sounds
+{
+    public static readonly SoundCue Slap = new("slap", Voices: 4);
+    public static readonly SoundCue Swing = new("swing");
+    public static readonly SoundCue Whoosh = new("whoosh", Loops: true);
+    public static readonly SoundCue CrackSkull = new("crack_skull", Ducked: false, Voices: 4);
+    public static readonly SoundCue CrackRibs = new("crack_ribs", Ducked: false, Voices: 4);
+    public static readonly SoundCue CrackLimb = new("crack_limb", Ducked: false, Voices: 4);
+    public static readonly SoundCue Rocket = new("rocket");
+    public static readonly SoundCue Trampoline = new("trampoline");
+    public static readonly SoundCue Treadmill = new("treadmill", Loops: true);
+    public static readonly SoundCue Coin = new("coin", Voices: 6);
+    public static readonly SoundCue Click = new("click", Voices: 6);
+    public static readonly SoundCue RouletteTick = new("roulette_tick", Voices: 6);
+    public static readonly SoundCue Jingle = new("jingle");
+    public static readonly SoundCue Chime = new("chime");
+
+    public static readonly IReadOnlyList<SoundCue> All =
+    [
+        Slap, Swing, Whoosh, CrackSkull, CrackRibs, CrackLimb, Rocket, Trampoline, Treadmill, Coin, Click, RouletteTick, Jingle, Chime,
+    ];
+}
