@@ -12,20 +12,20 @@ public class ReplayCameraTests
     [InlineData(1.65, ReplayShotKind.Follow, -1, 3)] // the crack's close view is over
     [InlineData(2.1, ReplayShotKind.Close, 2, 2)]
     [InlineData(2.3, ReplayShotKind.Close, 3, 1)]    // a second crack cuts again
-    [InlineData(2.5, ReplayShotKind.Follow, 4, 3)]   // a booster touch is current but not a close view
+    [InlineData(2.5, ReplayShotKind.Follow, 4, 3)]   // a touch is current and has a node, but is not the close-up kind
     [InlineData(2.95, ReplayShotKind.Close, 5, 1)]
     public void TheDirectorCutsToTheLatestCrackForAWhileAndFollowsOtherwise(double time, ReplayShotKind kind, int marker, int target)
     {
         using var rig = new ReplayRig();
         var recorder = rig.Record(200);
-        recorder.MarkAt(ReplayMarkerKind.Slap, "", 0.2);
-        recorder.MarkAt(ReplayMarkerKind.Crack, "Skull", 1.0, 0);
-        recorder.MarkAt(ReplayMarkerKind.Crack, "Humerus_L", 2.0, 2);
-        recorder.MarkAt(ReplayMarkerKind.Crack, "Ulna_L", 2.2, 1);
-        recorder.MarkAt(ReplayMarkerKind.BoosterTouch, "Trampoline", 2.4);
-        recorder.MarkAt(ReplayMarkerKind.Crack, "Radius_L", 2.9, 1);
+        recorder.MarkAt(Marks.Start, "", 0.2);
+        recorder.MarkAt(Marks.Break, "Skull", 1.0, 0);
+        recorder.MarkAt(Marks.Break, "Humerus_L", 2.0, 2);
+        recorder.MarkAt(Marks.Break, "Ulna_L", 2.2, 1);
+        recorder.MarkAt(Marks.Touch, "Trampoline", 2.4, 2);
+        recorder.MarkAt(Marks.Break, "Radius_L", 2.9, 1);
 
-        var shot = new ReplayDirector(followNode: 3).Direct(recorder.Markers, time);
+        var shot = new ReplayDirector(followNode: 3, closeUpKind: Marks.Break).Direct(recorder.Markers, time);
 
         Assert.Equal(new ReplayShot(kind, marker, target), shot);
     }

@@ -149,9 +149,9 @@ public class ReplayPlayerTests
     {
         using var rig = new ReplayRig();
         var recorder = rig.Record(50);
-        recorder.MarkAt(ReplayMarkerKind.Slap, "", 0.1);
-        recorder.MarkAt(ReplayMarkerKind.Crack, "Skull", 0.3, 0);
-        recorder.MarkAt(ReplayMarkerKind.Rest, "", 0.8);
+        recorder.MarkAt(Marks.Start, "", 0.1);
+        recorder.MarkAt(Marks.Break, "Skull", 0.3, 0);
+        recorder.MarkAt(Marks.Rest, "", 0.8);
         recorder.Stop();
         var player = new ReplayPlayer(recorder);
         player.Open();

@@ -27,7 +27,7 @@ public class ReplayRecorderTests
         Assert.Equal(first, recorder.Pose(0, 3));
         Assert.Equal(last, recorder.Pose(3000, 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => recorder.Pose(3001, 0));
-        Assert.False(recorder.Mark(ReplayMarkerKind.Rest));
+        Assert.False(recorder.Mark(Marks.Rest));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class ReplayRecorderTests
     {
         using var rig = new ReplayRig();
         var recorder = rig.Record(10);
-        recorder.Mark(ReplayMarkerKind.Slap);
+        recorder.Mark(Marks.Start);
         recorder.Stop();
         Assert.False(recorder.RecordStep(0.02f));
         Assert.Equal(11, recorder.StepCount);
@@ -77,17 +77,17 @@ public class ReplayRecorderTests
     {
         using var rig = new ReplayRig();
         var recorder = rig.Record(50, markerCapacity: 5);
-        Assert.True(recorder.MarkAt(ReplayMarkerKind.Rest, "", 0.9));
-        Assert.True(recorder.MarkAt(ReplayMarkerKind.Slap, "", 0.0));
-        Assert.True(recorder.MarkAt(ReplayMarkerKind.Crack, "Femur_L", 0.5, node: 0));
-        Assert.True(recorder.MarkAt(ReplayMarkerKind.BoosterTouch, "Rocket", 0.5));
-        Assert.True(recorder.MarkAt(ReplayMarkerKind.FinishZone, "", 7.0)); // past the end: clamped to it
-        Assert.False(recorder.MarkAt(ReplayMarkerKind.Crack, "Skull", 0.2));
+        Assert.True(recorder.MarkAt(Marks.Rest, "", 0.9));
+        Assert.True(recorder.MarkAt(Marks.Start, "", 0.0));
+        Assert.True(recorder.MarkAt(Marks.Break, "Femur_L", 0.5, node: 0));
+        Assert.True(recorder.MarkAt(Marks.Touch, "Rocket", 0.5));
+        Assert.True(recorder.MarkAt(Marks.Finish, "", 7.0)); // past the end: clamped to it
+        Assert.False(recorder.MarkAt(Marks.Break, "Skull", 0.2));
 
         var m = recorder.Markers;
         Assert.Equal(5, m.Count);
         Assert.Equal(1, m.Dropped);
-        Assert.Equal(new[] { ReplayMarkerKind.Slap, ReplayMarkerKind.Crack, ReplayMarkerKind.BoosterTouch, ReplayMarkerKind.Rest, ReplayMarkerKind.FinishZone },
+        Assert.Equal(new[] { Marks.Start, Marks.Break, Marks.Touch, Marks.Rest, Marks.Finish },
             Enumerable.Range(0, m.Count).Select(i => m[i].Kind));
         Assert.Equal(1.0, m[4].Time, 6);
         Assert.Equal(("Femur_L", 0), (m[1].Label, m[1].Node));
@@ -105,14 +105,14 @@ public class ReplayRecorderTests
     {
         using var rig = new ReplayRig();
         var recorder = new FlightRecorder(rig.Nodes, 1f);
-        Assert.False(recorder.Mark(ReplayMarkerKind.Slap));
+        Assert.False(recorder.Mark(Marks.Start));
         recorder.Begin();
         recorder.RecordStep(0.02f);
         recorder.RecordStep(0.02f);
-        Assert.True(recorder.Mark(ReplayMarkerKind.Crack, "Skull", recorder.IndexOf(rig.Arm)));
+        Assert.True(recorder.Mark(Marks.Break, "Skull", recorder.IndexOf(rig.Arm)));
         Assert.Equal(0.04, recorder.Markers[0].Time, 6);
         Assert.Equal(2, recorder.Markers[0].Node);
-        Assert.Throws<ArgumentOutOfRangeException>(() => recorder.Mark(ReplayMarkerKind.Crack, "Skull", node: 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => recorder.Mark(Marks.Break, "Skull", node: 4));
     }
 
     [Fact]
@@ -131,14 +131,14 @@ public class ReplayRecorderTests
                 step++;
                 rig.Move(step);
                 recorder.RecordStep(0.02f);
-                if (step % 10 == 0) recorder.Mark(ReplayMarkerKind.Crack, "Tibia_R", 1);
+                if (step % 10 == 0) recorder.Mark(Marks.Break, "Tibia_R", 1);
             }
         });
         for (step++; step <= 200; step++)
         {
             rig.Move(step);
             recorder.RecordStep(0.02f);
-            if (step % 10 == 0) recorder.Mark(ReplayMarkerKind.Crack, "Tibia_R", 1);
+            if (step % 10 == 0) recorder.Mark(Marks.Break, "Tibia_R", 1);
         }
 
         Assert.Equal(0, allocated);

@@ -4,6 +4,12 @@ using Slapstick.Engine.Scenes;
 
 namespace Slapstick.Engine.Tests;
 
+/// <summary>Marker kinds for the tests; the engine reads none of them but the director's close-up kind.</summary>
+public static class Marks
+{
+    public const int Start = 0, Break = 1, Touch = 2, Finish = 3, Rest = 4;
+}
+
 /// <summary>
 /// Three nodes in a chain (root, arm under root, hand under arm) plus a prop that never moves, registered child
 /// first so that write order matters. <see cref="Move"/> puts the chain in a distinct pose for each step.

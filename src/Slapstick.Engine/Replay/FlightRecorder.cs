@@ -97,10 +97,10 @@ public sealed class FlightRecorder
     }
 
     /// <summary>Marks a moment at the time of the latest sample.</summary>
-    public bool Mark(ReplayMarkerKind kind, string label = "", int node = -1) => MarkAt(kind, label, Duration, node);
+    public bool Mark(int kind, string label = "", int node = -1) => MarkAt(kind, label, Duration, node);
 
     /// <summary>Marks a moment at <paramref name="time"/>, clamped to the recorded span. Only while recording.</summary>
-    public bool MarkAt(ReplayMarkerKind kind, string label, double time, int node = -1)
+    public bool MarkAt(int kind, string label, double time, int node = -1)
     {
         if (!IsRecording || double.IsNaN(time)) return false;
         if ((uint)(node + 1) > (uint)nodes.Length) throw new ArgumentOutOfRangeException(nameof(node));

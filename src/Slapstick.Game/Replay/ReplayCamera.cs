@@ -21,7 +21,7 @@ public sealed class ReplayCamera
     public ReplayCamera(ReplayTuning tuning, int followNode)
     {
         this.tuning = tuning;
-        director = new ReplayDirector(followNode) { MarkerHoldSeconds = tuning.CloseHoldSeconds };
+        director = new ReplayDirector(followNode, ReplayMarkerKind.Crack) { MarkerHoldSeconds = tuning.CloseHoldSeconds };
         Orbit = new OrbitCamera { Distance = tuning.OrbitStartDistance };
     }
 

@@ -359,7 +359,7 @@ public sealed class ReplayView : Component
         }
     }
 
-    public ColorRGBA TickColor(ReplayMarkerKind kind) => kind switch
+    public ColorRGBA TickColor(int kind) => kind switch
     {
         ReplayMarkerKind.Slap => tuning.SlapTick,
         ReplayMarkerKind.Crack => tuning.CrackTick,
