@@ -1,3 +1,4 @@
+using Slapstick.Engine.Analytics;
 using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Storage;
 
@@ -10,6 +11,18 @@ public class StorageTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void AnalyticsReportsAppendOneCompactJsonLineEachWithTheirFieldsInOrder()
+    {
+        var log = new AnalyticsLog(new DataFolder(dir));
+        log.Report("opened");
+        log.Report("levelStarted", ("level", 13));
+        log.Report("scored", ("coins", -2), ("stars", 3));
+        Assert.Equal(Path.Combine(dir, AnalyticsLog.FileName), log.FilePath);
+        Assert.Equal(new[] { "{\"report\":\"opened\"}", "{\"report\":\"levelStarted\",\"level\":13}",
+            "{\"report\":\"scored\",\"coins\":-2,\"stars\":3}" }, File.ReadAllLines(log.FilePath));
     }
 
     [Fact]

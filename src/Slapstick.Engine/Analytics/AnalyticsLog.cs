@@ -1,9 +1,11 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Slapstick.Engine.Storage;
 
 namespace Slapstick.Engine.Analytics;
 
-/// <summary>Analytics reports, appended in order as JSON lines to analytics.jsonl in the data folder.</summary>
+/// <summary>The reports the game names, appended in order as JSON lines to analytics.jsonl in the data folder.</summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
@@ -12,25 +14,18 @@ public sealed class AnalyticsLog
     public AnalyticsLog(DataFolder folder) => path = folder.PathOf(FileName);
 
     public string FilePath => path;
-    public bool IsInitialised { get; private set; }
 
-    public void Initialise()
+    /// <summary>Appends <c>{"report":name}</c> with the fields after it, in the order given.</summary>
+    public void Report(string name, params ReadOnlySpan<(string Field, int Value)> fields)
     {
-        IsInitialised = true;
-        Report("initialise");
-    }
-
-    public void MainMenuLoaded() => Report("mainMenuLoaded");
-    public void LevelStarted(int levelNumber) => Report("levelStarted", levelNumber);
-    public void GameplayStarted() => Report("gameplayStarted");
-    public void LevelFailed() => Report("levelFailed");
-    public void LevelCompleted() => Report("levelCompleted");
-
-    private void Report(string name, int? level = null)
-    {
-        var line = level is int l
-            ? JsonSerializer.Serialize(new { report = name, level = l })
-            : JsonSerializer.Serialize(new { report = name });
-        DataFolder.AppendLine(path, line);
+        var line = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(line))
+        {
+            json.WriteStartObject();
+            json.WriteString("report", name);
+            foreach (var (field, value) in fields) json.WriteNumber(field, value);
+            json.WriteEndObject();
+        }
+        DataFolder.AppendLine(path, Encoding.UTF8.GetString(line.WrittenSpan));
     }
 }
