@@ -200,9 +200,9 @@ public class ReplayTests
             host.Tap(view.Ticks[i].GetComponent<RectTransform>()!.PixelRect.Center);
             Assert.Equal(markers[i].Time, view.Player.Time);
         }
-        for (int i = 0; i < view.speedButtons.Count; i++)
+        for (int i = 0; i < view.controls.speedButtons.Count; i++)
         {
-            host.Tap(view.speedButtons[i].GetComponent<RectTransform>()!.PixelRect.Center);
+            host.Tap(view.controls.speedButtons[i].GetComponent<RectTransform>()!.PixelRect.Center);
             Assert.Equal(ReplayPlayer.Speeds[i], view.Player.Speed);
         }
         // At 4x, one real second of play covers four seconds of flight.

@@ -1,6 +1,5 @@
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Replay;
-using Slapstick.Game.Content;
 
 namespace Slapstick.Game.Replay;
 

@@ -1,7 +1,6 @@
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Replay;
 using Slapstick.Engine.Scenes;
-using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Track;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Slapstick.Engine.Cameras;
 using Slapstick.Engine.Input;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
@@ -8,8 +7,6 @@ using Slapstick.Engine.Replay;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Timing;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Content;
-using Slapstick.Game.Figure;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Replay;
@@ -27,51 +24,25 @@ public sealed class ReplayView : Component
     public ReplayTuning tuning = ReplayTuning.Default;
     public GameObject? panel;
     public Button? replayButton;
-    public Image? playIcon;
-    public UiSprite? playSprite;
-    public UiSprite? pauseSprite;
     public RectTransform? controlBar;
     public RectTransform? timeline;
     public Button? timelineButton;
-    public Image? timelineFill;
-    public RectTransform? knob;
-    public Node? tickRow;
-    public TextLabel? timeText;
-    public TextLabel? captionText;
-    public List<Button> speedButtons = new();
-    public UiSprite? speedSprite;
-    public UiSprite? speedSelectedSprite;
-    public TextLabel? cameraText;
-    public Image? flash;
-    public TextLabel? toastText;
-    public Image? badgeDot;
+    public ReplayControls controls = new();
+    /// <summary>The frame drawn around each X-ray window, outside its size.</summary>
+    public float xrayFrameWidth;
 
     private ReplayPlayer? player;
     private ReplayCamera? camera;
     private ReplayBones? bones;
-    private readonly List<GameObject> ticks = new();
-    private string[] captions = Array.Empty<string>();
-    private ColorRGBA[] captionColors = Array.Empty<ColorRGBA>();
-    // What the open replay changes, to put back on close.
-    private float keptTimeScale;
-    private CameraBrain? brain;
-    private bool brainWasEnabled;
+    private ReplayKeptScene? kept;
+    private ReplayXRayWindows? xray;
     private Camera? mainCamera;
-    private Vec3 keptCameraPosition;
-    private Quat keptCameraRotation;
-    private float keptFieldOfView;
-    private bool successWasActive;
-    private List<RectTransform> xrayWindows = new();
-    private Vec2[] keptWindowSizes = Array.Empty<Vec2>();
-    private float xrayOpen;
     private float closeShotSeconds;
     private float openSeconds;
     private bool momentSent;
     private bool orbitDragging;
     private Vec2 lastPointer;
-    private int shownTenths = -1;
     private int photoCount;
-    private float flashLeft;
 
     public bool IsOpen => player?.IsOpen == true;
     public ReplayPlayer? Player => player;
@@ -91,23 +62,9 @@ public sealed class ReplayView : Component
         var recording = manager.Recorder!;
         var ui = UIManager.Instance!;
 
-        keptTimeScale = Runtime.Clock.TimeScale;
-        Runtime.Clock.TimeScale = 0f;
-        brain = Scene.FindObjectOfType<CameraBrain>();
-        brainWasEnabled = brain?.Enabled ?? false;
-        if (brain != null) brain.Enabled = false;
-        mainCamera = Engine.Rendering.Camera.Main(Scene);
-        if (mainCamera != null)
-        {
-            keptCameraPosition = mainCamera.Node.LocalPosition;
-            keptCameraRotation = mainCamera.Node.LocalRotation;
-            keptFieldOfView = mainCamera.FieldOfView;
-        }
-        successWasActive = ui.successPanel!.ActiveSelf;
-        ui.successPanel.SetActive(false);
-        xrayWindows = BoneRenderManager.Instance?.maskRectTransforms ?? new List<RectTransform>();
-        keptWindowSizes = xrayWindows.Select(w => w.SizeDelta).ToArray();
-        xrayOpen = 0;
+        kept = new ReplayKeptScene(Runtime, Scene, ui);
+        mainCamera = kept.Camera;
+        xray = new ReplayXRayWindows(tuning.XRaySeconds, xrayFrameWidth);
 
         bones = manager.Bones;
         bones?.KeepLive();
@@ -116,21 +73,12 @@ public sealed class ReplayView : Component
         camera = new ReplayCamera(tuning, manager.HipsIndex);
         var start = player.Poses[manager.HipsIndex].Position;
         camera.StartFrom(mainCamera?.Node.Position ?? start + tuning.FollowOffset, start);
-        BuildTicks(recording.Markers);
+        controls.Open(recording.Markers, player.Duration, tuning, JumpToMarker);
         closeShotSeconds = openSeconds = 0;
         momentSent = false;
-        shownTenths = -1;
         panel?.SetActive(true);
         player.Play();
         Show(0f);
-    }
-
-    /// <summary>The crack's window, centred on the screen, shrunk where needed to end above the control bar.</summary>
-    private Vec2 WindowSize(Vec2 full)
-    {
-        if (controlBar == null) return full;
-        float room = 2 * (controlBar.PixelRect.Y - Runtime.Input.ScreenHeight * 0.5f) - 2 * XRayBuilder.FrameWidth;
-        return Vec2.Min(full, new Vec2(MathF.Max(0, room)));
     }
 
     public void Close()
@@ -138,17 +86,9 @@ public sealed class ReplayView : Component
         if (!IsOpen) return;
         player!.Close();
         bones?.RestoreLive();
-        if (mainCamera != null && mainCamera.IsAlive())
-        {
-            mainCamera.Node.RestoreLocalPose(keptCameraPosition, keptCameraRotation);
-            mainCamera.FieldOfView = keptFieldOfView;
-        }
-        for (int i = 0; i < xrayWindows.Count; i++) xrayWindows[i].SizeDelta = keptWindowSizes[i];
-        if (brain != null && brain.IsAlive()) brain.Enabled = brainWasEnabled;
-        UIManager.Instance?.successPanel?.SetActive(successWasActive);
-        Runtime.Clock.TimeScale = keptTimeScale;
-        foreach (var t in ticks) t.Destroy();
-        ticks.Clear();
+        xray!.Restore();
+        kept!.Restore(Runtime);
+        controls.Close();
         panel?.SetActive(false);
         orbitDragging = false;
     }
@@ -202,9 +142,7 @@ public sealed class ReplayView : Component
         photoCount++;
         string name = "replay-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-"
             + photoCount.ToString("00", CultureInfo.InvariantCulture) + ".png";
-        bool taken = Runtime.RequestPhoto(Runtime.Data.PathOf(Path.Combine("photos", name)));
-        if (toastText != null) toastText.Text = taken ? "PHOTO SAVED!" : "NO PHOTOS HERE";
-        flashLeft = 1f;
+        controls.ShowPhoto(Runtime.RequestPhoto(Runtime.Data.PathOf(Path.Combine("photos", name))));
     }
 
     /// <summary>For the built-in player: a look at the first crack (or the start), then back to the success screen.</summary>
@@ -283,15 +221,7 @@ public sealed class ReplayView : Component
         mainCamera?.Node.SetPositionAndRotation(camera.Position, camera.Rotation);
 
         bool close = camera.Shot.Kind == ReplayShotKind.Close;
-        float step = tuning.XRaySeconds > 0 ? dt / tuning.XRaySeconds : 1f;
-        xrayOpen = MathUtil.Clamp01(xrayOpen + (close ? step : -step));
-        var bonesManager = BoneRenderManager.Instance;
-        float k = bonesManager?.maskMovementCurve?.Evaluate(xrayOpen) ?? xrayOpen;
-        if (bonesManager != null)
-        {
-            var size = WindowSize(bonesManager.maskRectSize) * k;
-            foreach (var w in xrayWindows) w.SetSize(size);
-        }
+        xray!.Show(close, dt, controlBar?.PixelRect.Y, Runtime.Input.ScreenHeight);
 
         openSeconds += dt;
         closeShotSeconds = close ? closeShotSeconds + dt : 0;
@@ -302,72 +232,9 @@ public sealed class ReplayView : Component
             momentSent = true;
             Runtime.ReachMoment(Moment);
         }
-        ShowControls(markers, time, dt);
+        controls.Show(player, camera, Time, dt);
     }
-
-    private void ShowControls(ReplayMarkers markers, double time, float dt)
-    {
-        var p = player!;
-        float f = p.Duration > 0 ? (float)(time / p.Duration) : 0;
-        if (timelineFill != null) timelineFill.FillAmount = f;
-        if (knob != null) knob.AnchorMin = knob.AnchorMax = new Vec2(f, 0.5f);
-        if (playIcon != null) playIcon.Sprite = p.IsPlaying ? pauseSprite : playSprite;
-        int tenths = (int)(time * 10);
-        if (timeText != null && tenths != shownTenths)
-        {
-            shownTenths = tenths;
-            timeText.Text = (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + " / "
-                + p.Duration.ToString("0.0", CultureInfo.InvariantCulture) + " s";
-        }
-        for (int i = 0; i < speedButtons.Count; i++)
-        {
-            var image = speedButtons[i].GetComponent<Image>();
-            if (image != null) image.Sprite = i == p.SpeedIndex ? speedSelectedSprite : speedSprite;
-        }
-        if (cameraText != null) cameraText.Text = camera!.IsFree ? "FREE" : "AUTO";
-        if (captionText != null)
-        {
-            int m = camera!.Shot.Marker;
-            captionText.GameObject.SetActive(m >= 0);
-            if (m >= 0)
-            {
-                captionText.Text = captions[m];
-                captionText.Color = captionColors[m];
-            }
-        }
-        if (badgeDot != null) badgeDot.Color = new ColorRGBA(1, 1, 1, 0.55f + 0.45f * MathF.Cos((float)Time.RealTime * 5f));
-        flashLeft = Math.Max(0, flashLeft - dt * 2.5f);
-        if (flash != null) flash.Color = new ColorRGBA(1, 1, 1, 0.85f * flashLeft * flashLeft);
-        toastText?.GameObject.SetActive(flashLeft > 0);
-    }
-
-    private void BuildTicks(ReplayMarkers markers)
-    {
-        captions = new string[markers.Count];
-        captionColors = new ColorRGBA[markers.Count];
-        double duration = player!.Duration;
-        for (int i = 0; i < markers.Count; i++)
-        {
-            var m = markers[i];
-            captions[i] = m.Kind == ReplayMarkerKind.Crack ? "CRACK! " + m.Label : m.Label;
-            captionColors[i] = TickColor(m.Kind);
-            if (tickRow == null) continue;
-            float x = duration > 0 ? (float)(m.Time / duration) : 0;
-            int index = i;
-            var tick = ReplayPanelBuilder.Tick(Scene, tickRow, x, captionColors[i], () => JumpToMarker(index));
-            ticks.Add(tick);
-        }
-    }
-
-    public ColorRGBA TickColor(int kind) => kind switch
-    {
-        ReplayMarkerKind.Slap => tuning.SlapTick,
-        ReplayMarkerKind.Crack => tuning.CrackTick,
-        ReplayMarkerKind.BoosterTouch => tuning.BoosterTick,
-        ReplayMarkerKind.FinishZone => tuning.FinishTick,
-        _ => tuning.RestTick,
-    };
 
     /// <summary>The ticks of the open replay, in marker order.</summary>
-    public IReadOnlyList<GameObject> Ticks => ticks;
+    public IReadOnlyList<GameObject> Ticks => controls.Ticks;
 }

@@ -46,6 +46,7 @@ public static class ReplayPanelBuilder
         var canvas = ui.successPanel!.Node.Parent!;
         var view = scene.CreateObject("ReplayView").AddComponent<ReplayView>();
         view.tuning = t;
+        view.xrayFrameWidth = XRayBuilder.FrameWidth;
         var panel = scene.CreateObject("ReplayPanel", canvas);
         panel.AddComponent<RectTransform>().Stretch();
         view.panel = panel;
@@ -59,9 +60,9 @@ public static class ReplayPanelBuilder
         BuildBar(scene, panel.Node, view, t);
 
         var flash = Element(scene, panel.Node, "Flash").Stretch();
-        view.flash = AddImage(flash, null, new ColorRGBA(1, 1, 1, 0));
+        view.controls.flash = AddImage(flash, null, new ColorRGBA(1, 1, 1, 0));
         var toast = Element(scene, panel.Node, "Toast").Place(new Vec2(0.5f, 1), new Vec2(800, 110), new Vec2(0, -550), new Vec2(0.5f, 0.5f));
-        view.toastText = AddText(toast, "PHOTO SAVED!", 80, White, Palette.Ink, 8);
+        view.controls.toastText = AddText(toast, "PHOTO SAVED!", 80, White, Palette.Ink, 8);
         return view;
     }
 
@@ -70,7 +71,7 @@ public static class ReplayPanelBuilder
         var badge = Element(scene, panel, "Badge").Place(new Vec2(0.5f, 1), new Vec2(480, 130), new Vec2(0, -270), new Vec2(0.5f, 0.5f));
         AddImage(badge, UiSprite.Plate(t.Badge, t.BadgeEdge, 50, 14)).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 20);
         var dot = Element(scene, badge.Node, "Dot").Place(new Vec2(0, 0.5f), new Vec2(50, 50), new Vec2(40, 7), new Vec2(0, 0.5f));
-        view.badgeDot = AddImage(dot, UiSprite.Circle(White));
+        view.controls.badgeDot = AddImage(dot, UiSprite.Circle(White));
         var label = Element(scene, badge.Node, "Label").Place(new Vec2(0.5f, 0.5f), new Vec2(330, 110), new Vec2(36, 7));
         AddText(label, "REPLAY", 84, White, t.BadgeEdge, 7);
 
@@ -80,8 +81,8 @@ public static class ReplayPanelBuilder
         close.GameObject.AddComponent<Button>().OnClick.Add(view.Close);
 
         var caption = Element(scene, panel, "Caption").Place(new Vec2(0.5f, 1), new Vec2(1000, 140), new Vec2(0, -420), new Vec2(0.5f, 0.5f));
-        view.captionText = AddText(caption, "", 104, White, Palette.Ink, 10);
-        view.captionText.Shadow = new DropShadow(new Vec2(0, -10), Palette.Ink, 0);
+        view.controls.captionText = AddText(caption, "", 104, White, Palette.Ink, 10);
+        view.controls.captionText.Shadow = new DropShadow(new Vec2(0, -10), Palette.Ink, 0);
     }
 
     private static void BuildBar(Scene scene, Node panel, ReplayView view, ReplayTuning t)
@@ -91,7 +92,7 @@ public static class ReplayPanelBuilder
         view.controlBar = bar;
 
         var time = Element(scene, bar.Node, "Time").Place(new Vec2(0.5f, 1), new Vec2(900, 70), new Vec2(0, -62), new Vec2(0.5f, 0.5f));
-        view.timeText = AddText(time, "0.0 / 0.0 s", 54, White, Palette.Ink, 5);
+        view.controls.timeText = AddText(time, "0.0 / 0.0 s", 54, White, Palette.Ink, 5);
 
         var track = Element(scene, bar.Node, "Timeline").Place(new Vec2(0.5f, 1), new Vec2(900, 90), new Vec2(0, -150), new Vec2(0.5f, 0.5f));
         view.timeline = track;
@@ -100,36 +101,37 @@ public static class ReplayPanelBuilder
         var groove = Element(scene, track.Node, "Groove").Place(new Vec2(0.5f, 0.5f), new Vec2(900, 30), Vec2.Zero);
         AddImage(groove, UiSprite.Box(t.Track, 15));
         var fill = Element(scene, track.Node, "Fill").Place(new Vec2(0.5f, 0.5f), new Vec2(900, 30), Vec2.Zero);
-        view.timelineFill = AddImage(fill, UiSprite.Box(Palette.Title, 15));
-        view.timelineFill.Fill = FillMethod.Horizontal;
-        view.tickRow = Element(scene, track.Node, "Ticks").Stretch().Node;
+        view.controls.timelineFill = AddImage(fill, UiSprite.Box(Palette.Title, 15));
+        view.controls.timelineFill.Fill = FillMethod.Horizontal;
+        var tickRow = Element(scene, track.Node, "Ticks").Stretch().Node;
+        view.controls.makeTick = (x, color, onClick) => Tick(scene, tickRow, x, color, onClick);
         var knob = Element(scene, track.Node, "Knob").Place(new Vec2(0, 0.5f), new Vec2(66, 66), Vec2.Zero);
         AddImage(knob, UiSprite.Circle(White)).Shadow = new DropShadow(new Vec2(0, -6), Palette.Shadow, 10);
-        view.knob = knob;
+        view.controls.knob = knob;
 
         var playButton = IconButton(scene, bar.Node, "PlayButton", new Vec2(0, 330), 210, Palette.Play, Palette.PlayEdge, play.Value, view.TogglePlay);
         playButton.IsMainButton = true;
-        view.playIcon = playButton.Node.Find("Icon")!.GameObject.GetComponent<Image>();
-        view.playSprite = play.Value;
-        view.pauseSprite = pause.Value;
+        view.controls.playIcon = playButton.Node.Find("Icon")!.GameObject.GetComponent<Image>();
+        view.controls.playSprite = play.Value;
+        view.controls.pauseSprite = pause.Value;
         IconButton(scene, bar.Node, "PreviousButton", new Vec2(-245, 330), 150, Palette.Orange, Palette.OrangeEdge, previous.Value, view.PreviousMarker);
         IconButton(scene, bar.Node, "NextButton", new Vec2(245, 330), 150, Palette.Orange, Palette.OrangeEdge, next.Value, view.NextMarker);
         var cam = IconButton(scene, bar.Node, "CameraButton", new Vec2(-430, 330), 150, Palette.Card, Palette.CardEdge, orbit.Value, view.ToggleCamera);
         var camText = Element(scene, cam.Node, "Mode").Place(new Vec2(0.5f, 0), new Vec2(190, 60), new Vec2(0, -34), new Vec2(0.5f, 0.5f));
-        view.cameraText = AddText(camText, "AUTO", 46, White, Palette.Ink, 5);
+        view.controls.cameraText = AddText(camText, "AUTO", 46, White, Palette.Ink, 5);
         var shot = IconButton(scene, bar.Node, "PhotoButton", new Vec2(430, 330), 150, Palette.Card, Palette.CardEdge, photo.Value, view.TakePhoto);
         var shotText = Element(scene, shot.Node, "Key").Place(new Vec2(0.5f, 0), new Vec2(190, 60), new Vec2(0, -34), new Vec2(0.5f, 0.5f));
         AddText(shotText, "PHOTO", 46, White, Palette.Ink, 5);
 
-        view.speedSprite = UiSprite.Plate(Palette.Card, Palette.CardEdge, 30, 10);
-        view.speedSelectedSprite = UiSprite.Plate(Palette.Title, Palette.TitleEdge, 30, 10);
+        view.controls.speedSprite = UiSprite.Plate(Palette.Card, Palette.CardEdge, 30, 10);
+        view.controls.speedSelectedSprite = UiSprite.Plate(Palette.Title, Palette.TitleEdge, 30, 10);
         var labels = ReplayView.SpeedLabels;
         for (int i = 0; i < labels.Length; i++)
         {
             int index = i;
             var button = PlateButton(scene, bar.Node, "Speed " + labels[i], new Vec2(0.5f, 0), new Vec2(130, 100),
-                new Vec2((i - (labels.Length - 1) / 2f) * 142, 90), view.speedSprite, labels[i], 48, Palette.Ink, () => view.SetSpeed(index));
-            view.speedButtons.Add(button);
+                new Vec2((i - (labels.Length - 1) / 2f) * 142, 90), view.controls.speedSprite, labels[i], 48, Palette.Ink, () => view.SetSpeed(index));
+            view.controls.speedButtons.Add(button);
         }
     }
 
@@ -146,7 +148,7 @@ public static class ReplayPanelBuilder
     }
 
     /// <summary>A tappable moment on the timeline at <paramref name="x"/> (0..1 along it).</summary>
-    public static GameObject Tick(Scene scene, Node row, float x, ColorRGBA color, Action onClick)
+    private static GameObject Tick(Scene scene, Node row, float x, ColorRGBA color, Action onClick)
     {
         var rect = Element(scene, row, "Tick").Place(new Vec2(x, 0.5f), new Vec2(64, 90), Vec2.Zero);
         var ring = Element(scene, rect.Node, "Ring").Place(new Vec2(0.5f, 0.5f), new Vec2(46, 46), Vec2.Zero);

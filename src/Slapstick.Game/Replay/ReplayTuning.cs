@@ -1,6 +1,6 @@
 using Slapstick.Engine.Maths;
 
-namespace Slapstick.Game.Content;
+namespace Slapstick.Game.Replay;
 
 /// <summary>The authored values of the instant replay: buffer length, cameras, the crack pieces and the look.</summary>
 public sealed record ReplayTuning
