@@ -1,11 +1,7 @@
 namespace Slapstick.Game.Replay;
 
-/// <summary>The moments the game marks in a recording.</summary>
+/// <summary>The moments the game marks in a recording, by the numbers the recorder keeps.</summary>
 public static class ReplayMarkerKind
 {
-    public const int Slap = 0;
-    public const int Crack = 1;
-    public const int BoosterTouch = 2;
-    public const int FinishZone = 3;
-    public const int Rest = 4;
+    public const int Slap = 0, Crack = 1, BoosterTouch = 2, FinishZone = 3, Rest = 4;
 }
