@@ -34,6 +34,4 @@ public class MeshRenderer : Component
 
     /// <summary>The material drawn this frame.</summary>
     public Material? DrawMaterial => instance ?? shared;
-
-    public bool CastsShadow { get; set; } = true;
 }

@@ -58,8 +58,6 @@ public abstract class Component
     /// <summary>A trigger volume started touching <paramref name="other"/> (sent to both sides).</summary>
     protected internal virtual void TriggerEnter(Collider other) { }
     protected internal virtual void TriggerExit(Collider other) { }
-    /// <summary>A solid contact began between one of this object's colliders and <paramref name="other"/>.</summary>
-    protected internal virtual void CollisionEnter(Collider other, float relativeSpeed) { }
 
     /// <summary>Runs a timed sequence owned by this component; it runs to its first wait at once.</summary>
     public Timing.Sequence StartSequence(IEnumerator routine) => Runtime.Sequences.Start(this, routine);

@@ -27,10 +27,6 @@ public sealed class DataFolder
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
-    public bool FileExists(string path) => File.Exists(path);
-    public bool FolderExists(string path) => Directory.Exists(path);
-    public void CreateFolder(string path) => Directory.CreateDirectory(path);
-    public string ReadText(string path) => File.ReadAllText(path);
 
     /// <summary>Writes a temporary file beside the target, flushes it to disk, then renames it over the target.</summary>
     public static void WriteTextAtomic(string path, string text)
