@@ -52,7 +52,7 @@ public sealed unsafe class GpuResources : IDisposable
         if (gpu.Version != source.Version)
         {
             Refresh(source, gpu);
-            gpu.Sphere = Sphere(source.Vertices);
+            gpu.Sphere = source.BoundingSphere();
             gpu.Version = source.Version;
         }
         mesh = gpu.Mesh;
@@ -91,17 +91,6 @@ public sealed unsafe class GpuResources : IDisposable
         Raylib.UploadMesh(ref mesh, true);
         gpu.Mesh = mesh;
         gpu.Valid = true;
-    }
-
-    private static Vector4 Sphere(Vector3[] vertices)
-    {
-        if (vertices.Length == 0) return Vector4.Zero;
-        Vector3 min = vertices[0], max = vertices[0];
-        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        var centre = (min + max) / 2;
-        float r2 = 0;
-        foreach (var v in vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, centre));
-        return new Vector4(centre, MathF.Sqrt(r2));
     }
 
     private static void Fill(EngineMesh source, ref Mesh mesh)

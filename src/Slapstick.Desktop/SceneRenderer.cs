@@ -9,10 +9,9 @@ using EngineTexture = Slapstick.Engine.Rendering.Texture;
 namespace Slapstick.Desktop;
 
 /// <summary>
-/// Draws the scene's 3D content: cameras with a target texture first, then screen cameras by depth. Per camera:
-/// its clear, opaque meshes, transparent meshes back to front, additive meshes, then particles. Meshes outside the
-/// camera's view are skipped; opaque meshes that share a mesh and a look are drawn as one instanced call. No
-/// allocation per frame once the lists have grown to the scene's size.
+/// Draws the scene's 3D content in the order its <see cref="RenderList"/> gives: cameras with a target texture first,
+/// then screen cameras by depth. Per camera: its clear, opaque groups (instanced when a group has more than one),
+/// transparent meshes, additive meshes, then particles.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,55 +22,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources gpu;
     // Indexed by (instanced ? 2 : 0) + (textured ? 1 : 0).
     private readonly LitShader[] shaders = { new(false, false), new(false, true), new(true, false), new(true, true) };
-    private readonly List<Camera> cameras = new();
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<ParticleSystem> particles = new();
-    private DrawItem[] sorted = new DrawItem[64];
-    private OpaqueItem[] opaque = new OpaqueItem[64];
-    private Group[] groups = new Group[64];
+    private readonly RenderList list;
     private Matrix4x4[] instances = new Matrix4x4[64];
-    private readonly Dictionary<Look, int> looks = new();
-    private readonly ByLook byLook = new();
-    private readonly NearestFirst nearestFirst = new();
-    private readonly Vector4[] planes = new Vector4[6];
-    private readonly BackToFront backToFront = new();
-    private readonly CameraOrder cameraOrder = new();
     private readonly EngineTexture softDot = TexturePatterns.SoftDot(64, 0.2f, "particle soft dot");
     private readonly EngineTexture disc = TexturePatterns.SoftDot(32, 0.8f, "particle disc");
-
-    private struct DrawItem { public MeshRenderer Renderer; public float Distance; }
-
-    /// <summary>What one draw call can share: the mesh and every material value the shader reads.</summary>
-    private readonly record struct Look(Engine.Rendering.Mesh Mesh, EngineTexture? Map, Engine.Maths.ColorRGBA Color, Vector4 Uv, bool Lit);
-
-    private struct OpaqueItem { public MeshRenderer Renderer; public int Look; public float Distance; public Matrix4x4 Model; }
-
-    /// <summary>A run of opaque items sharing a look, and how near its nearest one is.</summary>
-    private struct Group { public int Start, End; public float Distance; }
-
-    private sealed class ByLook : IComparer<OpaqueItem>
-    {
-        public int Compare(OpaqueItem a, OpaqueItem b) => a.Look.CompareTo(b.Look);
-    }
-
-    private sealed class NearestFirst : IComparer<Group>
-    {
-        public int Compare(Group a, Group b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    private sealed class BackToFront : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-    }
-
-    private sealed class CameraOrder : IComparer<Camera>
-    {
-        public int Compare(Camera? a, Camera? b) => a!.Depth.CompareTo(b!.Depth);
-    }
 
     public SceneRenderer(GpuResources gpu, Engine.Diagnostics.DebugLog log)
     {
         this.gpu = gpu;
+        list = new RenderList(SphereOf);
         if (!shaders[0].IsValid) log.Log("render: the lit shader did not compile; meshes will not show");
     }
 
@@ -86,11 +45,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Vertices = 0;
-        Collect(runtime.Scene);
-        cameras.Sort(cameraOrder);
+        list.Collect(runtime.Scene);
+        var cameras = list.Cameras;
         int screenCameras = 0;
-        foreach (var cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             if (cam.TargetTexture is not { } target) { screenCameras++; continue; }
             var rt = gpu.RenderTexture(target);
             Raylib.BeginTextureMode(rt);
@@ -98,39 +58,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         if (screenCameras == 0) Raylib.ClearBackground(GpuResources.ToColor(runtime.Render.FogColor));
-        foreach (var cam in cameras)
-            if (cam.TargetTexture == null) DrawCamera(runtime, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture == null) DrawCamera(runtime, cameras[i], Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private void Collect(Scene scene)
-    {
-        cameras.Clear();
-        renderers.Clear();
-        particles.Clear();
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.IsAlive || !go.ActiveSelf || !go.ActiveInHierarchy) continue;
-            var components = go.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                switch (components[c])
-                {
-                    case Camera cam when cam.Enabled: cameras.Add(cam); break;
-                    case MeshRenderer r when r.Enabled && r.Mesh != null && r.DrawMaterial != null:
-                        if (r is SkinnedMeshRenderer skinned) skinned.ApplyBlendShapes();
-                        renderers.Add(r);
-                        break;
-                    case ParticleSystem p when p.Enabled && p.ParticleCount > 0: particles.Add(p); break;
-                }
-            }
-        }
-        if (sorted.Length < renderers.Count) sorted = new DrawItem[renderers.Count * 2];
-        if (opaque.Length < renderers.Count) opaque = new OpaqueItem[renderers.Count * 2];
-        if (instances.Length < renderers.Count) instances = new Matrix4x4[renderers.Count * 2];
-        if (groups.Length < renderers.Count) groups = new Group[renderers.Count * 2];
-    }
+    private bool SphereOf(Engine.Rendering.Mesh mesh, out Vector4 sphere) => gpu.TryGetMesh(mesh, out _, out sphere);
 
     private void DrawCamera(GameRuntime runtime, Camera cam, int width, int height)
     {
@@ -154,45 +86,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var camPos = cam.Node.Position;
         foreach (var s in shaders) SetFrameUniforms(s, settings, camPos);
-        FrustumPlanes(view * projection, planes);
+        list.Prepare(cam);
 
-        int transparent = 0, opaqueCount = 0;
-        bool anyAdditive = false;
-        looks.Clear();
-        foreach (var r in renderers)
+        DrawOpaque();
+        if (list.Transparent.Length > 0)
         {
-            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
-            if (!gpu.TryGetMesh(r.Mesh!, out _, out var sphere)) continue;
-            var world = r.Node.WorldMatrix;
-            if (!InView(sphere, world, out float near)) continue;
-            var m = r.DrawMaterial!;
-            if (m.Additive) { anyAdditive = true; continue; }
-            if (m.Transparent)
-            {
-                sorted[transparent++] = new DrawItem { Renderer = r, Distance = Vector3.DistanceSquared(camPos, r.Node.Position) };
-                continue;
-            }
-            var look = new Look(r.Mesh!, m.Map, m.Color, Placement(m), m.Lit);
-            if (!looks.TryGetValue(look, out int id)) looks[look] = id = looks.Count;
-            opaque[opaqueCount++] = new OpaqueItem { Renderer = r, Look = id, Distance = near, Model = Matrix4x4.Transpose(world) };
-        }
-        DrawOpaque(opaqueCount);
-        if (transparent > 0)
-        {
-            Array.Sort(sorted, 0, transparent, backToFront);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent; i++) Draw(sorted[i].Renderer);
-            Array.Clear(sorted, 0, transparent);
+            foreach (var r in list.Transparent) Draw(r);
             Rlgl.EnableDepthMask();
         }
-        if (anyAdditive)
+        if (list.Additive.Length > 0)
         {
             Rlgl.DisableDepthMask();
             Rlgl.SetBlendMode(BlendMode.Additive);
-            foreach (var r in renderers)
-                if (r.DrawMaterial!.Additive && cam.DrawsLayer(r.GameObject.Layer) && gpu.TryGetMesh(r.Mesh!, out _, out var sphere) &&
-                    InView(sphere, r.Node.WorldMatrix, out _))
-                    Draw(r);
+            foreach (var r in list.Additive) Draw(r);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
@@ -246,43 +153,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         s.Set(s.ViewPosition, camPos);
     }
 
-    /// <summary>
-    /// Opaque meshes grouped by look: one call per group, instanced when the group has more than one; groups nearest
-    /// first, so the depth test skips the shading of what is hidden behind them.
-    /// </summary>
-    private void DrawOpaque(int count)
+    private void DrawOpaque()
     {
-        Array.Sort(opaque, 0, count, byLook);
-        int groupCount = 0;
-        for (int start = 0; start < count;)
+        var items = list.Opaque;
+        if (instances.Length < items.Length) instances = new Matrix4x4[items.Length * 2];
+        foreach (var (start, end, _) in list.OpaqueGroups)
         {
-            int end = start + 1;
-            float near = opaque[start].Distance;
-            while (end < count && opaque[end].Look == opaque[start].Look) near = MathF.Min(near, opaque[end++].Distance);
-            groups[groupCount++] = new Group { Start = start, End = end, Distance = near };
-            start = end;
-        }
-        Array.Sort(groups, 0, groupCount, nearestFirst);
-        for (int g = 0; g < groupCount; g++)
-        {
-            var (start, end) = (groups[g].Start, groups[g].End);
-            var first = opaque[start].Renderer;
+            var first = items[start].Renderer;
             gpu.TryGetMesh(first.Mesh!, out var mesh, out _);
             if (end - start == 1)
             {
                 var s = Apply(false, first.DrawMaterial!);
-                Raylib.DrawMesh(mesh, s.Material, opaque[start].Model);
+                Raylib.DrawMesh(mesh, s.Material, Matrix4x4.Transpose(items[start].World));
             }
             else
             {
-                for (int i = start; i < end; i++) instances[i - start] = opaque[i].Model;
+                for (int i = start; i < end; i++) instances[i - start] = Matrix4x4.Transpose(items[i].World);
                 var s = Apply(true, first.DrawMaterial!);
                 Raylib.DrawMeshInstanced(mesh, s.Material, instances, end - start);
             }
             DrawCalls++;
             Vertices += mesh.VertexCount * (end - start);
         }
-        Array.Clear(opaque, 0, count);
     }
 
     private void Draw(MeshRenderer r)
@@ -301,58 +193,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         var map = s.Material.Maps;
         map[0].Color = GpuResources.ToColor(m.Color);
         map[0].Texture = gpu.Texture(m.Map);
-        s.Set(s.UvPlacement, Placement(m));
+        s.Set(s.UvPlacement, m.BasePlacement);
         s.Set(s.Lit, m.Lit ? 1f : 0f);
         return s;
     }
 
-    private static Vector4 Placement(EngineMaterial m)
-    {
-        var tiling = m.GetTextureScale(EngineMaterial.BaseMap);
-        var offset = m.GetTextureOffset(EngineMaterial.BaseMap);
-        return new Vector4(tiling.X, tiling.Y, offset.X, offset.Y);
-    }
-
-    /// <summary>The six planes (xyz inward normal, w offset) of a row-vector view-projection matrix.</summary>
-    private static void FrustumPlanes(Matrix4x4 m, Vector4[] planes)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c4 + c3;
-        planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++) planes[i] /= new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
-    }
-
-    /// <summary>
-    /// False only when the mesh's sphere, placed by <paramref name="world"/>, lies wholly outside a plane;
-    /// <paramref name="near"/> is how far in front of the near plane the sphere's nearest point lies.
-    /// </summary>
-    private bool InView(Vector4 sphere, Matrix4x4 world, out float near)
-    {
-        var centre = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), world);
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        float radius = sphere.W * scale;
-        near = 0;
-        for (int i = 0; i < planes.Length; i++)
-        {
-            var p = planes[i];
-            float d = p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W;
-            if (d < -radius) return false;
-            if (i == 4) near = d;
-        }
-        return true;
-    }
-
     private void DrawParticles(Camera cam)
     {
-        if (particles.Count == 0) return;
+        var particles = list.Particles;
+        if (particles.Length == 0) return;
         var right = cam.Node.Right;
         var up = cam.Node.Up;
         Rlgl.DisableBackfaceCulling();
@@ -363,7 +212,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
             foreach (var system in particles)
             {
-                if (system.Additive != additive || !cam.DrawsLayer(system.GameObject.Layer)) continue;
+                if (system.Additive != additive) continue;
                 uint texture = system.Sprite switch
                 {
                     ParticleSprite.Disc => gpu.Texture(disc).Id,

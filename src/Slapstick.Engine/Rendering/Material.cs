@@ -46,6 +46,17 @@ public sealed class Material
     public void SetTextureOffset(string property, Vec2 offset) => placements[property] = (offset, GetTextureScale(property));
     public void SetTextureScale(string property, Vec2 tiling) => placements[property] = (GetTextureOffset(property), tiling);
 
+    /// <summary>The base map's tiling (xy) and offset (zw).</summary>
+    public Vector4 BasePlacement
+    {
+        get
+        {
+            var tiling = GetTextureScale(BaseMap);
+            var offset = GetTextureOffset(BaseMap);
+            return new Vector4(tiling.X, tiling.Y, offset.X, offset.Y);
+        }
+    }
+
     public Material Copy(string? name = null)
     {
         var m = new Material(name ?? Name, Color) { Lit = Lit, Transparent = Transparent, Additive = Additive };

@@ -65,6 +65,17 @@ public sealed class Mesh
         foreach (var v in Vertices) { min = Vec3.Min(min, v); max = Vec3.Max(max, v); }
         return (min, max);
     }
+
+    /// <summary>A sphere (centre, radius) around the vertices: centred on their box, reaching the farthest one.</summary>
+    public Vector4 BoundingSphere()
+    {
+        if (Vertices.Length == 0) return Vector4.Zero;
+        var (min, max) = Bounds();
+        var centre = (min + max) / 2;
+        float r2 = 0;
+        foreach (var v in Vertices) r2 = MathF.Max(r2, Vec3.DistanceSquared(v, centre));
+        return new Vector4(centre, MathF.Sqrt(r2));
+    }
 }
 
 /// <summary>A morph target of a mesh.</summary>
