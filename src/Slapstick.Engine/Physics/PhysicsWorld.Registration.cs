@@ -1,5 +1,3 @@
-
-
 namespace Slapstick.Engine.Physics;
 
 /// <summary>Queueing: components join and leave the world here; what joins waits for the next build.</summary>

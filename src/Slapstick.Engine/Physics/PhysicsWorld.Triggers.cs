@@ -9,16 +9,16 @@ namespace Slapstick.Engine.Physics;
 /// <summary>Triggers: after each step, who entered and who left each trigger volume, sent to both sides.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Trigger> triggers = new();
-    private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly List<Collider> overlapping = new();
-    private readonly List<TriggerEvent> events = new();
-
     private sealed class Trigger
     {
         public required Collider Collider;
         public readonly List<Collider> Inside = new();
     }
+
+    private readonly List<Trigger> triggers = new();
+    private readonly List<IDynamicTreeProxy> queryHits = new();
+    private readonly List<Collider> overlapping = new();
+    private readonly List<TriggerEvent> events = new();
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Enter);
 

@@ -7,6 +7,8 @@ namespace Slapstick.Engine.Tests.Rendering;
 /// <summary>A camera at the origin looking down +z over a small scene of boxes.</summary>
 public sealed class RenderListTests : IDisposable
 {
+    private readonly RenderList list;
+    private readonly Camera camera;
     private readonly EngineFixture fx = new(_ => { });
     private readonly Mesh box = MeshShapes.Box(Vec3.One);
     private readonly Mesh undrawable = MeshShapes.Box(Vec3.One);
@@ -14,8 +16,6 @@ public sealed class RenderListTests : IDisposable
     private readonly Material red = new("red", ColorRGBA.Red);
     private readonly Material glass = new("glass", ColorRGBA.White) { Transparent = true };
     private readonly Material glow = new("glow", ColorRGBA.White) { Additive = true };
-    private readonly RenderList list;
-    private readonly Camera camera;
 
     public RenderListTests()
     {
