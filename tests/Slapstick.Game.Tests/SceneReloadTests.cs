@@ -2,6 +2,7 @@ using Slapstick.Engine.Paths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Content;
+using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Tests;
 
@@ -49,18 +50,23 @@ public sealed class SceneReloadTests
         var reloaded = Painted(first);
         var other = Painted(second);
 
-        Assert.Equal(4, made.Count);
+        Assert.Equal(6, made.Count);
         Assert.All(made, Assert.NotNull);
         Assert.All(made.Zip(reloaded), p => Assert.Same(p.First, p.Second));
         Assert.All(made.Zip(other), p => Assert.NotSame(p.First, p.Second));
     }
 
-    /// <summary>The textures of the spinner, the speaker and the sunburst on screen, and of a treadmill belt.</summary>
+    /// <summary>
+    /// The textures of the spinner, the speaker and the sunburst on screen, of a store item, of the next slapper, and
+    /// of a treadmill belt.
+    /// </summary>
     private static List<Texture?> Painted(TestHost host)
     {
         var scene = host.Runtime.Scene;
         var pictures = new[] { "LoadingSpinner", "Speaker", "Sunburst" }
             .Select(name => scene.Find(name)?.GetComponent<Image>()?.Sprite?.Texture).ToList();
+        pictures.Add(scene.Find("Picture")?.GetComponent<Image>()?.Sprite?.Texture);
+        pictures.Add(scene.FindObjectOfType<UIManager>()?.nextCharacters[0].character?.Texture);
         var belt = TreadmillTemplate.Preview(scene, BoosterTuning.Default).Node.Find("Belt");
         pictures.Add(belt?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial?.Map);
         return pictures;

@@ -1,4 +1,5 @@
 using Slapstick.Engine.Maths;
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
 
@@ -31,10 +32,12 @@ public static class ItemCatalog
 
     public static List<Item> Items() => Entries.Select(e => e.Item).ToList();
 
-    private static readonly Lazy<UiSprite[]> pictures = new(() =>
-        Entries.Select(e => e.Art().Sprite("item-" + e.Item.itemName)).ToArray());
-
-    public static UiSprite Picture(int index) => pictures.Value[index];
+    /// <summary>The picture of cell <paramref name="index"/>, painted once per game.</summary>
+    public static UiSprite Picture(Scene scene, int index)
+    {
+        var entry = Entries[index];
+        return scene.Runtime.Content.Get("ui/item-" + entry.Item.itemName, () => entry.Art().Sprite("item-" + entry.Item.itemName));
+    }
 
     private static SpriteArt Hand(ColorRGBA skin, ColorRGBA shade)
     {

@@ -1,4 +1,5 @@
 using Slapstick.Engine.Maths;
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Ui;
 
@@ -19,18 +20,12 @@ public static class SlapperPictures
 
     private static readonly ColorRGBA Dark = new(0.1f, 0.07f, 0.2f, 0.85f);
 
-    private static readonly Lazy<List<NextCharacter>> all = new(() => Looks.Select(l =>
+    /// <summary>One entry per block of five levels, in order; the pictures are painted once per game.</summary>
+    public static List<NextCharacter> All(Scene scene) => Looks.Select(l => new NextCharacter
     {
-        var art = Figure(l);
-        return new NextCharacter
-        {
-            silueth = art.Silhouette(Dark).Sprite("silhouette-" + l.Name, 256, 0),
-            character = art.Sprite("slapper-" + l.Name, 256, 0.018f),
-        };
-    }).ToList());
-
-    /// <summary>One entry per block of five levels, in order.</summary>
-    public static List<NextCharacter> All() => all.Value;
+        silueth = scene.Runtime.Content.Get("ui/silhouette-" + l.Name, () => Figure(l).Silhouette(Dark).Sprite("silhouette-" + l.Name, 256, 0)),
+        character = scene.Runtime.Content.Get("ui/slapper-" + l.Name, () => Figure(l).Sprite("slapper-" + l.Name, 256, 0.018f)),
+    }).ToList();
 
     private static SpriteArt Figure(Look l)
     {

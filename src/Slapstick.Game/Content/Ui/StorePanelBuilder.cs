@@ -77,7 +77,7 @@ public static class StorePanelBuilder
         face.AnchoredPosition = new Vec2(0, 9);
         cell.itemImage = AddImage(face, Face);
         var picture = Element(scene, face.Node, "Picture").Place(new Vec2(0.5f, 0.5f), new Vec2(220, 220), new Vec2(0, 30));
-        AddImage(picture, ItemCatalog.Picture(index)).PreserveAspect = true;
+        AddImage(picture, ItemCatalog.Picture(scene, index)).PreserveAspect = true;
         var name = Element(scene, face.Node, "Name").Place(new Vec2(0.5f, 0), new Vec2(260, 70), new Vec2(0, 48), new Vec2(0.5f, 0.5f));
         AddText(name, entry.Title, 54, ColorRGBA.White, Palette.Ink, 6);
         var power = Element(scene, face.Node, "Power").Place(new Vec2(1, 1), new Vec2(120, 60), new Vec2(-8, -8), new Vec2(1, 1));

@@ -45,7 +45,7 @@ public static class UiBuilder
         ui.mainCoinTransform = coinIcon.Node;
         var upgrades = scene.FindObjectOfType<UpgradeManager>();
         if (upgrades != null) upgrades.coinText = counter;
-        ui.nextCharacters = SlapperPictures.All();
+        ui.nextCharacters = SlapperPictures.All(scene);
 
         BuildMenu(scene, ui.menuPanel.Node, ui);
         SlapUiBuilder.Build(scene, ui);
