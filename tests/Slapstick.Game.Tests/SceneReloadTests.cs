@@ -50,14 +50,14 @@ public sealed class SceneReloadTests
         var reloaded = Painted(first);
         var other = Painted(second);
 
-        Assert.Equal(6, made.Count);
+        Assert.Equal(7, made.Count);
         Assert.All(made, Assert.NotNull);
         Assert.All(made.Zip(reloaded), p => Assert.Same(p.First, p.Second));
         Assert.All(made.Zip(other), p => Assert.NotSame(p.First, p.Second));
     }
 
     /// <summary>
-    /// The textures of the spinner, the speaker and the sunburst on screen, of a store item, of the next slapper, and
+    /// The textures of the spinner, the speaker and the sunburst on screen, of a store item, of the next slapper, of the replay button, and
     /// of a treadmill belt.
     /// </summary>
     private static List<Texture?> Painted(TestHost host)
@@ -67,6 +67,7 @@ public sealed class SceneReloadTests
             .Select(name => scene.Find(name)?.GetComponent<Image>()?.Sprite?.Texture).ToList();
         pictures.Add(scene.Find("Picture")?.GetComponent<Image>()?.Sprite?.Texture);
         pictures.Add(scene.FindObjectOfType<UIManager>()?.nextCharacters[0].character?.Texture);
+        pictures.Add(scene.Find("ReplayButton")?.Node.Find("Icon")?.GameObject.GetComponent<Image>()?.Sprite?.Texture);
         var belt = TreadmillTemplate.Preview(scene, BoosterTuning.Default).Node.Find("Belt");
         pictures.Add(belt?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial?.Map);
         return pictures;

@@ -15,20 +15,20 @@ public static class ReplayPanelBuilder
 {
     private static readonly ColorRGBA White = ColorRGBA.White;
 
-    private static readonly Lazy<UiSprite> play = new(() =>
+    private static UiSprite Play(Scene scene) => scene.Runtime.Content.Get("ui/replay-play", () =>
         new SpriteArt().Triangle(new Vec2(0.3f, 0.18f), new Vec2(0.3f, 0.82f), new Vec2(0.84f, 0.5f), White).Sprite("replay-play"));
-    private static readonly Lazy<UiSprite> pause = new(() =>
+    private static UiSprite Pause(Scene scene) => scene.Runtime.Content.Get("ui/replay-pause", () =>
         new SpriteArt().Box(0.34f, 0.5f, 0.1f, 0.32f, 0.04f, White).Box(0.66f, 0.5f, 0.1f, 0.32f, 0.04f, White).Sprite("replay-pause"));
-    private static readonly Lazy<UiSprite> next = new(() =>
+    private static UiSprite Next(Scene scene) => scene.Runtime.Content.Get("ui/replay-next", () =>
         new SpriteArt().Triangle(new Vec2(0.2f, 0.22f), new Vec2(0.2f, 0.78f), new Vec2(0.66f, 0.5f), White)
             .Box(0.74f, 0.5f, 0.07f, 0.28f, 0.03f, White).Sprite("replay-next"));
-    private static readonly Lazy<UiSprite> previous = new(() =>
+    private static UiSprite Previous(Scene scene) => scene.Runtime.Content.Get("ui/replay-previous", () =>
         new SpriteArt().Triangle(new Vec2(0.8f, 0.22f), new Vec2(0.8f, 0.78f), new Vec2(0.34f, 0.5f), White)
             .Box(0.26f, 0.5f, 0.07f, 0.28f, 0.03f, White).Sprite("replay-previous"));
-    private static readonly Lazy<UiSprite> photo = new(() =>
+    private static UiSprite Photo(Scene scene) => scene.Runtime.Content.Get("ui/replay-photo", () =>
         new SpriteArt().Box(0.5f, 0.56f, 0.4f, 0.27f, 0.07f, White).Box(0.5f, 0.27f, 0.14f, 0.07f, 0.03f, White)
             .Circle(0.5f, 0.56f, 0.17f, Palette.Card).Circle(0.5f, 0.56f, 0.1f, White).Sprite("replay-photo"));
-    private static readonly Lazy<UiSprite> orbit = new(() =>
+    private static UiSprite Orbit(Scene scene) => scene.Runtime.Content.Get("ui/replay-orbit", () =>
         new SpriteArt().Circle(0.5f, 0.5f, 0.36f, White).Circle(0.5f, 0.5f, 0.27f, Palette.Card)
             .Circle(0.5f, 0.5f, 0.13f, White).Triangle(new Vec2(0.78f, 0.1f), new Vec2(0.98f, 0.3f), new Vec2(0.72f, 0.36f), White)
             .Sprite("replay-orbit"));
@@ -54,7 +54,7 @@ public static class ReplayPanelBuilder
         view.replayButton = PlateButton(scene, ui.successPanel.Node, "ReplayButton", new Vec2(0.5f, 0), new Vec2(540, 140), new Vec2(0, 200),
             UiSprite.Plate(Palette.Card, Palette.CardEdge, 50, 16), "    REPLAY", 74, Palette.Ink, view.Open);
         var icon = Element(scene, view.replayButton.Node, "Icon").Place(new Vec2(0, 0.5f), new Vec2(84, 84), new Vec2(44, 8), new Vec2(0, 0.5f));
-        AddImage(icon, play.Value);
+        AddImage(icon, Play(scene));
 
         BuildTop(scene, panel.Node, view, t);
         BuildBar(scene, panel.Node, view, t);
@@ -109,17 +109,17 @@ public static class ReplayPanelBuilder
         AddImage(knob, UiSprite.Circle(White)).Shadow = new DropShadow(new Vec2(0, -6), Palette.Shadow, 10);
         view.controls.knob = knob;
 
-        var playButton = IconButton(scene, bar.Node, "PlayButton", new Vec2(0, 330), 210, Palette.Play, Palette.PlayEdge, play.Value, view.TogglePlay);
+        var playButton = IconButton(scene, bar.Node, "PlayButton", new Vec2(0, 330), 210, Palette.Play, Palette.PlayEdge, Play(scene), view.TogglePlay);
         playButton.IsMainButton = true;
         view.controls.playIcon = playButton.Node.Find("Icon")!.GameObject.GetComponent<Image>();
-        view.controls.playSprite = play.Value;
-        view.controls.pauseSprite = pause.Value;
-        IconButton(scene, bar.Node, "PreviousButton", new Vec2(-245, 330), 150, Palette.Orange, Palette.OrangeEdge, previous.Value, view.PreviousMarker);
-        IconButton(scene, bar.Node, "NextButton", new Vec2(245, 330), 150, Palette.Orange, Palette.OrangeEdge, next.Value, view.NextMarker);
-        var cam = IconButton(scene, bar.Node, "CameraButton", new Vec2(-430, 330), 150, Palette.Card, Palette.CardEdge, orbit.Value, view.ToggleCamera);
+        view.controls.playSprite = Play(scene);
+        view.controls.pauseSprite = Pause(scene);
+        IconButton(scene, bar.Node, "PreviousButton", new Vec2(-245, 330), 150, Palette.Orange, Palette.OrangeEdge, Previous(scene), view.PreviousMarker);
+        IconButton(scene, bar.Node, "NextButton", new Vec2(245, 330), 150, Palette.Orange, Palette.OrangeEdge, Next(scene), view.NextMarker);
+        var cam = IconButton(scene, bar.Node, "CameraButton", new Vec2(-430, 330), 150, Palette.Card, Palette.CardEdge, Orbit(scene), view.ToggleCamera);
         var camText = Element(scene, cam.Node, "Mode").Place(new Vec2(0.5f, 0), new Vec2(190, 60), new Vec2(0, -34), new Vec2(0.5f, 0.5f));
         view.controls.cameraText = AddText(camText, "AUTO", 46, White, Palette.Ink, 5);
-        var shot = IconButton(scene, bar.Node, "PhotoButton", new Vec2(430, 330), 150, Palette.Card, Palette.CardEdge, photo.Value, view.TakePhoto);
+        var shot = IconButton(scene, bar.Node, "PhotoButton", new Vec2(430, 330), 150, Palette.Card, Palette.CardEdge, Photo(scene), view.TakePhoto);
         var shotText = Element(scene, shot.Node, "Key").Place(new Vec2(0.5f, 0), new Vec2(190, 60), new Vec2(0, -34), new Vec2(0.5f, 0.5f));
         AddText(shotText, "PHOTO", 46, White, Palette.Ink, 5);
 
