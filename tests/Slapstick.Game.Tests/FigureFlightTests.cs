@@ -34,20 +34,78 @@ public class FigureFlightTests
         Assert.True(figure.timer - host.Dt <= figure.maxTimer);
     }
 
-    [Fact]
-    public void EveryBodyGetsTheSameLaunchVelocityWhateverItsMass()
+    private static Vec3 Momentum(List<RigidBody> bodies) => bodies.Aggregate(Vec3.Zero, (p, rb) => p + rb.Velocity * rb.Mass);
+
+    [Theory]
+    [InlineData(0.8f, 11f, 2f)]
+    [InlineData(1.3f, 30f, 3f)]
+    [InlineData(0.35f, 11f, 1f)]
+    public void TheLaunchMovesTheMassCentreByTheVelocityChangeAndTumblesTheBody(float ratio, float power, float multiplier)
     {
         using var host = new TestHost();
         var figure = host.Play();
         var bodies = Bodies(figure);
         Assert.Contains(bodies, rb => rb.Mass > 4 * bodies.Min(b => b.Mass));
+        figure.Slap(ratio, power, new Item { powerMultiplierValue = multiplier }, false);
+        var expected = Vec3.Normalize(new Vec3(0, 1, 1)) * ratio * power * multiplier;
+        float mass = bodies.Sum(rb => rb.Mass);
+        var centre = Momentum(bodies) / mass;
+        Assert.True(Vec3.Distance(expected, centre) < 1e-4f * expected.Length(), $"mass centre moves at {centre}, not {expected}");
+
+        // Head and chest turn back down the track while the legs swing the other way, all spinning.
+        RigidBody Part(string name) => bodies.First(rb => rb.GameObject.Name == name);
+        foreach (var top in new[] { "Head", "TipSpine" })
+        {
+            Assert.True(Part(top).Velocity.Z > expected.Z + 0.5f, $"{top}: {Part(top).Velocity}");
+            Assert.True(Part(top).AngularVelocity.Length() > 2f, $"{top} spins at {Part(top).AngularVelocity}");
+        }
+        foreach (var low in new[] { "LeftLeg", "RightLeg" }) Assert.True(Part(low).Velocity.Z < expected.Z - 0.5f, $"{low}: {Part(low).Velocity}");
+    }
+
+    /// <summary>Degrees between two orientations.</summary>
+    private static float Angle(Quat a, Quat b) => 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quat.Dot(a, b)), 0f, 1f)) * 180 / MathF.PI;
+
+    [Fact]
+    public void WithoutTheTwistEveryBodyGetsTheSameLaunchVelocity()
+    {
+        using var host = new TestHost();
+        var figure = host.Play();
+        figure.launchTwist = false;
         figure.Slap(0.8f, 11, new Item { powerMultiplierValue = 2 }, false);
         var expected = Vec3.Normalize(new Vec3(0, 1, 1)) * 0.8f * 11 * 2;
-        foreach (var rb in bodies)
+        Assert.All(Bodies(figure), rb => Assert.True(Vec3.Distance(expected, rb.Velocity) < 1e-4f, $"{rb.GameObject.Name}: {rb.Velocity}"));
+    }
+
+    [Fact]
+    public void TheTumbleTurnsTheFigureOverWithoutShorteningItsFlights()
+    {
+        // 20 seeded slaps of all strengths, each flown with and without the twist.
+        var random = new Random(18);
+        var slaps = Enumerable.Range(0, 20).Select(_ => (ratio: 0.4f + 0.9f * random.NextSingle(), power: 11f + 19f * random.NextSingle())).ToList();
+        (float distance, float turned) Fly(int seed, float ratio, float power, bool twist)
         {
-            Assert.False(rb.IsKinematic);
-            Assert.True(Vec3.Distance(expected, rb.Velocity) < 1e-4f, $"{rb.GameObject.Name}: {rb.Velocity}");
+            using var host = new TestHost(seed: seed);
+            var figure = host.Play();
+            figure.launchTwist = twist;
+            var chest = Bodies(figure).First(rb => rb.GameObject.Name == "TipSpine");
+            var start = chest.Rotation;
+            host.Slap(ratio, power);
+            var clock = host.Runtime.Clock;
+            double slapAt = clock.Time;
+            float turned = 0;
+            host.Driver.RunToEnd(60, () =>
+            {
+                if (clock.Time - slapAt <= 1) turned = MathF.Max(turned, Angle(start, chest.Rotation));
+            });
+            return (figure.hips!.Position.Z, turned);
         }
+        var twisted = slaps.Select((s, i) => Fly(100 + i, s.ratio, s.power, true)).ToList();
+        var straight = slaps.Select((s, i) => Fly(100 + i, s.ratio, s.power, false)).ToList();
+        float mean = twisted.Average(f => f.distance), plain = straight.Average(f => f.distance);
+        Assert.True(MathF.Abs(mean - plain) <= 0.1f * plain, $"mean distance {mean:0.0} against {plain:0.0} untwisted");
+        int over = twisted.Count(f => f.turned >= 90f);
+        Assert.True(over > slaps.Count / 2, $"only {over} of {slaps.Count} turned 90 degrees in their first second: "
+            + string.Join(", ", twisted.Select(f => f.turned.ToString("0"))));
     }
 
     [Fact]

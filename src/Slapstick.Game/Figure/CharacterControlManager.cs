@@ -20,6 +20,12 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float SpeedCap = 40f;
     public const float SpeedCapSlowdown = 0.75f;
     public const float ForwardSpeedCap = 12f;
+    /// <summary>The launch tumbles head over heels, faster for harder slaps: radians a second of spin approach the
+    /// most, reaching half of it at the launch speed given.</summary>
+    public const float MaxSpin = 9f;
+    public const float HalfSpinSpeed = 8f;
+    /// <summary>The spin's axis leans off the head-over-heels one by up to this much, at random, so no two flights tumble alike.</summary>
+    public const float SpinWobble = 0.35f;
 
     public bool movementLock;
     /// <summary>The figure's visible body (one mesh per body part).</summary>
@@ -35,6 +41,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public bool isSpeedLimitEnabled;
     /// <summary>Drives the figure until the slap.</summary>
     public IdleAnimator? animator;
+    /// <summary>Whether the launch tumbles; off, every body flies off with the same velocity and nothing else.</summary>
+    public bool launchTwist = true;
 
     protected override void Start()
     {
@@ -49,7 +57,10 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
 
     private List<RigidBody> Bodies() => GetComponentsInChildren<RigidBody>();
 
-    /// <summary>Launches the figure along the track: every body gets the same velocity change.</summary>
+    /// <summary>
+    /// Launches the figure along the track: every body gets the same velocity change, then a spin about the mass
+    /// centre that leaves the total momentum as it was.
+    /// </summary>
     public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
     {
         Replay.ReplayManager.Instance?.BeginAttempt();
@@ -62,8 +73,10 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         foreach (var rb in rbs) rb.Velocity = Vec3.Zero;
         if (animator != null) animator.Enabled = false;
         var direction = RandomVector();
+        float speed = powerRatio * power * currentItem.powerMultiplierValue;
         foreach (var rb in rbs)
-            rb.AddVelocityChange(direction * powerRatio * power * currentItem.powerMultiplierValue);
+            rb.AddVelocityChange(direction * speed);
+        if (launchTwist) LaunchTwist.Apply(rbs, Spin(speed));
         GameManager.Instance?.WaitAndRun(0.1f, () => movementLock = false);
     }
 
@@ -73,6 +86,17 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         float y = Runtime.Random.Range(1f, 1f);
         float z = Runtime.Random.Range(1f, 1f);
         return Vec3.Normalize(new Vec3(0, y, z));
+    }
+
+    /// <summary>
+    /// Head back and feet forward (the figure faces the slapper, so +x turns its head down the track), tipped a
+    /// little sideways and round at random.
+    /// </summary>
+    private Vec3 Spin(float speed)
+    {
+        float roll = Runtime.Random.Range(-SpinWobble, SpinWobble);
+        float yaw = Runtime.Random.Range(-SpinWobble, SpinWobble);
+        return Vec3.Normalize(new Vec3(1, yaw, roll)) * MaxSpin * MathF.Abs(speed) / (MathF.Abs(speed) + HalfSpinSpeed);
     }
 
     /// <summary>The fire trail fades for about a third of a second, then goes out.</summary>
