@@ -18,6 +18,7 @@ public static class WindowHost
         bool vsync = runtime.VSyncCount > 0;
         bool msaa = OpenWindow(options.Width ?? stored.WindowWidth, options.Height ?? stored.WindowHeight, vsync, stored.Msaa);
         if (stored.WindowX is int x && stored.WindowY is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
+        AppIcon.Apply();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();

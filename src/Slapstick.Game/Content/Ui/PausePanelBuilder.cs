@@ -1,6 +1,7 @@
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
+using Slapstick.Game.Core;
 using Slapstick.Game.Feel;
 
 namespace Slapstick.Game.Content;
@@ -29,6 +30,8 @@ public static class PausePanelBuilder
         FeelBuilder.SpeakerButton(scene, sound);
         var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(900, 80), new Vec2(0, -420));
         UiBuilder.AddText(hint, "ESC TO GO ON  ·  M FOR SOUND", 46, ColorRGBA.White, UiBuilder.Palette.Ink, 5);
+        var version = UiBuilder.Element(scene, panel.Node, "Version").Place(new Vec2(0.5f, 0), new Vec2(900, 60), new Vec2(0, 70));
+        UiBuilder.AddText(version, "VERSION " + GameVersion.Short, 36, new ColorRGBA(1, 1, 1, 0.7f), UiBuilder.Palette.Ink, 4);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
