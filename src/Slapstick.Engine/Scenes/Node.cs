@@ -8,7 +8,12 @@ public sealed class Node
     private Vec3 localScale = Vec3.One;
     private Node? parent;
     private readonly List<Node> children = new();
+    // World pose, cached until a write to this node or an ancestor marks it stale. A stale node's descendants are
+    // all stale too, so a write stops at the first stale child: a pose written every step costs O(1), not a subtree.
     private Matrix4x4 world = Matrix4x4.Identity;
+    private Quat worldRotation = Quat.Identity;
+    private Vec3 worldScale = Vec3.One;
+    private int version;
     private bool dirty = true;
 
     internal Node(GameObject owner) => GameObject = owner;
@@ -19,8 +24,15 @@ public sealed class Node
     public int ChildCount => children.Count;
     public Node GetChild(int i) => children[i];
 
-    /// <summary>Bumped every time this node's world transform may have changed.</summary>
-    public int Version { get; private set; }
+    /// <summary>Differs from the value read before whenever this node's world transform may have changed since.</summary>
+    public int Version
+    {
+        get
+        {
+            if (dirty) Refresh();
+            return version;
+        }
+    }
 
     public Vec3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quat LocalRotation { get => localRotation; set { localRotation = Quat.Normalize(value); MarkDirty(); } }
@@ -33,11 +45,7 @@ public sealed class Node
     {
         get
         {
-            if (dirty)
-            {
-                world = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
-                dirty = false;
-            }
+            if (dirty) Refresh();
             return world;
         }
     }
@@ -58,12 +66,25 @@ public sealed class Node
 
     public Quat Rotation
     {
-        get => parent == null ? localRotation : Quat.Concatenate(localRotation, parent.Rotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (dirty) Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quat.Concatenate(value, Quat.Inverse(parent.Rotation));
     }
 
     /// <summary>World scale, ignoring skew.</summary>
-    public Vec3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+    public Vec3 LossyScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            if (dirty) Refresh();
+            return worldScale;
+        }
+    }
 
     public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
     public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
@@ -152,9 +173,27 @@ public sealed class Node
 
     private void MarkDirty()
     {
-        Version++;
-        if (dirty && children.Count == 0) return;
+        if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (parent == null)
+        {
+            world = LocalMatrix;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            if (parent.dirty) parent.Refresh();
+            world = LocalMatrix * parent.world;
+            worldRotation = Quat.Concatenate(localRotation, parent.worldRotation);
+            worldScale = localScale * parent.worldScale;
+        }
+        version++;
+        dirty = false;
     }
 }

@@ -1,0 +1,111 @@
+using Slapstick.Engine.Scenes;
+
+namespace Slapstick.Engine.Tests;
+
+public class NodeTests
+{
+    /// <summary>root / mid / leaf, each offset and turned, built in an empty scene.</summary>
+    private sealed class Chain : IDisposable
+    {
+        private readonly EngineFixture fixture = new(_ => { });
+        public readonly Node Root, Mid, Leaf;
+
+        public Chain()
+        {
+            Root = fixture.Scene.CreateObject("root").Node;
+            Mid = fixture.Scene.CreateObject("mid", Root).Node;
+            Leaf = fixture.Scene.CreateObject("leaf", Mid).Node;
+            Root.LocalPosition = new Vec3(1, 0, 0);
+            Mid.LocalPosition = new Vec3(0, 2, 0);
+            Mid.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, 0.5f);
+            Leaf.LocalPosition = new Vec3(0, 0, 3);
+            Leaf.LocalScale = new Vec3(2, 2, 2);
+        }
+
+        public Node this[string name] => name switch { "root" => Root, "mid" => Mid, _ => Leaf };
+
+        public void Dispose() => fixture.Dispose();
+    }
+
+    private static Matrix4x4 Composed(Node n) => n.Parent == null ? n.LocalMatrix : n.LocalMatrix * Composed(n.Parent);
+
+    private static Quat ComposedRotation(Node n) =>
+        n.Parent == null ? n.LocalRotation : Quat.Concatenate(n.LocalRotation, ComposedRotation(n.Parent));
+
+    private static void AssertWorldPoseIsComposed(Node n)
+    {
+        Assert.Equal(Composed(n), n.WorldMatrix);
+        Assert.Equal(ComposedRotation(n), n.Rotation);
+        Assert.Equal(Vec3.Transform(n.LocalPosition, n.Parent == null ? Matrix4x4.Identity : Composed(n.Parent)), n.Position);
+    }
+
+    [Theory]
+    [InlineData("root")]
+    [InlineData("mid")]
+    [InlineData("leaf")]
+    public void AWriteAnywhereAboveShowsInTheLeafsWorldPoseAndVersion(string written)
+    {
+        using var chain = new Chain();
+        AssertWorldPoseIsComposed(chain.Leaf);
+        int before = chain.Leaf.Version;
+        Assert.Equal(before, chain.Leaf.Version);
+
+        chain[written].LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, 0.3f);
+        Assert.NotEqual(before, chain.Leaf.Version);
+        AssertWorldPoseIsComposed(chain.Leaf);
+        int after = chain.Leaf.Version;
+        _ = chain.Leaf.WorldMatrix;
+        _ = chain.Root.Position;
+        Assert.Equal(after, chain.Leaf.Version);
+    }
+
+    [Fact]
+    public void ALaterWriteReachesADescendantThatWasNotReadSinceTheFirst()
+    {
+        using var chain = new Chain();
+        _ = chain.Leaf.WorldMatrix;
+        chain.Root.LocalPosition = new Vec3(5, 0, 0);
+        _ = chain.Mid.WorldMatrix;                      // the middle is fresh again, the leaf is still stale
+        int stale = chain.Leaf.Version;
+        chain.Root.LocalPosition = new Vec3(9, 0, 0);
+        chain.Mid.LocalPosition = new Vec3(0, 4, 0);
+        Assert.NotEqual(stale, chain.Leaf.Version);
+        AssertWorldPoseIsComposed(chain.Leaf);
+        Assert.Equal(9 + 3 * MathF.Sin(0.5f), chain.Leaf.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMovedSubtreeFollowsItsNewParent(bool keepWorldPose)
+    {
+        using var chain = new Chain();
+        var other = chain.Root.GameObject.Scene.CreateObject("other").Node;
+        other.LocalPosition = new Vec3(0, 0, -7);
+        other.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, 1f);
+        var leafWorld = chain.Leaf.Position;
+        int before = chain.Leaf.Version;
+
+        chain.Mid.SetParent(other, keepWorldPose);
+        if (keepWorldPose) Assert.True(Vec3.Distance(leafWorld, chain.Leaf.Position) < 1e-4f);
+        else Assert.NotEqual(before, chain.Leaf.Version);
+        AssertWorldPoseIsComposed(chain.Leaf);
+
+        int moved = chain.Leaf.Version;
+        chain.Root.LocalPosition = new Vec3(100, 0, 0);  // the old parent no longer moves it
+        Assert.Equal(moved, chain.Leaf.Version);
+        other.LocalPosition = new Vec3(0, 50, 0);
+        Assert.NotEqual(moved, chain.Leaf.Version);
+        AssertWorldPoseIsComposed(chain.Leaf);
+    }
+
+    [Fact]
+    public void ScaleComposesDownTheChain()
+    {
+        using var chain = new Chain();
+        chain.Root.LocalScale = new Vec3(3, 1, 1);
+        Assert.Equal(new Vec3(6, 2, 2), chain.Leaf.LossyScale);
+        chain.Mid.LocalScale = new Vec3(1, 0.5f, 1);
+        Assert.Equal(new Vec3(6, 1, 2), chain.Leaf.LossyScale);
+    }
+}
