@@ -38,11 +38,11 @@ public sealed class Camera : Component
     /// <summary>The active, enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main(Scene scene)
     {
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var tagged = scene.ObjectsTagged(MainCameraTag);
+        for (int i = 0; i < tagged.Count; i++)
         {
-            var go = objects[i];
-            if (!go.IsAlive || go.Tag != MainCameraTag || !go.ActiveInHierarchy) continue;
+            var go = tagged[i];
+            if (!go.IsAlive || !go.ActiveInHierarchy) continue;
             var cam = go.GetComponent<Camera>();
             if (cam != null && cam.Enabled && !cam.IsRemoved) return cam;
         }

@@ -7,18 +7,35 @@ public sealed class GameObject
     private bool activeSelf = true;
     private bool destroyRequested;
 
-    internal GameObject(Scene scene, string name)
+    public const string Untagged = "Untagged";
+
+    private string tag = Untagged;
+
+    internal GameObject(Scene scene, string name, int serial)
     {
         Scene = scene;
         Name = name;
+        Serial = serial;
         Node = new Node(this);
     }
+
+    /// <summary>Creation order within the scene.</summary>
+    internal int Serial { get; }
 
     public Scene Scene { get; }
     public GameRuntime Runtime => Scene.Runtime;
     public Node Node { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            Scene.Retag(this, tag, value);
+            tag = value;
+        }
+    }
     public int Layer { get; set; }
 
     /// <summary>False once destroyed: a destroyed object counts as gone.</summary>

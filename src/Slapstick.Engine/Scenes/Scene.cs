@@ -5,6 +5,8 @@ public sealed class Scene
 {
     private readonly List<GameObject> objects = new();
     private readonly List<GameObject> destroyQueue = new();
+    private readonly Dictionary<string, List<GameObject>> tagged = new();
+    private int nextSerial;
 
     internal Scene(GameRuntime runtime, int buildIndex)
     {
@@ -23,7 +25,7 @@ public sealed class Scene
     /// <summary>A new empty object at the root (or under <paramref name="parent"/>).</summary>
     public GameObject CreateObject(string name, Node? parent = null)
     {
-        var go = new GameObject(this, name);
+        var go = new GameObject(this, name, nextSerial++);
         objects.Add(go);
         if (parent != null) go.Node.SetParent(parent, false);
         return go;
@@ -96,6 +98,20 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Live objects carrying this tag, in creation order; none for the default tag.</summary>
+    public IReadOnlyList<GameObject> ObjectsTagged(string tag) =>
+        tagged.TryGetValue(tag, out var list) ? list : Array.Empty<GameObject>();
+
+    internal void Retag(GameObject go, string from, string to)
+    {
+        if (from != GameObject.Untagged && tagged.TryGetValue(from, out var old)) old.Remove(go);
+        if (to == GameObject.Untagged || !go.IsAlive) return;
+        if (!tagged.TryGetValue(to, out var list)) tagged[to] = list = new List<GameObject>();
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Serial > go.Serial) at--;
+        list.Insert(at, go);
+    }
+
     public IEnumerable<GameObject> Roots => objects.Where(o => o.Node.Parent == null);
 
     internal void QueueDestroy(GameObject go) => destroyQueue.Add(go);
@@ -107,7 +123,11 @@ public sealed class Scene
         Lifecycle.Compact();
     }
 
-    internal void Forget(GameObject go) => objects.Remove(go);
+    internal void Forget(GameObject go)
+    {
+        objects.Remove(go);
+        if (go.Tag != GameObject.Untagged && tagged.TryGetValue(go.Tag, out var list)) list.Remove(go);
+    }
 
     internal void DestroyAll()
     {
@@ -115,5 +135,6 @@ public sealed class Scene
         foreach (var go in objects.Where(o => o.Node.Parent == null).ToArray()) go.DestroyNow();
         objects.Clear();
         destroyQueue.Clear();
+        tagged.Clear();
     }
 }

@@ -10,16 +10,24 @@ namespace Slapstick.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private sealed class Slot
+    private sealed class Slot(GameRuntime runtime)
     {
-        public T? instance;
+        public readonly GameRuntime runtime = runtime;
+        public volatile T? instance;
         public readonly object @lock = new();
         public bool applicationIsQuitting;
     }
 
     private static readonly ConditionalWeakTable<GameRuntime, Slot> slots = new();
+    // The slot read last: one game per thread is the rule, so this spares the table lookup on nearly every read.
+    private static Slot? lastSlot;
 
-    private static Slot SlotOf(GameRuntime runtime) => slots.GetValue(runtime, _ => new Slot());
+    private static Slot SlotOf(GameRuntime runtime)
+    {
+        var slot = lastSlot;
+        if (slot == null || slot.runtime != runtime) lastSlot = slot = slots.GetValue(runtime, r => new Slot(r));
+        return slot;
+    }
 
     /// <summary>The scene's manager, made on demand; null once the application is quitting.</summary>
     public static T? Instance
@@ -29,6 +37,8 @@ public abstract class Singleton<T> : Component where T : Component, new()
             var runtime = GameRuntime.Current;
             var slot = SlotOf(runtime);
             if (slot.applicationIsQuitting) return null;
+            var found = slot.instance;
+            if (found.IsAlive() && found!.Scene == runtime.Scene) return found;
             lock (slot.@lock)
             {
                 if (!slot.instance.IsAlive() || slot.instance!.Scene != runtime.Scene)

@@ -75,6 +75,23 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void MainIsTheEarliestMadeOfSeveralWhateverTheOrderTheyWereTagged()
+    {
+        var first = MakeCamera(Vec3.Zero, Quat.Identity, "Untagged");
+        var second = MakeCamera(Vec3.Zero, Quat.Identity);
+        Assert.Same(second, Camera.Main(fx.Scene));
+        first.GameObject.Tag = Camera.MainCameraTag;
+        Assert.Same(first, Camera.Main(fx.Scene));
+        first.GameObject.Tag = "Untagged";
+        Assert.Same(second, Camera.Main(fx.Scene));
+        first.GameObject.Tag = Camera.MainCameraTag;
+        first.GameObject.Destroy();
+        fx.Step();
+        Assert.Same(second, Camera.Main(fx.Scene));
+        Assert.Equal(new[] { second.GameObject }, fx.Scene.ObjectsTagged(Camera.MainCameraTag));
+    }
+
+    [Fact]
     public void CullingMaskSelectsLayers()
     {
         var cam = MakeCamera(Vec3.Zero, Quat.Identity);
