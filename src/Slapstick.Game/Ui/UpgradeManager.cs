@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slapstick.Engine.Input;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
@@ -14,6 +15,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 {
     public const int PricePerLevel = 50;
     public const int DebugCoins = 500;
+    /// <summary>Stored levels are read into 1 .. this; no track is bought past it.</summary>
+    public const int MaxUpgradeLevel = 9999;
 
     public int coin;
     public TextLabel? coinText;
@@ -29,7 +32,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public UiSprite? powerIcon, incomeIcon;
     public Action<int, bool>? OnUpgradePower;
 
-    public static int Price(int level) => PricePerLevel * level;
+    public static int Price(int level) => (int)Math.Min(int.MaxValue, (long)PricePerLevel * Math.Max(level, 1));
 
     /// <summary>The stored balance; writing it stores, relabels and repaints the buttons.</summary>
     public int Coin
@@ -53,8 +56,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             settings.SetInt(StoredKeys.IncomeUpgradeCount, 1);
             settings.SetInt(StoredKeys.Coin, 0);
         }
-        powerUpgradeCount = settings.GetInt(StoredKeys.PowerUpgradeCount);
-        incomeUpgradeCount = settings.GetInt(StoredKeys.IncomeUpgradeCount);
+        powerUpgradeCount = StoredLevel(StoredKeys.PowerUpgradeCount);
+        incomeUpgradeCount = StoredLevel(StoredKeys.IncomeUpgradeCount);
         Label(powerButton, powerUpgradeCount);
         Label(incomeButton, incomeUpgradeCount);
         int stored = settings.GetInt(StoredKeys.Coin);
@@ -68,17 +71,19 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         if (Runtime.Input.KeyPressed(Key.W)) AddCoin(DebugCoins);
     }
 
-    /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>.</summary>
+    private int StoredLevel(string key) => Math.Clamp(Runtime.Settings.GetInt(key), 1, MaxUpgradeLevel);
+
+    /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>. The balance holds at the ends of the 32-bit range.</summary>
     public void AddCoin(int value)
     {
-        Coin = coin + value;
+        Coin = MathUtil.SaturatingAdd(coin, value);
         OnCoinChange?.Invoke();
     }
 
     public void UpgradePower()
     {
         int price = Price(powerUpgradeCount);
-        if (Coin < price) return;
+        if (!CanBuy(powerUpgradeCount, Coin)) return;
         Coin = coin - price;
         powerUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.PowerUpgradeCount, powerUpgradeCount);
@@ -91,7 +96,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public void UpgradeIncome()
     {
         int price = Price(incomeUpgradeCount);
-        if (Coin < price) return;
+        if (!CanBuy(incomeUpgradeCount, Coin)) return;
         Coin = coin - price;
         incomeUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.IncomeUpgradeCount, incomeUpgradeCount);
@@ -104,9 +109,11 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     {
         int power = powerUpgradeCount, income = incomeUpgradeCount;
         int balance = Coin;
-        Paint(powerButton, balance >= Price(power), powerIcon, powerGrayIcon);
-        Paint(incomeButton, balance >= Price(income), incomeIcon, incomeGrayIcon);
+        Paint(powerButton, CanBuy(power, balance), powerIcon, powerGrayIcon);
+        Paint(incomeButton, CanBuy(income, balance), incomeIcon, incomeGrayIcon);
     }
+
+    private static bool CanBuy(int level, int balance) => level < MaxUpgradeLevel && balance >= Price(level);
 
     private void Paint(UpgradeButton? button, bool affordable, UiSprite? icon, UiSprite? grayIcon)
     {
