@@ -1,4 +1,5 @@
 using Slapstick.Engine.Diagnostics;
+using Slapstick.Engine.Storage;
 
 namespace Slapstick.Desktop.Tests;
 
@@ -6,7 +7,8 @@ public sealed class PreferencesTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("slapstick-prefs-").FullName;
     private readonly DebugLog log = new();
-    private string FilePath => Preferences.PathIn(dir);
+    private DataFolder Folder => new(dir, log);
+    private string FilePath => Path.Combine(dir, Preferences.FileName);
 
     public void Dispose() => Directory.Delete(dir, true);
 
@@ -14,8 +16,8 @@ public sealed class PreferencesTests : IDisposable
     public void WhatIsSavedLoadsBack()
     {
         var prefs = new Preferences { WindowX = -20, WindowY = 40, WindowWidth = 720, WindowHeight = 1280, Muted = true, ReducedMotion = true };
-        prefs.Save(dir);
-        Assert.Equal(prefs, Preferences.Load(dir, log));
+        prefs.Save(Folder);
+        Assert.Equal(prefs, Preferences.Load(Folder));
         Assert.Empty(log.Recent);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
@@ -23,7 +25,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void NoFileMeansDefaultsQuietly()
     {
-        Assert.Equal(new Preferences(), Preferences.Load(dir, log));
+        Assert.Equal(new Preferences(), Preferences.Load(Folder));
         Assert.Empty(log.Recent);
         Assert.False(File.Exists(FilePath));
     }
@@ -38,11 +40,11 @@ public sealed class PreferencesTests : IDisposable
     public void AnUnreadableFileIsKeptAsideWithOneLine(string text)
     {
         File.WriteAllText(FilePath, text);
-        Assert.Equal(new Preferences(), Preferences.Load(dir, log));
+        Assert.Equal(new Preferences(), Preferences.Load(Folder));
         Assert.Single(log.Recent);
-        Assert.StartsWith("preferences unreadable", log.Recent.Single());
+        Assert.StartsWith("preferences.json could not be understood", log.Recent.Single());
         Assert.False(File.Exists(FilePath));
-        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".corrupt-*"))));
     }
 
     [Theory]
@@ -52,7 +54,7 @@ public sealed class PreferencesTests : IDisposable
     public void AnImpossibleWindowSizeFallsBackButTheRestIsKept(int w, int h)
     {
         File.WriteAllText(FilePath, $"{{\"windowWidth\": {w}, \"windowHeight\": {h}, \"muted\": true, \"futureKey\": 3}}");
-        var prefs = Preferences.Load(dir, log);
+        var prefs = Preferences.Load(Folder);
         Assert.Equal(new Preferences { Muted = true }, prefs);
         Assert.Empty(log.Recent);
     }
@@ -60,13 +62,13 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void TheFileIsWrittenOnChangeAndAlwaysAtExit()
     {
-        var file = PreferencesFile.Open(dir, log);
+        var file = PreferencesFile.Open(Folder);
         file.Set(new Preferences());
         Assert.False(File.Exists(FilePath));
         file.Set(file.Current with { Muted = true });
-        Assert.True(Preferences.Load(dir, log).Muted);
+        Assert.True(Preferences.Load(Folder).Muted);
         File.Delete(FilePath);
         file.SaveAtExit(file.Current with { WindowWidth = 600 });
-        Assert.Equal(new Preferences { Muted = true, WindowWidth = 600 }, Preferences.Load(dir, log));
+        Assert.Equal(new Preferences { Muted = true, WindowWidth = 600 }, Preferences.Load(Folder));
     }
 }

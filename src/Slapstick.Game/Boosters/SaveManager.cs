@@ -15,7 +15,7 @@ public static class SaveManager
     /// <summary>The most boosters one level holds; a file with more is not one this game wrote.</summary>
     public const int MaxBoosters = 64;
     /// <summary>No booster stands further than this from the slapper on any axis.</summary>
-    public const float MaxCoordinate = 100_000f;
+    public const float MaxCoordinate = 1_000_000f;
 
     private static string FolderPath => GameRuntime.Current.Data.Root + directory;
     public static string FilePath => FolderPath + fileName;
