@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Reflection;
 using Slapstick.Engine.Storage;
 
 namespace Slapstick.Desktop;
@@ -40,10 +39,6 @@ public sealed record ParsedCommandLine(Options? Options, string? Error, ParseRes
 /// </summary>
 public static class OptionsParser
 {
-    /// <summary>The program's version, as --version prints it.</summary>
-    public static string Version =>
-        typeof(OptionsParser).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
-
     private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "the persistent data folder", CheckDataDir);
     private static readonly Option<bool> Headless = Flag("--headless", "no window, no GPU, no sound: the whole game runs with a fixed frame time");
     private static readonly Option<float> Dt = new("--dt")

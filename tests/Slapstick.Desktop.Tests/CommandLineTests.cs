@@ -80,7 +80,7 @@ public sealed class CommandLineTests : IDisposable
     {
         { ["--help"], true, 0, "--data-dir <DIR>", 0 },
         { ["-h"], true, 0, "--report <FILE>", 0 },
-        { ["--version"], true, 0, OptionsParser.Version, 0 },
+        { ["--version"], true, 0, Slapstick.Game.Core.GameVersion.Informational, 0 },
         { ["--dt", "1e-6", "--headless"], true, 2, "", 1 },
         { ["--frames", "3"], false, 2, "", 1 },
         { ["--headless", "--frames", "3"], false, 0, "", 0 },
