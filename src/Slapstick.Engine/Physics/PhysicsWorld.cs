@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Slapstick.Engine.Physics;
 
@@ -28,7 +29,7 @@ public sealed partial class PhysicsWorld
             SolverIterations = (6, 2),
             SolveMode = SolveMode.Deterministic,
         };
-        world.BroadPhaseFilter = new JointedPairFilter(jointedPairs);
+        world.BroadPhaseFilter = new PairFilter(jointedPairs);
     }
 
     public Vec3 Gravity
@@ -36,6 +37,9 @@ public sealed partial class PhysicsWorld
         get => world.Gravity.ToVec();
         set => world.Gravity = value.ToJ();
     }
+
+    /// <summary>World steps taken so far, counted before the step's trigger callbacks.</summary>
+    public long StepCount { get; private set; }
 
     /// <summary>Bodies simulated now (for diagnostics and benchmarks).</summary>
     public int BodyCount => bodies.Count;
@@ -70,6 +74,7 @@ public sealed partial class PhysicsWorld
         }
 
         world.Step(dt, false);
+        StepCount++;
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -82,9 +87,17 @@ public sealed partial class PhysicsWorld
             }
             rb.CurrentPosition = b.Position.ToVec();
             rb.CurrentRotation = b.Orientation.ToQuat();
+            CapSpin(rb, b);
         }
         WritePoses(1f);
         UpdateTriggers();
+    }
+
+    private static void CapSpin(RigidBody rb, JBody b)
+    {
+        var w = b.AngularVelocity;
+        float max = rb.MaxAngularVelocity;
+        if (w.LengthSquared() > max * max) b.AngularVelocity = w * (max / w.Length());
     }
 
     internal void Dispose()

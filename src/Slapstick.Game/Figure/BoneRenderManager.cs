@@ -56,6 +56,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     private Quat targetMainCameraRot;
     private float timer;
     private List<RigidBody> rbs = new();
+    /// <summary>How each body of <see cref="rbs"/> was interpolated before the sequence; given back at its end.</summary>
+    private readonly List<RigidBodyInterpolation> interpolations = new();
     private List<Vec3> boneStartLocalPositions = new();
     private List<Quat> boneStartLocalRotations = new();
 
@@ -144,7 +146,12 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         Runtime.Clock.TimeScale /= slowMotionMultiplier;
         timer = 0;
         rbs = characterTransform?.GameObject.GetComponentsInChildren<RigidBody>().Where(rb => rb.Enabled).ToList() ?? new();
-        foreach (var rb in rbs) rb.Interpolation = RigidBodyInterpolation.Interpolate;
+        interpolations.Clear();
+        foreach (var rb in rbs)
+        {
+            interpolations.Add(rb.Interpolation);
+            rb.Interpolation = RigidBodyInterpolation.Interpolate;
+        }
 
         while (timer < 1)
         {
@@ -224,7 +231,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         }
 
         Runtime.Clock.TimeScale *= slowMotionMultiplier;
-        foreach (var rb in rbs) rb.Interpolation = RigidBodyInterpolation.None;
+        for (int i = 0; i < rbs.Count; i++) rbs[i].Interpolation = interpolations[i];
         foreach (var r in boneMeshs) r.SharedMaterial = normalMaterial;
         isBoneCrackProcess = false;
         currentTime = maxtime;

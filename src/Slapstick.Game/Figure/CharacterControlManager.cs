@@ -21,6 +21,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float SpeedCap = 40f;
     public const float SpeedCapSlowdown = 0.75f;
     public const float ForwardSpeedCap = 12f;
+    /// <summary>Height of the road's surface.</summary>
+    public const float RoadHeight = 0f;
     /// <summary>The launch tumbles head over heels, faster for harder slaps: radians a second of spin approach the
     /// most, reaching half of it at the launch speed given.</summary>
     public const float MaxSpin = 9f;
@@ -168,9 +170,36 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     /// <summary>Sets the figure's bones to the world rotations of the stored pose; applied in full every call.</summary>
     public void SetCharacterPos(float value, CharacterPosType characterPosType)
     {
-        var pose = poses.First(p => p.characterPosType == characterPosType);
-        var rotations = pose.characterPos.GetRotations();
-        for (int i = 0; i < rotations.Count; i++) transforms[i].Rotation = rotations[i];
+        var rotations = PoseOf(characterPosType).characterPos.GetRotations();
+        for (int i = 0; i < rotations.Count; i++)
+        {
+            var node = transforms[i];
+            if (node.GameObject.GetComponent<Joint>() is { } joint) joint.TurnTo(rotations[i]);
+            else if (node.GameObject.GetComponent<RigidBody>() is { } body) body.Rotation = rotations[i];
+            else node.Rotation = rotations[i];
+        }
+        KeepAboveRoad();
+    }
+
+    private Pose PoseOf(CharacterPosType type)
+    {
+        foreach (var p in poses)
+            if (p.characterPosType == type) return p;
+        throw new InvalidOperationException("The figure has no stored pose " + type + ".");
+    }
+
+    /// <summary>A pose taken low over the road would push the feet into it: the whole figure rises instead.</summary>
+    private void KeepAboveRoad()
+    {
+        if (hips == null || hips.Position.Y < RoadHeight) return;
+        var bodies = Bodies();
+        float lowest = float.MaxValue;
+        foreach (var rb in bodies)
+            foreach (var c in rb.GameObject.GetComponents<Collider>())
+                lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
+        if (lowest >= RoadHeight) return;
+        var lift = new Vec3(0, RoadHeight - lowest, 0);
+        foreach (var rb in bodies) rb.SetPositionAndRotation(rb.Position + lift, rb.Rotation);
     }
 
     public void EnableRocket(bool value)
@@ -186,5 +215,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void BoosterPanelEnabled()
     {
         foreach (var r in bodyMeshRenderers) r.Enabled = false;
+        // Held still as well: a booster built where it lies must not kick it about while nobody sees it.
+        foreach (var rb in Bodies()) rb.IsKinematic = true;
     }
 }
