@@ -23,6 +23,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float ForwardSpeedCap = 12f;
     /// <summary>Height of the road's surface.</summary>
     public const float RoadHeight = 0f;
+    /// <summary>The picture of where the flight ended, taken as the level is won.</summary>
+    public const string LandedMoment = "landed";
     /// <summary>The launch tumbles head over heels, faster for harder slaps: radians a second of spin approach the
     /// most, reaching half of it at the launch speed given.</summary>
     public const float MaxSpin = 9f;
@@ -136,7 +138,11 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         if (hips.Velocity.Length() < RestSpeed || hips.Position.Y < LostBelowHeight)
         {
             timer += Time.DeltaTime;
-            if (timer > maxTimer) GameManager.Instance?.Success();
+            if (timer > maxTimer)
+            {
+                Runtime.ReachMoment(LandedMoment);
+                GameManager.Instance?.Success();
+            }
         }
         else timer = 0;
     }
