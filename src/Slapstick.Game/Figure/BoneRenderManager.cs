@@ -42,6 +42,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public Curve? boneCrackCurve;
     public Curve? maskMovementCurve;
     public List<BoneType> crackedBoneTypes = new();
+    /// <summary>The cracks of this level beside <see cref="crackedBoneTypes"/>, one for one, with their time and speed.</summary>
+    public List<Fracture> fractures = new();
     public List<string> reactionStrings = new();
     public bool onDisabledCrackArea;
 
@@ -60,12 +62,14 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     private readonly List<RigidBodyInterpolation> interpolations = new();
     private List<Vec3> boneStartLocalPositions = new();
     private List<Quat> boneStartLocalRotations = new();
+    private double slapTime;
 
     protected override void Create()
     {
         // Only a crack changes the time scale; a level loaded in the middle of one must not stay slowed.
         Runtime.Clock.TimeScale = 1f;
         crackedBoneTypes = new List<BoneType>();
+        fractures = new List<Fracture>();
         isBoneCrackProcess = false;
         currentTime = 0;
         maxtime = 0.75f;
@@ -78,12 +82,17 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     }
 
     /// <summary>Handler of the slap: cracks are allowed from 0.75 s after it.</summary>
-    public void Slap() => GameManager.Instance?.WaitAndRun(0.75f, () => isCrackable = true);
+    public void Slap()
+    {
+        slapTime = Time.Time;
+        GameManager.Instance?.WaitAndRun(0.75f, () => isCrackable = true);
+    }
 
     public void OnCrackArea(bool value) => onDisabledCrackArea = value;
 
     /// <summary>True when the crack of this bone is accepted; its sequence has then already begun.</summary>
-    public bool OpenBone(BoneType boneType)
+    /// <param name="impactSpeed">The speed of the bone's body just before the hit, for the fracture report.</param>
+    public bool OpenBone(BoneType boneType, float impactSpeed = 0)
     {
         if (onDisabledCrackArea) return false;
         // Once the level is decided the success panel or the booster build phase is up: no more close-ups.
@@ -93,6 +102,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (currentTime > 0) return false;
         if (!isCrackable) return false;
         if (characterHipsTransform != null && characterHipsTransform.Position.Y > MaxHipsHeight) return false;
+        fractures.Add(new Fracture(boneType, (float)(Time.Time - slapTime), impactSpeed));
         StartSequence(OpenBoneRoutine(boneType));
         return true;
     }
