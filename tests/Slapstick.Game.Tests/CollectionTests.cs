@@ -103,7 +103,7 @@ public class CollectionTests
             Assert.Equal(2 * bonus, Bonus(BoneType.HEAD, BoneType.LEFTFOOT));
             Assert.Equal(0, Bonus(BoneType.HEAD));
             Assert.Equal(bonus, Bonus(BoneType.LEFTFOOT, BoneType.NECK));
-            var saved = new CollectionFile(new Engine.Storage.DataFolder(dir), new Engine.Diagnostics.DebugLog()).Load();
+            var saved = new CollectionFile(new Engine.Storage.DataFolder(dir, new Engine.Diagnostics.DebugLog())).Load();
             Assert.Equal(2, saved.Cracks(BoneType.HEAD));
             Assert.Equal(1, saved.Cracks(BoneType.NECK));
             Assert.Equal(3, saved.TotalSlaps);
@@ -147,7 +147,7 @@ public class CollectionTests
         Assert.Equal(0, manager.Collection.TotalSlaps);
         var aside = Directory.GetFiles(host.DataDir, CollectionFile.FileName + ".corrupt*");
         Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
-        Assert.Contains(host.Runtime.Log.Recent, l => l.StartsWith("collection: " + CollectionFile.FileName + " unreadable", StringComparison.Ordinal));
+        Assert.Contains(host.Runtime.Log.Recent, l => l.StartsWith("collection: " + CollectionFile.FileName + " could not be understood", StringComparison.Ordinal));
 
         PlayAttempt(host, BoneType.SPINE);
         var written = CollectionFile.Parse(File.ReadAllText(Path.Combine(host.DataDir, CollectionFile.FileName)));

@@ -15,60 +15,32 @@ public sealed class CollectionFile
 {
     public const string FileName = "collection.json";
 
-    private readonly string path;
+    private readonly StoredFile file;
     private readonly DebugLog log;
-    private bool failedLastWrite;
 
-    public CollectionFile(DataFolder folder, DebugLog log)
+    public CollectionFile(DataFolder folder)
     {
-        path = folder.PathOf(FileName);
-        this.log = log;
+        file = folder.FileAt(FileName);
+        log = folder.Log;
     }
 
-    public string FilePath => path;
+    public string FilePath => file.Path;
 
     public BoneCollection Load()
     {
-        if (!File.Exists(path)) return new BoneCollection();
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = file.Read();
+        if (read.Status != ReadStatus.Read) return new BoneCollection();
+        try { return Parse(read.Text); }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            log.Log($"collection: could not read {FileName} ({e.Message}); starting empty, the file is left as it is");
-            return new BoneCollection();
-        }
-        try { return Parse(text); }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException)
-        {
-            try
-            {
-                var aside = DataFolder.KeepAside(path);
-                log.Log($"collection: {FileName} unreadable ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting empty");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Log($"collection: {FileName} unreadable ({e.Message}) and could not be kept aside ({moveError.Message}); starting empty");
-            }
+            var aside = file.KeepAside();
+            log.Log($"collection: {FileName} could not be understood ({e.Message}){(aside == null ? "" : "; kept aside as " + Path.GetFileName(aside))}, starting empty");
             return new BoneCollection();
         }
     }
 
-    /// <summary>Replaces the file; a failed write is logged once and tried again at the next save.</summary>
-    public bool Save(BoneCollection collection)
-    {
-        try
-        {
-            DataFolder.WriteTextAtomic(path, Format(collection));
-            failedLastWrite = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!failedLastWrite) log.Log($"collection: could not write {FileName} ({e.Message}); kept in memory, tried again at the next save");
-            failedLastWrite = true;
-            return false;
-        }
-    }
+    /// <summary>Replaces the file; a write that fails is logged and its text kept for the next one.</summary>
+    public bool Save(BoneCollection collection) => file.Write(Format(collection));
 
     public static string Format(BoneCollection c)
     {

@@ -26,7 +26,7 @@ public sealed class CollectionManager : Singleton<CollectionManager>
 
     protected override void Create()
     {
-        file = new CollectionFile(Runtime.Data, Runtime.Log);
+        file = new CollectionFile(Runtime.Data);
         Collection = file.Load();
     }
 
