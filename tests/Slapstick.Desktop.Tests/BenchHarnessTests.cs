@@ -34,32 +34,72 @@ public sealed class BenchHarnessTests : IDisposable
     {
         public static int Bytes;
         public byte[]? Last;
-        protected override void Update() => Last = new byte[Bytes];
+        protected override void Update() { if (Bytes > 0) Last = new byte[Bytes]; }
     }
+
+    /// <summary>Ends an "attempt" (reloads the scene) in the frame numbered <see cref="At"/>.</summary>
+    private sealed class Reloader : Component
+    {
+        public const int At = 30;
+        protected override void Update()
+        {
+            if (Time.FrameCount == At) Runtime.LoadScene(0);
+        }
+    }
+
+    private Dictionary<string, string> Bench(int warmupAttempts) => BenchHarness.Run(
+            () =>
+            {
+                var r = new GameRuntime(new RuntimeOptions(dir, 1), s =>
+                {
+                    var go = s.CreateObject("a");
+                    go.AddComponent<Allocator>();
+                    go.AddComponent<Reloader>();
+                });
+                r.LoadSceneNow(0);
+                return r;
+            },
+            new BenchConfig { Frames = 120, WarmupAttempts = warmupAttempts, Reloads = 3, Dt = 1f / 60f },
+            r => r.Clock.FrameCount > 60).ToDictionary(l => l.Name, l => l.Value);
+
+    private static double D(string value) => double.Parse(value, CultureInfo.InvariantCulture);
 
     [Fact]
     public void HarnessCountsFramesAllocationsAndGameTime()
     {
         Allocator.Bytes = 4000;
-        var lines = BenchHarness.Run(
-            () =>
-            {
-                var r = new GameRuntime(new RuntimeOptions(dir, 1), s => s.CreateObject("a").AddComponent<Allocator>());
-                r.LoadSceneNow(0);
-                return r;
-            },
-            new BenchConfig { Frames = 120, Warmup = 5, Reloads = 3, Dt = 1f / 60f },
-            r => r.Clock.FrameCount > 60).ToDictionary(l => l.Name, l => l.Value);
+        var lines = Bench(warmupAttempts: 0);
 
         Assert.Equal("120", lines["frames"]);
-        double allocated = double.Parse(lines["alloc_bytes_per_frame_median"], CultureInfo.InvariantCulture);
-        Assert.InRange(allocated, 4000, 4200);
-        // Six frames run before measuring; flight starts once 60 have.
-        Assert.Equal("65", lines["flight_frames"]);
-        Assert.InRange(double.Parse(lines["flight_alloc_bytes_per_frame_median"], CultureInfo.InvariantCulture), 4000, 4200);
-        Assert.Equal("0", lines["attempts"]);
-        Assert.True(double.Parse(lines["game_seconds_per_wall_second"], CultureInfo.InvariantCulture) > 0);
-        foreach (var name in new[] { "frame_ms_median", "frame_ms_p99", "physics_share_percent", "physics_step_us_median", "scene_reload_ms_median", "scene_reload_bytes_median", "startup_to_first_frame_ms" })
+        Assert.Equal("120", lines["warm_frames"]);
+        Assert.InRange(D(lines["alloc_bytes_per_frame_median"]), 4000, 4200);
+        // One frame runs before measuring (frame 1); flight starts once 60 have, so measured frames 61..120 fly.
+        Assert.Equal("60", lines["flight_frames"]);
+        Assert.InRange(D(lines["flight_alloc_bytes_per_frame_median"]), 4000, 4200);
+        Assert.InRange(D(lines["flight_alloc_bytes_max"]), 4000, 4200);
+        Assert.Equal("100.00", lines["flight_alloc_frames_percent"]);
+        Assert.Equal("1", lines["attempts"]);
+        Assert.Equal("1", lines["whole_run_attempts"]);
+        Assert.True(D(lines["game_seconds_per_wall_second"]) > 0);
+        foreach (var name in new[] { "frame_ms_median", "frame_ms_p99", "physics_share_percent", "physics_step_us_median", "scene_reload_ms_median", "scene_reload_bytes_median", "startup_to_first_frame_ms", "whole_run_real_seconds_per_wall_second", "real_seconds_per_wall_second" })
             Assert.True(double.TryParse(lines[name], CultureInfo.InvariantCulture, out var v) && v >= 0, $"{name}: {lines[name]}");
+    }
+
+    [Fact]
+    public void TheWarmPartStartsWhenTheWarmUpAttemptsHaveEnded()
+    {
+        Allocator.Bytes = 0;
+        var lines = Bench(warmupAttempts: 1);
+        // The reload ends in frame 30, the 29th measured one: 91 of the 120 are warm.
+        Assert.Equal("120", lines["frames"]);
+        Assert.Equal("91", lines["warm_frames"]);
+        Assert.Equal("0", lines["attempts"]);
+        Assert.Equal("1", lines["whole_run_attempts"]);
+        Assert.Equal("0.00", lines["flight_alloc_frames_percent"]);
+
+        var cold = Bench(warmupAttempts: 2);
+        Assert.StartsWith("0 ", cold["warm_frames"]);
+        Assert.False(cold.ContainsKey("real_seconds_per_wall_second"));
+        Assert.True(D(cold["whole_run_real_seconds_per_wall_second"]) > 0);
     }
 }

@@ -7,16 +7,22 @@ namespace Slapstick.Desktop.Bench;
 public sealed record BenchConfig
 {
     public const int DefaultSeed = 20240611;
-    public int Frames { get; init; } = 7200;
+    /// <summary>Ten minutes of play at 60 frames a second: about thirty attempts.</summary>
+    public int Frames { get; init; } = 36000;
     public float Dt { get; init; } = 1f / 60f;
-    /// <summary>Frames run before measuring, so that start-up and first calls stay out of the figures.</summary>
-    public int Warmup { get; init; } = 120;
+    /// <summary>
+    /// The warm part of the run starts once this many attempts (scene loads) have ended: by then every path of a level
+    /// (menu, slap, flight, crack, reward, booster phase, reload) has run and been compiled.
+    /// </summary>
+    public int WarmupAttempts { get; init; } = 2;
     public int Reloads { get; init; } = 15;
 }
 
 /// <summary>
-/// Runs a game at a fixed frame time and measures it. Any runtime will do: the plain game or an autoplay. When told
-/// which frames are in flight, flight frames (in flight before and after, no scene load) get figures of their own.
+/// Runs a game at a fixed frame time and measures it, the whole run from its first frame and its warm part apart, so
+/// that the figures show the game and not the compiler. Any runtime will do: the plain game or an autoplay. When
+/// told which frames are in flight, warm flight frames (in flight before and after, no scene load) get figures of
+/// their own.
 /// </summary>
 public static class BenchHarness
 {
@@ -31,42 +37,51 @@ public static class BenchHarness
         double startupMs = start.Elapsed.TotalMilliseconds;
         double? processMs = processStart is DateTime p ? (DateTime.Now - p).TotalMilliseconds : null;
 
-        for (int i = 0; i < config.Warmup && !runtime.QuitRequested; i++) runtime.Frame(config.Dt);
-
         var frameMs = new double[config.Frames];
         var physicsMs = new double[config.Frames];
         var stepUs = new double[config.Frames];
         var allocated = new double[config.Frames];
+        var libraryAllocated = new double[config.Frames];
         var flight = new bool[config.Frames];
-        int frames = 0, framesWithSteps = 0;
+        int frames = 0, framesWithSteps = 0, warmFrom = -1;
         double tickMs = 1000.0 / Stopwatch.Frequency;
-        int gen0Before = GC.CollectionCount(0);
-        int loadsBefore = runtime.LoadCount;
-        double gameTimeBefore = runtime.Clock.Time, realTimeBefore = runtime.Clock.RealTime;
-        long wallBefore = Stopwatch.GetTimestamp();
+        int gen0Whole = GC.CollectionCount(0), gen0Warm = 0;
+        int loadsAtStart = runtime.LoadCount, loadsWarm = 0;
+        double realWhole = runtime.Clock.RealTime, realWarm = 0, gameWarm = 0;
+        long wallWhole = Stopwatch.GetTimestamp(), wallWarm = 0;
         while (frames < config.Frames && !runtime.QuitRequested)
         {
+            if (warmFrom < 0 && runtime.LoadCount - loadsAtStart >= config.WarmupAttempts)
+            {
+                warmFrom = frames;
+                (gen0Warm, loadsWarm) = (GC.CollectionCount(0), runtime.LoadCount);
+                (realWarm, gameWarm) = (runtime.Clock.RealTime, runtime.Clock.Time);
+                wallWarm = Stopwatch.GetTimestamp();
+            }
             bool flyingBefore = inFlight?.Invoke(runtime) == true;
             int loads = runtime.LoadCount;
             long physics0 = runtime.PhysicsTicks, steps0 = runtime.PhysicsSteps;
+            var world = runtime.Physics;
+            long library0 = world.LibraryAllocatedBytes;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(config.Dt);
             long t1 = Stopwatch.GetTimestamp();
             allocated[frames] = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            libraryAllocated[frames] = world.LibraryAllocatedBytes - library0;
             frameMs[frames] = (t1 - t0) * tickMs;
             physicsMs[frames] = (runtime.PhysicsTicks - physics0) * tickMs;
             long steps = runtime.PhysicsSteps - steps0;
-            if (steps > 0) stepUs[framesWithSteps++] = physicsMs[frames] * 1000.0 / steps;
+            if (warmFrom >= 0 && steps > 0) stepUs[framesWithSteps++] = physicsMs[frames] * 1000.0 / steps;
             flight[frames] = flyingBefore && runtime.LoadCount == loads && inFlight!(runtime);
             frames++;
         }
-        double wallSeconds = (Stopwatch.GetTimestamp() - wallBefore) / (double)Stopwatch.Frequency;
-        double gameSeconds = runtime.Clock.Time - gameTimeBefore;
-        double realSeconds = runtime.Clock.RealTime - realTimeBefore;
-        int gen0 = GC.CollectionCount(0) - gen0Before;
-        int attempts = runtime.LoadCount - loadsBefore;
+        long wallEnd = Stopwatch.GetTimestamp();
         if (frames == 0) throw new InvalidOperationException("The game quit before the first measured frame.");
+        double wholeSeconds = (wallEnd - wallWhole) / (double)Stopwatch.Frequency;
+        double wholeRate = Rate(runtime.Clock.RealTime - realWhole, wholeSeconds);
+        int loadsEnd = runtime.LoadCount, gen0End = GC.CollectionCount(0);
+        double realEnd = runtime.Clock.RealTime, gameEnd = runtime.Clock.Time;
 
         var reloadMs = new double[config.Reloads];
         var reloadBytes = new double[config.Reloads];
@@ -79,30 +94,47 @@ public static class BenchHarness
             reloadBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             runtime.Frame(config.Dt);
         }
-        runtime.Quit();
 
-        var measured = frameMs[..frames];
-        var physics = physicsMs[..frames];
-        double frameTotal = measured.Sum();
         var lines = new List<(string, string)>
         {
             ("frames", I(frames)),
             ("dt_s", F(config.Dt, "0.######")),
-            ("frame_ms_median", F(Stats.Median(measured))),
-            ("frame_ms_p99", F(Stats.Percentile(measured, 0.99))),
-            ("physics_ms_median", F(Stats.Median(physics))),
-            ("physics_ms_p99", F(Stats.Percentile(physics, 0.99))),
-            ("physics_share_percent", F(frameTotal > 0 ? 100 * physics.Sum() / frameTotal : 0, "0.0")),
-            ("physics_step_us_median", framesWithSteps > 0 ? F(Stats.Median(stepUs[..framesWithSteps]), "0.0") : "no steps"),
-            ("alloc_bytes_per_frame_median", F(Stats.Median(allocated[..frames]), "0")),
-            ("alloc_bytes_per_frame_mean", F(allocated[..frames].Average(), "0")),
+            ("whole_run_attempts", I(loadsEnd - loadsAtStart)),
+            ("whole_run_gen0_collections", I(gen0End - gen0Whole)),
+            ("whole_run_real_seconds_per_wall_second", F(wholeRate, "0.0")),
+            ("warmup_attempts", I(config.WarmupAttempts)),
         };
-        if (inFlight != null) AddFlight(lines, frames, flight, frameMs, physicsMs, allocated, config.Dt);
-        lines.Add(("gen0_collections", I(gen0)));
-        lines.Add(("attempts", I(attempts)));
-        lines.Add(("gen0_collections_per_attempt", attempts > 0 ? F((double)gen0 / attempts, "0.00") : "no attempt ended"));
-        lines.Add(("game_seconds_per_wall_second", F(wallSeconds > 0 ? gameSeconds / wallSeconds : double.PositiveInfinity, "0.0")));
-        lines.Add(("real_seconds_per_wall_second", F(wallSeconds > 0 ? realSeconds / wallSeconds : double.PositiveInfinity, "0.0")));
+        if (warmFrom < 0)
+            lines.Add(("warm_frames", "0 (the warm-up did not end)"));
+        else
+        {
+            double warmSeconds = (wallEnd - wallWarm) / (double)Stopwatch.Frequency;
+            var warm = new Range(warmFrom, frames);
+            var measured = frameMs[warm];
+            var physics = physicsMs[warm];
+            double frameTotal = measured.Sum();
+            int attempts = loadsEnd - loadsWarm;
+            int gen0 = gen0End - gen0Warm;
+            lines.AddRange(new (string, string)[]
+            {
+                ("warm_frames", I(frames - warmFrom)),
+                ("frame_ms_median", F(Stats.Median(measured))),
+                ("frame_ms_p99", F(Stats.Percentile(measured, 0.99))),
+                ("physics_ms_median", F(Stats.Median(physics))),
+                ("physics_ms_p99", F(Stats.Percentile(physics, 0.99))),
+                ("physics_share_percent", F(frameTotal > 0 ? 100 * physics.Sum() / frameTotal : 0, "0.0")),
+                ("physics_step_us_median", framesWithSteps > 0 ? F(Stats.Median(stepUs[..framesWithSteps]), "0.0") : "no steps"),
+                ("alloc_bytes_per_frame_median", F(Stats.Median(allocated[warm]), "0")),
+                ("alloc_bytes_per_frame_mean", F(allocated[warm].Average(), "0")),
+            });
+            if (inFlight != null) AddFlight(lines, warmFrom, frames, flight, frameMs, physicsMs, allocated, libraryAllocated, config.Dt);
+            lines.Add(("gen0_collections", I(gen0)));
+            lines.Add(("attempts", I(attempts)));
+            lines.Add(("gen0_collections_per_attempt", attempts > 0 ? F((double)gen0 / attempts, "0.00") : "no attempt ended"));
+            lines.Add(("game_seconds_per_wall_second", F(Rate(gameEnd - gameWarm, warmSeconds), "0.0")));
+            lines.Add(("real_seconds_per_wall_second", F(Rate(realEnd - realWarm, warmSeconds), "0.0")));
+        }
+        runtime.Quit();
         lines.Add(("scene_reload_ms_median", config.Reloads > 0 ? F(Stats.Median(reloadMs)) : "not measured"));
         lines.Add(("scene_reload_bytes_median", config.Reloads > 0 ? F(Stats.Median(reloadBytes), "0") : "not measured"));
         lines.Add(("startup_to_first_frame_ms", F(startupMs, "0.0")));
@@ -110,18 +142,23 @@ public static class BenchHarness
         return lines;
     }
 
-    private static void AddFlight(List<(string, string)> lines, int frames, bool[] flight, double[] frameMs,
-        double[] physicsMs, double[] allocated, float dt)
+    private static double Rate(double simulated, double wallSeconds) =>
+        wallSeconds > 0 ? simulated / wallSeconds : double.PositiveInfinity;
+
+    private static void AddFlight(List<(string, string)> lines, int from, int to, bool[] flight, double[] frameMs,
+        double[] physicsMs, double[] allocated, double[] libraryAllocated, float dt)
     {
         var ms = new List<double>();
         var physics = new List<double>();
         var bytes = new List<double>();
-        for (int i = 0; i < frames; i++)
+        var gameBytes = new List<double>();
+        for (int i = from; i < to; i++)
         {
             if (!flight[i]) continue;
             ms.Add(frameMs[i]);
             physics.Add(physicsMs[i]);
             bytes.Add(allocated[i]);
+            gameBytes.Add(allocated[i] - libraryAllocated[i]);
         }
         lines.Add(("flight_frames", I(ms.Count)));
         if (ms.Count == 0) return;
@@ -131,8 +168,12 @@ public static class BenchHarness
         lines.Add(("flight_physics_share_percent", F(wall > 0 ? 100 * physics.Sum() / wall : 0, "0.0")));
         lines.Add(("flight_alloc_bytes_per_frame_median", F(Stats.Median(bytes), "0")));
         lines.Add(("flight_alloc_bytes_per_frame_mean", F(bytes.Average(), "0")));
-        lines.Add(("flight_alloc_bytes_per_frame_max", F(bytes.Max(), "0")));
-        lines.Add(("flight_real_seconds_per_wall_second", F(wall > 0 ? ms.Count * dt * 1000 / wall : double.PositiveInfinity, "0.0")));
+        lines.Add(("flight_alloc_frames_percent", F(100.0 * bytes.Count(b => b > 0) / bytes.Count, "0.00")));
+        lines.Add(("flight_alloc_bytes_max", F(bytes.Max(), "0")));
+        // The same without what the physics library allocates inside its step (its per-world pools and tables grow).
+        lines.Add(("flight_alloc_frames_percent_outside_physics_library", F(100.0 * gameBytes.Count(b => b > 0) / gameBytes.Count, "0.00")));
+        lines.Add(("flight_alloc_bytes_max_outside_physics_library", F(gameBytes.Max(), "0")));
+        lines.Add(("flight_real_seconds_per_wall_second", F(Rate(ms.Count * dt, wall / 1000), "0.0")));
     }
 
     public static void Print(IReadOnlyList<(string Name, string Value)> lines, TextWriter output)
