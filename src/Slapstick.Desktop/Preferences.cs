@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Storage;
 
 namespace Slapstick.Desktop;
@@ -31,29 +32,28 @@ public sealed record Preferences
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    /// <summary>
-    /// The stored preferences, or the defaults: when the file is missing, cannot be read (left alone), or cannot be
-    /// understood (kept aside, with one log line).
-    /// </summary>
-    public static Preferences Load(DataFolder folder)
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
+
+    /// <summary>The stored preferences, or the defaults; an unreadable file is kept aside with one log line.</summary>
+    public static Preferences Load(string dataDir, DebugLog log)
     {
-        var file = folder.FileAt(FileName);
-        var read = file.Read();
-        if (read.Status != ReadStatus.Read) return new Preferences();
+        var path = PathIn(dataDir);
+        if (!File.Exists(path)) return new Preferences();
         try
         {
-            var loaded = JsonSerializer.Deserialize<Preferences>(read.Text, Json) ?? throw new JsonException("null");
-            return loaded.Sane();
+            var read = JsonSerializer.Deserialize<Preferences>(File.ReadAllText(path), Json)
+                ?? throw new JsonException("null");
+            return read.Sane();
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = file.KeepAside();
-            folder.Log.Log($"{FileName} could not be understood ({e.Message}){(aside == null ? "" : "; kept aside as " + Path.GetFileName(aside))}, using defaults");
+            var aside = DataFolder.KeepAside(path);
+            log.Log($"preferences unreadable ({e.Message}); kept aside as {Path.GetFileName(aside)}, using defaults");
             return new Preferences();
         }
     }
 
-    public void Save(DataFolder folder) => folder.FileAt(FileName).Write(JsonSerializer.Serialize(this, Json));
+    public void Save(string dataDir) => DataFolder.WriteTextAtomic(PathIn(dataDir), JsonSerializer.Serialize(this, Json));
 
     /// <summary>Window sizes the file cannot have meant fall back to the defaults.</summary>
     private Preferences Sane()
@@ -65,24 +65,24 @@ public sealed record Preferences
 }
 
 /// <summary>The preferences of this run: written when they change, and once more at exit.</summary>
-public sealed class PreferencesFile(DataFolder folder, Preferences loaded)
+public sealed class PreferencesFile(string dataDir, Preferences loaded)
 {
     public Preferences Current { get; private set; } = loaded;
 
-    public static PreferencesFile Open(DataFolder folder) => new(folder, Preferences.Load(folder));
+    public static PreferencesFile Open(string dataDir, DebugLog log) => new(dataDir, Preferences.Load(dataDir, log));
 
     /// <summary>Stores the new preferences at once if they differ from the current ones.</summary>
     public void Set(Preferences preferences)
     {
         if (preferences == Current) return;
         Current = preferences;
-        Current.Save(folder);
+        Current.Save(dataDir);
     }
 
     /// <summary>At exit: always writes, so that a missing or kept-aside file gets a good one.</summary>
     public void SaveAtExit(Preferences final)
     {
         Current = final;
-        Current.Save(folder);
+        Current.Save(dataDir);
     }
 }

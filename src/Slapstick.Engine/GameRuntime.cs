@@ -13,13 +13,12 @@ namespace Slapstick.Engine;
 /// <summary>Builds the scene of one build position.</summary>
 public delegate void SceneBuilder(Scene scene);
 
-/// <param name="Log">The log to write to, when the host has subscribed to it before anything is read.</param>
-public sealed record RuntimeOptions(string DataDir, int? Seed = null, DebugLog? Log = null);
+public sealed record RuntimeOptions(string DataDir, int? Seed = null);
 
 /// <summary>
 /// One running game: its clocks, scene, physics world, input, stored settings and services. Nothing here is static,
 /// so several instances can live side by side (a test host, say). The frame, in order: pending start-up steps, fixed
-/// physics steps for the accumulated scaled time (each ending with the sequences that wait for a step), per-frame steps, timed sequences, tweens, late steps, then
+/// physics steps for the accumulated scaled time, per-frame steps, timed sequences, tweens, late steps, then
 /// destruction and any scene load that was asked for.
 /// </summary>
 public sealed class GameRuntime
@@ -37,16 +36,15 @@ public sealed class GameRuntime
         if (scenes.Length == 0) throw new ArgumentException("At least one scene is needed.");
         this.scenes = scenes;
         current = this;
-        Log = options.Log ?? new DebugLog();
-        Data = new DataFolder(options.DataDir, Log);
-        Settings = new StoredSettings(Data);
+        Data = new DataFolder(options.DataDir);
+        Settings = new StoredSettings(Data, Log);
         Analytics = new AnalyticsLog(Data);
         Random = new RandomSource(options.Seed);
         TimeSeeded = new TimeSeededRandom(options.Seed);
         Seed = options.Seed;
+        Sequences = new SequenceRunner(Clock);
         Scene = new Scene(this, -1);
         Physics = new PhysicsWorld();
-        Sequences = new SequenceRunner(Clock, () => Physics.StepCount);
     }
 
     /// <summary>The runtime whose frame is running on this thread (the last one made, between frames).</summary>
@@ -54,7 +52,7 @@ public sealed class GameRuntime
     public static GameRuntime? CurrentOrNull => current;
 
     public Clock Clock { get; } = new();
-    public DebugLog Log { get; }
+    public DebugLog Log { get; } = new();
     public DataFolder Data { get; }
     public StoredSettings Settings { get; }
     public AnalyticsLog Analytics { get; }
@@ -161,7 +159,6 @@ public sealed class GameRuntime
                 PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
                 PhysicsSteps++;
                 PhysicsStepped?.Invoke();
-                Sequences.TickPhysicsStep();
             }
             finally { Clock.InFixedStep = false; }
             accumulator -= step;
@@ -188,7 +185,7 @@ public sealed class GameRuntime
         Audio.Tick(unscaledDelta);
     }
 
-    /// <summary>Tells every component that the application is quitting, tears the scene down, and tries once more any write that failed.</summary>
+    /// <summary>Tells every component that the application is quitting, then tears the scene down.</summary>
     public void Quit()
     {
         if (IsQuitting) return;
@@ -197,7 +194,6 @@ public sealed class GameRuntime
         Scene.Lifecycle.ApplicationQuit();
         Scene.DestroyAll();
         Physics.Dispose();
-        Data.Flush();
     }
 
     public void RequestQuit() => QuitRequested = true;

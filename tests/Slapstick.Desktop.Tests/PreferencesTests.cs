@@ -1,5 +1,4 @@
 using Slapstick.Engine.Diagnostics;
-using Slapstick.Engine.Storage;
 
 namespace Slapstick.Desktop.Tests;
 
@@ -7,8 +6,7 @@ public sealed class PreferencesTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("slapstick-prefs-").FullName;
     private readonly DebugLog log = new();
-    private DataFolder Folder => new(dir, log);
-    private string FilePath => Path.Combine(dir, Preferences.FileName);
+    private string FilePath => Preferences.PathIn(dir);
 
     public void Dispose() => Directory.Delete(dir, true);
 
@@ -16,8 +14,8 @@ public sealed class PreferencesTests : IDisposable
     public void WhatIsSavedLoadsBack()
     {
         var prefs = new Preferences { WindowX = -20, WindowY = 40, WindowWidth = 720, WindowHeight = 1280, Muted = true, ReducedMotion = true };
-        prefs.Save(Folder);
-        Assert.Equal(prefs, Preferences.Load(Folder));
+        prefs.Save(dir);
+        Assert.Equal(prefs, Preferences.Load(dir, log));
         Assert.Empty(log.Recent);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
@@ -25,7 +23,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void NoFileMeansDefaultsQuietly()
     {
-        Assert.Equal(new Preferences(), Preferences.Load(Folder));
+        Assert.Equal(new Preferences(), Preferences.Load(dir, log));
         Assert.Empty(log.Recent);
         Assert.False(File.Exists(FilePath));
     }
@@ -40,11 +38,11 @@ public sealed class PreferencesTests : IDisposable
     public void AnUnreadableFileIsKeptAsideWithOneLine(string text)
     {
         File.WriteAllText(FilePath, text);
-        Assert.Equal(new Preferences(), Preferences.Load(Folder));
+        Assert.Equal(new Preferences(), Preferences.Load(dir, log));
         Assert.Single(log.Recent);
-        Assert.StartsWith("preferences.json could not be understood", log.Recent.Single());
+        Assert.StartsWith("preferences unreadable", log.Recent.Single());
         Assert.False(File.Exists(FilePath));
-        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".corrupt-*"))));
+        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
     }
 
     [Theory]
@@ -54,7 +52,7 @@ public sealed class PreferencesTests : IDisposable
     public void AnImpossibleWindowSizeFallsBackButTheRestIsKept(int w, int h)
     {
         File.WriteAllText(FilePath, $"{{\"windowWidth\": {w}, \"windowHeight\": {h}, \"muted\": true, \"futureKey\": 3}}");
-        var prefs = Preferences.Load(Folder);
+        var prefs = Preferences.Load(dir, log);
         Assert.Equal(new Preferences { Muted = true }, prefs);
         Assert.Empty(log.Recent);
     }
@@ -62,13 +60,13 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void TheFileIsWrittenOnChangeAndAlwaysAtExit()
     {
-        var file = PreferencesFile.Open(Folder);
+        var file = PreferencesFile.Open(dir, log);
         file.Set(new Preferences());
         Assert.False(File.Exists(FilePath));
         file.Set(file.Current with { Muted = true });
-        Assert.True(Preferences.Load(Folder).Muted);
+        Assert.True(Preferences.Load(dir, log).Muted);
         File.Delete(FilePath);
         file.SaveAtExit(file.Current with { WindowWidth = 600 });
-        Assert.Equal(new Preferences { Muted = true, WindowWidth = 600 }, Preferences.Load(Folder));
+        Assert.Equal(new Preferences { Muted = true, WindowWidth = 600 }, Preferences.Load(dir, log));
     }
 }

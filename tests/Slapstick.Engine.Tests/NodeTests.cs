@@ -108,4 +108,30 @@ public class NodeTests
         chain.Mid.LocalScale = new Vec3(1, 0.5f, 1);
         Assert.Equal(new Vec3(6, 1, 2), chain.Leaf.LossyScale);
     }
+
+    private sealed class Marker : Component { }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ComponentsBelowComeParentsFirstAndSkipInactiveBranchesUnlessAsked(bool includeInactive)
+    {
+        using var chain = new Chain();
+        var scene = chain.Root.GameObject.Scene;
+        var side = scene.CreateObject("side", chain.Root);
+        var under = scene.CreateObject("under side", side.Node);
+        foreach (var go in new[] { chain.Leaf.GameObject, under, chain.Root.GameObject, side, chain.Mid.GameObject })
+            go.AddComponent<Marker>();
+        side.SetActive(false);
+
+        var filled = new List<Marker> { chain.Root.GameObject.GetComponent<Marker>()! };
+        chain.Root.GameObject.GetComponentsInChildren(filled, includeInactive);
+        var names = filled.Select(m => m.GameObject.Name).ToArray();
+        Assert.Equal(includeInactive ? new[] { "root", "mid", "leaf", "side", "under side" } : new[] { "root", "mid", "leaf" }, names);
+        Assert.Equal(filled, chain.Root.GameObject.GetComponentsInChildren<Marker>(includeInactive));
+
+        var nodes = new List<Node>();
+        chain.Root.AddDepthFirst(nodes);
+        Assert.Equal(chain.Root.DepthFirst(), nodes);
+    }
 }

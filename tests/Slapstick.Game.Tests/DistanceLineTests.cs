@@ -122,4 +122,36 @@ public class DistanceLineTests
         }
         Assert.True(remade < frames, "the text was remade on every frame");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    [InlineData(2.5f)]
+    [InlineData(12.49f)]
+    [InlineData(-0.3f)]
+    [InlineData(-7.6f)]
+    [InlineData(998.7f)]
+    [InlineData(999.5f)]
+    [InlineData(12345.6f)]
+    [InlineData(float.NaN)]
+    public void TheKeptDistanceTextsReadAsTheFormattedDistance(float distance)
+    {
+        var texts = new DistanceTexts();
+        Assert.Equal(distance.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " m", texts.Of(distance));
+    }
+
+    [Fact]
+    public void AKeptDistanceTextIsHandedOutWithoutMakingAString()
+    {
+        var texts = new DistanceTexts();
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)   // a method recompiled at a higher tier shows in one run only
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (float d = 0; d < 200; d += 0.37f) texts.Of(d);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }

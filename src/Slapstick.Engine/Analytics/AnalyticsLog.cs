@@ -9,14 +9,9 @@ namespace Slapstick.Engine.Analytics;
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
-    private readonly DataFolder folder;
     private readonly string path;
 
-    public AnalyticsLog(DataFolder folder)
-    {
-        this.folder = folder;
-        path = folder.PathOf(FileName);
-    }
+    public AnalyticsLog(DataFolder folder) => path = folder.PathOf(FileName);
 
     public string FilePath => path;
 
@@ -31,6 +26,6 @@ public sealed class AnalyticsLog
             foreach (var (field, value) in fields) json.WriteNumber(field, value);
             json.WriteEndObject();
         }
-        folder.AppendLine(path, Encoding.UTF8.GetString(line.WrittenSpan));
+        DataFolder.AppendLine(path, Encoding.UTF8.GetString(line.WrittenSpan));
     }
 }

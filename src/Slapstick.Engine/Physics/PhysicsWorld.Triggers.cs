@@ -12,13 +12,15 @@ public sealed partial class PhysicsWorld
     private sealed class Trigger
     {
         public required Collider Collider;
-        public readonly List<Collider> Inside = new();
+        public readonly List<Collider> Inside = new(Room);
     }
 
+    // Room made up front for a flight's worth of bodies and events, so that a step allocates nothing.
+    private const int Room = 64;
     private readonly List<Trigger> triggers = new();
-    private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly List<Collider> overlapping = new();
-    private readonly List<TriggerEvent> events = new();
+    private readonly List<IDynamicTreeProxy> queryHits = new(Room);
+    private readonly List<Collider> overlapping = new(Room);
+    private readonly List<TriggerEvent> events = new(Room);
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Enter);
 

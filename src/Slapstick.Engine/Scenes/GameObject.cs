@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Slapstick.Engine.Scenes;
 
 /// <summary>A named object of a scene: a node, components, tag, layer and active flag.</summary>
@@ -67,16 +69,26 @@ public sealed class GameObject
     {
         bool now = ActiveInHierarchy;
         if (wasActive == now) return;
-        foreach (var n in Node.DepthFirst())
+        Propagate(Node, now);
+    }
+
+    private void Propagate(Node node, bool now)
+    {
+        var go = node.GameObject;
+        if (go == this || go.activeSelf)
         {
-            var go = n.GameObject;
-            if (go != this && !go.activeSelf) continue;
-            foreach (var c in go.components.ToArray())
+            // A copy: a callback may add or remove components. Rented, so that opening a panel allocates nothing.
+            int count = go.components.Count;
+            var copy = ArrayPool<Component>.Shared.Rent(count);
+            go.components.CopyTo(copy);
+            for (int i = 0; i < count; i++)
             {
-                if (now) Scene.Lifecycle.OnActivated(c);
-                else Scene.Lifecycle.OnDeactivated(c);
+                if (now) Scene.Lifecycle.OnActivated(copy[i]);
+                else Scene.Lifecycle.OnDeactivated(copy[i]);
             }
+            ArrayPool<Component>.Shared.Return(copy, clearArray: true);
         }
+        for (int i = 0; i < node.ChildCount; i++) Propagate(node.GetChild(i), now);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -119,13 +131,24 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var n in Node.DepthFirst())
-        {
-            if (!includeInactive && !n.GameObject.ActiveInHierarchy) continue;
-            foreach (var c in n.GameObject.components)
-                if (c is T t) list.Add(t);
-        }
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills the list (cleared first) in depth-first order, without allocating.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        AddComponentsBelow(Node, into, includeInactive);
+    }
+
+    private static void AddComponentsBelow<T>(Node node, List<T> into, bool includeInactive) where T : class
+    {
+        var go = node.GameObject;
+        if (includeInactive || go.ActiveInHierarchy)
+            for (int i = 0; i < go.components.Count; i++)
+                if (go.components[i] is T t) into.Add(t);
+        for (int i = 0; i < node.ChildCount; i++) AddComponentsBelow(node.GetChild(i), into, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -155,6 +155,13 @@ public sealed class Node
                 yield return n;
     }
 
+    /// <summary>Adds this node and every descendant to the list, parents before children, without allocating.</summary>
+    public void AddDepthFirst(List<Node> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < children.Count; i++) children[i].AddDepthFirst(into);
+    }
+
     /// <summary>Allocation-free depth-first walk.</summary>
     public void Visit(Action<Node> action)
     {

@@ -2,7 +2,6 @@ using System.Collections;
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
-using Slapstick.Engine.Timing;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 
@@ -51,7 +50,7 @@ public sealed class BoosterRocket : Component
         {
             timer += Time.DeltaTime;
             hips?.AddAcceleration(firtForceValue * firstForceVector);
-            yield return WaitForPhysicsStep.Next;
+            yield return null;
         }
         timer = 0;
         bool signalled = false;
@@ -64,7 +63,7 @@ public sealed class BoosterRocket : Component
                 signalled = true;
                 Runtime.ReachMoment("rocket");
             }
-            yield return WaitForPhysicsStep.Next;
+            yield return null;
         }
         figure.EnableRocket(false);
         isRocketEnabled = false;

@@ -46,7 +46,6 @@ public sealed class AutoPlayer : Component
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
         yield return Upgrade();
         yield return Shop();
-        yield return LookAtCollection();
         yield return new WaitUntil(MaskOpen);
         // Past the menu's settle time and one frame more, so its picture shows the menu, not the game.
         yield return new WaitRealSeconds(UIManager.MenuSettleTime);
@@ -68,9 +67,8 @@ public sealed class AutoPlayer : Component
         yield return new WaitUntil(() => claim.CanTakeInput);
         yield return new WaitSeconds(random.Range(0.3f, 0.6f));
         if (Scene.FindObjectOfType<Replay.ReplayView>() is { CanOpen: true } replay) yield return replay.Watch();
-        claim.Click();
-        yield return new WaitUntil(() => ui.IsRewardPaid);
         Report();
+        claim.Click();
 
         var boosters = BoosterManager.Instance!;
         yield return new WaitUntil(() => boosters.BoosterPanelPosition >= 1f);
@@ -161,19 +159,6 @@ public sealed class AutoPlayer : Component
         boosters.CloseBoosterPanel();
     }
 
-    /// <summary>After the first attempt and every tenth, a look at the bones and records; it draws no random numbers.</summary>
-    private IEnumerator LookAtCollection()
-    {
-        if (session is not { Attempts: > 0 } s || (s.Attempts != 1 && s.Attempts % 10 != 0)) yield break;
-        var screen = Scene.FindObjectOfType<CollectionScreen>();
-        if (screen == null) yield break;
-        yield return new WaitUntil(MaskOpen);
-        screen.Open();
-        yield return new WaitRealSeconds(CollectionScreen.SettleSeconds + 0.5f);
-        screen.Close();
-        yield return null;
-    }
-
     private IEnumerator Shop()
     {
         var store = StoreManager.Instance!;
@@ -208,7 +193,7 @@ public sealed class AutoPlayer : Component
         var finish = FinishControl.Instance!;
         float distance = LineControlManager.Instance!.levelDistance;
         int reward = UIManager.RewardFor(distance, finish.multiplierValue);
-        session.EndAttempt(Runtime.Data, new (string, object)[]
+        session.EndAttempt(new (string, object)[]
         {
             ("levelIndex", GameManager.Instance!.levelIndex),
             ("environmentIndex", EnvManager.Instance!.currentEnvironmentIndex),
@@ -219,7 +204,7 @@ public sealed class AutoPlayer : Component
             ("finish", finish.isfinishArea),
             ("multiplier", finish.multiplierValue),
             ("reward", reward),
-            ("coins", UpgradeManager.Instance!.Coin),
+            ("coins", UpgradeManager.Instance!.Coin + reward),
             ("cracks", Figure.BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
             ("boosters", PlacedBoosterReport()),
             ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),

@@ -38,7 +38,11 @@ public sealed class PauseController : Singleton<PauseController>
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (isPaused) return;
+        if (isPaused)
+        {
+            if (input.KeyPressed(Key.Escape)) Resume();
+            return;
+        }
         bool lostFocus = !input.HasFocus && Scene.FindObjectOfType<AutoPlayer>() == null;
         if ((input.KeyPressed(Key.Escape) || lostFocus) && CanPause) Pause();
     }

@@ -42,34 +42,28 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public Curve? boneCrackCurve;
     public Curve? maskMovementCurve;
     public List<BoneType> crackedBoneTypes = new();
-    /// <summary>The cracks of this level beside <see cref="crackedBoneTypes"/>, one for one, with their time and speed.</summary>
-    public List<Fracture> fractures = new();
     public List<string> reactionStrings = new();
     public bool onDisabledCrackArea;
 
-    private List<Node> boneOriginalMeshTransforms = new();
-    private List<Node> boneCrackMeshTransforms = new();
+    private readonly List<Node> boneOriginalMeshTransforms = new();
+    private readonly List<Node> boneCrackMeshTransforms = new();
     private Node? boneTransform;
-    private List<MeshRenderer> boneMeshs = new();
+    private readonly List<MeshRenderer> boneMeshs = new();
     private Material? normalMaterial;
     private Vec3 startMainCameraPos;
     private Vec3 diffVector;
     private Quat startMainCameraRot;
     private Quat targetMainCameraRot;
     private float timer;
-    private List<RigidBody> rbs = new();
-    /// <summary>How each body of <see cref="rbs"/> was interpolated before the sequence; given back at its end.</summary>
-    private readonly List<RigidBodyInterpolation> interpolations = new();
-    private List<Vec3> boneStartLocalPositions = new();
-    private List<Quat> boneStartLocalRotations = new();
-    private double slapTime;
+    private readonly List<RigidBody> rbs = new();
+    private readonly List<Vec3> boneStartLocalPositions = new();
+    private readonly List<Quat> boneStartLocalRotations = new();
 
     protected override void Create()
     {
         // Only a crack changes the time scale; a level loaded in the middle of one must not stay slowed.
         Runtime.Clock.TimeScale = 1f;
         crackedBoneTypes = new List<BoneType>();
-        fractures = new List<Fracture>();
         isBoneCrackProcess = false;
         currentTime = 0;
         maxtime = 0.75f;
@@ -79,20 +73,34 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (roster != null) roster.OnSlap += Slap;
         float s = RenderTextureInit.Instance?.size ?? 0;
         maskRectSize = new Vec2(s, s);
+        ReserveCrackLists();
+    }
+
+    /// <summary>Sizes the lists a crack fills for the biggest bone, so that a crack in flight allocates nothing.</summary>
+    private void ReserveCrackLists()
+    {
+        foreach (var bone in bones)
+        {
+            bone.boneTransform.AddDepthFirst(boneOriginalMeshTransforms);
+            bone.crackBoneTransform.AddDepthFirst(boneCrackMeshTransforms);
+        }
+        int nodes = boneOriginalMeshTransforms.Count;
+        boneOriginalMeshTransforms.Clear();
+        boneCrackMeshTransforms.Clear();
+        boneMeshs.EnsureCapacity(nodes);
+        boneStartLocalPositions.EnsureCapacity(nodes);
+        boneStartLocalRotations.EnsureCapacity(nodes);
+        characterTransform?.GameObject.GetComponentsInChildren(rbs, true);
+        rbs.Clear();
     }
 
     /// <summary>Handler of the slap: cracks are allowed from 0.75 s after it.</summary>
-    public void Slap()
-    {
-        slapTime = Time.Time;
-        GameManager.Instance?.WaitAndRun(0.75f, () => isCrackable = true);
-    }
+    public void Slap() => GameManager.Instance?.WaitAndRun(0.75f, () => isCrackable = true);
 
     public void OnCrackArea(bool value) => onDisabledCrackArea = value;
 
     /// <summary>True when the crack of this bone is accepted; its sequence has then already begun.</summary>
-    /// <param name="impactSpeed">The speed of the bone's body just before the hit, for the fracture report.</param>
-    public bool OpenBone(BoneType boneType, float impactSpeed = 0)
+    public bool OpenBone(BoneType boneType)
     {
         if (onDisabledCrackArea) return false;
         // Once the level is decided the success panel or the booster build phase is up: no more close-ups.
@@ -102,7 +110,6 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (currentTime > 0) return false;
         if (!isCrackable) return false;
         if (characterHipsTransform != null && characterHipsTransform.Position.Y > MaxHipsHeight) return false;
-        fractures.Add(new Fracture(boneType, (float)(Time.Time - slapTime), impactSpeed));
         StartSequence(OpenBoneRoutine(boneType));
         return true;
     }
@@ -140,11 +147,12 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (virtualCamera != null) virtualCamera.Enabled = false;
         if (stateDrivenCamera != null) stateDrivenCamera.Enabled = false;
         isBoneCrackProcess = true;
-        var bone = bones.First(b => b.boneType == boneType);
-        boneOriginalMeshTransforms = ActiveNodesBelow(bone.boneTransform);
-        boneCrackMeshTransforms = ActiveNodesBelow(bone.crackBoneTransform);
+        var bone = BoneOf(boneType);
+        ActiveNodesBelow(bone.boneTransform, boneOriginalMeshTransforms);
+        ActiveNodesBelow(bone.crackBoneTransform, boneCrackMeshTransforms);
         boneTransform = bone.boneTransform;
-        boneMeshs = bone.boneTransform.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
+        bone.boneTransform.GameObject.GetComponentsInChildren(boneMeshs);
+        boneMeshs.RemoveAll(static r => !r.Enabled);
         normalMaterial = boneMeshs[0].SharedMaterial;
         foreach (var r in boneMeshs) r.SharedMaterial = crackBoneMaterial;
         var cam = MainCamera;
@@ -155,13 +163,10 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         targetMainCameraRot = MathUtil.LookRotation(bonePos - (bonePos + diffVector * CameraDistance), Vec3.UnitY);
         Runtime.Clock.TimeScale /= slowMotionMultiplier;
         timer = 0;
-        rbs = characterTransform?.GameObject.GetComponentsInChildren<RigidBody>().Where(rb => rb.Enabled).ToList() ?? new();
-        interpolations.Clear();
-        foreach (var rb in rbs)
-        {
-            interpolations.Add(rb.Interpolation);
-            rb.Interpolation = RigidBodyInterpolation.Interpolate;
-        }
+        rbs.Clear();
+        characterTransform?.GameObject.GetComponentsInChildren(rbs);
+        rbs.RemoveAll(static rb => !rb.Enabled);
+        foreach (var rb in rbs) rb.Interpolation = RigidBodyInterpolation.Interpolate;
 
         while (timer < 1)
         {
@@ -179,8 +184,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
             CameraFollow();
         } while (timer < 1);
 
-        boneStartLocalPositions = new List<Vec3>();
-        boneStartLocalRotations = new List<Quat>();
+        boneStartLocalPositions.Clear();
+        boneStartLocalRotations.Clear();
         boneOriginalMeshTransforms[^1].GameObject.GetComponent<ParticleSystem>()?.Play();
         for (int i = 0; i < boneOriginalMeshTransforms.Count - 1; i++)
         {
@@ -241,7 +246,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         }
 
         Runtime.Clock.TimeScale *= slowMotionMultiplier;
-        for (int i = 0; i < rbs.Count; i++) rbs[i].Interpolation = interpolations[i];
+        foreach (var rb in rbs) rb.Interpolation = RigidBodyInterpolation.None;
         foreach (var r in boneMeshs) r.SharedMaterial = normalMaterial;
         isBoneCrackProcess = false;
         currentTime = maxtime;
@@ -250,9 +255,21 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         Runtime.Log.Log("kemik kırma işlemi bitti!");
     }
 
-    /// <summary>The active nodes of a subtree in depth-first order, without its root.</summary>
-    private static List<Node> ActiveNodesBelow(Node root) =>
-        root.DepthFirst().Where(n => n.GameObject.ActiveInHierarchy).Skip(1).ToList();
+    private Bone BoneOf(BoneType type)
+    {
+        for (int i = 0; i < bones.Count; i++)
+            if (bones[i].boneType == type) return bones[i];
+        throw new InvalidOperationException($"No {type} bone.");
+    }
+
+    /// <summary>Fills the list with the active nodes of a subtree in depth-first order, without its root.</summary>
+    private static void ActiveNodesBelow(Node root, List<Node> into)
+    {
+        into.Clear();
+        root.AddDepthFirst(into);
+        into.RemoveAll(static n => !n.GameObject.ActiveInHierarchy);
+        if (into.Count > 0) into.RemoveAt(0);
+    }
 
     protected override void Update()
     {

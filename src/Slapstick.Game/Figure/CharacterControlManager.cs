@@ -1,5 +1,4 @@
 using System.Collections;
-using Slapstick.Engine.Maths;
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
@@ -21,10 +20,6 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float SpeedCap = 40f;
     public const float SpeedCapSlowdown = 0.75f;
     public const float ForwardSpeedCap = 12f;
-    /// <summary>Height of the road's surface.</summary>
-    public const float RoadHeight = 0f;
-    /// <summary>The picture of where the flight ended, taken as the level is won.</summary>
-    public const string LandedMoment = "landed";
     /// <summary>The launch tumbles head over heels, faster for harder slaps: radians a second of spin approach the
     /// most, reaching half of it at the launch speed given.</summary>
     public const float MaxSpin = 9f;
@@ -38,14 +33,11 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public RigidBody? hips;
     public float timer;
     public float maxTimer;
-    public ParticleSystem? slapImpactParticle;
-    /// <summary>The fire trail of a burning hand's slap; every particle effect on it and below it takes part.</summary>
     public GameObject? slapFireParticle;
     public List<Node> transforms = new();
     public List<Pose> poses = new();
     public bool isRocketEnabled;
     public Node? rocketTransform;
-    public ParticleSystem? rocketEndParticle;
     public bool isSpeedLimitEnabled;
     /// <summary>Drives the figure until the slap.</summary>
     public IdleAnimator? animator;
@@ -63,7 +55,10 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         isSpeedLimitEnabled = false;
     }
 
-    private List<RigidBody> Bodies() => GetComponentsInChildren<RigidBody>();
+    private List<RigidBody>? bodies;
+
+    /// <summary>The figure's bodies, gathered once: the figure keeps the same parts for the whole level.</summary>
+    private List<RigidBody> Bodies() => bodies ??= GetComponentsInChildren<RigidBody>();
 
     /// <summary>
     /// Launches the figure along the track: every body gets the same velocity change, then a spin about the mass
@@ -72,7 +67,6 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
     {
         Replay.ReplayManager.Instance?.BeginAttempt();
-        slapImpactParticle?.Play();
         if (isFire && slapFireParticle != null)
         {
             slapFireParticle.SetActive(true);
@@ -108,20 +102,17 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         return Vec3.Normalize(new Vec3(1, yaw, roll)) * MaxSpin * MathF.Abs(speed) / (MathF.Abs(speed) + HalfSpinSpeed);
     }
 
-    /// <summary>New flames of the trail fade out over about a third of a second, then the trail stops.</summary>
+    /// <summary>The fire trail fades for about a third of a second, then goes out.</summary>
     private IEnumerator FireRoutine()
     {
-        var effects = slapFireParticle?.GetComponentsInChildren<ParticleSystem>() ?? new();
         yield return new WaitSeconds(0.5f);
         float t = 0;
         do
         {
             t += Time.DeltaTime * 3;
             yield return null;
-            var colour = ColorRGBA.Lerp(new ColorRGBA(1, 1, 1, 1), new ColorRGBA(1, 1, 1, 0), Math.Clamp(t, 0f, 1f));
-            foreach (var e in effects) e.StartColor = colour;
         } while (t < 1);
-        foreach (var e in effects) e.RateOverDistance = 0;
+        slapFireParticle?.SetActive(false);
     }
 
     protected override void Update()
@@ -138,11 +129,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         if (hips.Velocity.Length() < RestSpeed || hips.Position.Y < LostBelowHeight)
         {
             timer += Time.DeltaTime;
-            if (timer > maxTimer)
-            {
-                Runtime.ReachMoment(LandedMoment);
-                GameManager.Instance?.Success();
-            }
+            if (timer > maxTimer) GameManager.Instance?.Success();
         }
         else timer = 0;
     }
@@ -177,42 +164,20 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void SetCharacterPos(float value, CharacterPosType characterPosType)
     {
         var rotations = PoseOf(characterPosType).characterPos.GetRotations();
-        for (int i = 0; i < rotations.Count; i++)
-        {
-            var node = transforms[i];
-            if (node.GameObject.GetComponent<Joint>() is { } joint) joint.TurnTo(rotations[i]);
-            else if (node.GameObject.GetComponent<RigidBody>() is { } body) body.Rotation = rotations[i];
-            else node.Rotation = rotations[i];
-        }
-        KeepAboveRoad();
+        for (int i = 0; i < rotations.Count; i++) transforms[i].Rotation = rotations[i];
     }
 
     private Pose PoseOf(CharacterPosType type)
     {
-        foreach (var p in poses)
-            if (p.characterPosType == type) return p;
-        throw new InvalidOperationException("The figure has no stored pose " + type + ".");
-    }
-
-    /// <summary>A pose taken low over the road would push the feet into it: the whole figure rises instead.</summary>
-    private void KeepAboveRoad()
-    {
-        if (hips == null || hips.Position.Y < RoadHeight) return;
-        var bodies = Bodies();
-        float lowest = float.MaxValue;
-        foreach (var rb in bodies)
-            foreach (var c in rb.GameObject.GetComponents<Collider>())
-                lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
-        if (lowest >= RoadHeight) return;
-        var lift = new Vec3(0, RoadHeight - lowest, 0);
-        foreach (var rb in bodies) rb.SetPositionAndRotation(rb.Position + lift, rb.Rotation);
+        for (int i = 0; i < poses.Count; i++)
+            if (poses[i].characterPosType == type) return poses[i];
+        throw new InvalidOperationException($"The figure has no {type} pose.");
     }
 
     public void EnableRocket(bool value)
     {
         isRocketEnabled = value;
         rocketTransform?.GameObject.SetActive(value);
-        if (!value) rocketEndParticle?.Play();
     }
 
     public void EnableSpeedLimit() => isSpeedLimitEnabled = true;
@@ -221,7 +186,5 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void BoosterPanelEnabled()
     {
         foreach (var r in bodyMeshRenderers) r.Enabled = false;
-        // Held still as well: a booster built where it lies must not kick it about while nobody sees it.
-        foreach (var rb in Bodies()) rb.IsKinematic = true;
     }
 }

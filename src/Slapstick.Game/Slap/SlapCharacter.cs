@@ -1,9 +1,6 @@
-using System.Collections;
 using Slapstick.Engine.Animation;
-using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
-using Slapstick.Engine.Timing;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Slap;
@@ -19,7 +16,6 @@ public sealed class SlapCharacter : Component
     public const string ResetTrigger = "ResetAnimation";
     public const string DefaultTrigger = "Default";
     public const float RigFadeSeconds = 0.5f;
-    public const float ContactMomentAfter = 0.05f;
 
     public string characterName = "";
     public Animator? animator;
@@ -68,19 +64,12 @@ public sealed class SlapCharacter : Component
     public void Slap()
     {
         SlapCharacterController.Instance?.Slap(handFire != null && handFire.IsPlaying);
-        StartSequence(SignalContact());
-    }
-
-    /// <summary>The picture of the contact: a few frames in, the impact bursting off the face while the world stands still.</summary>
-    private IEnumerator SignalContact()
-    {
-        yield return new WaitRealSeconds(ContactMomentAfter);
         Runtime.ReachMoment("slap");
     }
 
     public void UpgradePower(int upgradePowerCount, bool isChanges)
     {
-        currentUpgradeCount = MathUtil.SaturatingAdd(GetCurrentUpgradeCount(), isChanges ? 1 : 0);
+        currentUpgradeCount = GetCurrentUpgradeCount() + (isChanges ? 1 : 0);
         Runtime.Settings.SetInt(UpgradeKey, currentUpgradeCount);
         visualUpgradeRatio = RatioOf(currentUpgradeCount, maxVisualUpgradeCount);
         if (handFire != null && characterHands.Count > 0 && characterHands[0].ChildCount > 0)

@@ -25,8 +25,11 @@ public sealed class LineControlManager : Singleton<LineControlManager>
     /// <summary>Distance of the current level in world units; 0 at each scene load.</summary>
     public float levelDistance;
 
+    private DistanceTexts distanceTexts = null!;
+
     protected override void Start()
     {
+        distanceTexts = Runtime.Content.Get("distance texts", () => new DistanceTexts());
         currentLineTransform?.GameObject.SetActive(false);
         var roster = SlapCharacterController.Instance;
         if (roster != null) roster.OnSlap += Slap;
@@ -73,7 +76,7 @@ public sealed class LineControlManager : Singleton<LineControlManager>
         if (currentLineTransform != null) currentLineTransform.Position = new Vec3(0, 0, levelDistance);
         if (currentLineText != null && TextMayChange(shownDistance, levelDistance))
         {
-            currentLineText.Text = levelDistance.ToString("F0", CultureInfo.InvariantCulture) + " m";
+            currentLineText.Text = distanceTexts.Of(levelDistance);
             shownDistance = levelDistance;
         }
         if (maxDistance < levelDistance) maxDistance = levelDistance;

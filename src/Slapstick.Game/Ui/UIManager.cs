@@ -39,9 +39,6 @@ public sealed class UIManager : Singleton<UIManager>
     public TextLabel? nextCharacterPercenteText;
     public List<NextCharacter> nextCharacters = new();
 
-    /// <summary>The level-end sequence has paid and stored this level's reward.</summary>
-    public bool IsRewardPaid { get; private set; }
-
     protected override void Start()
     {
         HideAllPanel();
@@ -90,7 +87,7 @@ public sealed class UIManager : Singleton<UIManager>
         var finish = FinishControl.Instance!;
         coinText!.Text = RewardFor(distance, finish.multiplierValue).ToString(CultureInfo.InvariantCulture);
         levelDoneTransform!.GameObject.SetActive(finish.isfinishArea);
-        if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + MathUtil.SaturatingAdd(GameManager.Instance!.levelIndex, 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
+        if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + (GameManager.Instance!.levelIndex + 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
     }
 
     public void Fail()
@@ -126,7 +123,6 @@ public sealed class UIManager : Singleton<UIManager>
         } while (timer < 1f);
 
         upgrades.AddCoin(RewardFor(LineControlManager.Instance!.levelDistance, multiplierValue));
-        IsRewardPaid = true;
         yield return new WaitSeconds(0.1f);
 
         if (!isfinishArea)
@@ -176,7 +172,7 @@ public sealed class UIManager : Singleton<UIManager>
     private IEnumerator NextCharacterProgress()
     {
         var settings = Runtime.Settings;
-        settings.SetInt(StoredKeys.EnvironmentIndex, MathUtil.SaturatingAdd(settings.GetInt(StoredKeys.EnvironmentIndex), 1));
+        settings.SetInt(StoredKeys.EnvironmentIndex, settings.GetInt(StoredKeys.EnvironmentIndex) + 1);
         coinCalculateBackground!.GameObject.SetActive(false);
         nextCharacterBackground!.GameObject.SetActive(true);
         int level = GameManager.Instance!.levelIndex;
@@ -188,7 +184,7 @@ public sealed class UIManager : Singleton<UIManager>
         }
         float start = (level % 5) * 0.2f;
         float target = start + 0.2f;
-        if (level % 5 == 4) settings.SetInt(StoredKeys.CharacterIndex, MathUtil.SaturatingAdd(settings.GetInt(StoredKeys.CharacterIndex), 1));
+        if (level % 5 == 4) settings.SetInt(StoredKeys.CharacterIndex, settings.GetInt(StoredKeys.CharacterIndex) + 1);
         characterImage!.FillAmount = start;
         float timer = 0f;
         do

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slapstick.Engine.Input;
-using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
@@ -15,8 +14,6 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 {
     public const int PricePerLevel = 50;
     public const int DebugCoins = 500;
-    /// <summary>Stored levels are read into 1 .. this; no track is bought past it.</summary>
-    public const int MaxUpgradeLevel = 9999;
 
     public int coin;
     public TextLabel? coinText;
@@ -32,7 +29,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public UiSprite? powerIcon, incomeIcon;
     public Action<int, bool>? OnUpgradePower;
 
-    public static int Price(int level) => (int)Math.Min(int.MaxValue, (long)PricePerLevel * Math.Max(level, 1));
+    public static int Price(int level) => PricePerLevel * level;
 
     /// <summary>The stored balance; writing it stores, relabels and repaints the buttons.</summary>
     public int Coin
@@ -56,8 +53,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             settings.SetInt(StoredKeys.IncomeUpgradeCount, 1);
             settings.SetInt(StoredKeys.Coin, 0);
         }
-        powerUpgradeCount = StoredLevel(StoredKeys.PowerUpgradeCount);
-        incomeUpgradeCount = StoredLevel(StoredKeys.IncomeUpgradeCount);
+        powerUpgradeCount = settings.GetInt(StoredKeys.PowerUpgradeCount);
+        incomeUpgradeCount = settings.GetInt(StoredKeys.IncomeUpgradeCount);
         Label(powerButton, powerUpgradeCount);
         Label(incomeButton, incomeUpgradeCount);
         int stored = settings.GetInt(StoredKeys.Coin);
@@ -71,19 +68,17 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         if (Runtime.Input.KeyPressed(Key.W)) AddCoin(DebugCoins);
     }
 
-    private int StoredLevel(string key) => Math.Clamp(Runtime.Settings.GetInt(key), 1, MaxUpgradeLevel);
-
-    /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>. The balance holds at the ends of the 32-bit range.</summary>
+    /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>.</summary>
     public void AddCoin(int value)
     {
-        Coin = MathUtil.SaturatingAdd(coin, value);
+        Coin = coin + value;
         OnCoinChange?.Invoke();
     }
 
     public void UpgradePower()
     {
         int price = Price(powerUpgradeCount);
-        if (!CanBuy(powerUpgradeCount, Coin)) return;
+        if (Coin < price) return;
         Coin = coin - price;
         powerUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.PowerUpgradeCount, powerUpgradeCount);
@@ -96,7 +91,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public void UpgradeIncome()
     {
         int price = Price(incomeUpgradeCount);
-        if (!CanBuy(incomeUpgradeCount, Coin)) return;
+        if (Coin < price) return;
         Coin = coin - price;
         incomeUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.IncomeUpgradeCount, incomeUpgradeCount);
@@ -109,11 +104,9 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     {
         int power = powerUpgradeCount, income = incomeUpgradeCount;
         int balance = Coin;
-        Paint(powerButton, CanBuy(power, balance), powerIcon, powerGrayIcon);
-        Paint(incomeButton, CanBuy(income, balance), incomeIcon, incomeGrayIcon);
+        Paint(powerButton, balance >= Price(power), powerIcon, powerGrayIcon);
+        Paint(incomeButton, balance >= Price(income), incomeIcon, incomeGrayIcon);
     }
-
-    private static bool CanBuy(int level, int balance) => level < MaxUpgradeLevel && balance >= Price(level);
 
     private void Paint(UpgradeButton? button, bool affordable, UiSprite? icon, UiSprite? grayIcon)
     {
