@@ -3,32 +3,52 @@ using Slapstick.Engine.Input;
 
 namespace Slapstick.Desktop;
 
-/// <summary>Copies this frame's mouse, keyboard, window size and focus from raylib into the game's input state.</summary>
-public static class InputMapper
+/// <summary>
+/// Copies what the player did since the last frame from the window into the game's input state: every key press from
+/// raylib's queue, mouse presses and releases in order from the X server where it can be asked (else raylib's
+/// once-a-frame button state, which misses a click released within one frame), the wheel, the window size and focus.
+/// </summary>
+public sealed class InputMapper : IDisposable
 {
-    private static readonly (Key key, KeyboardKey raylib)[] Keys =
+    private static readonly Dictionary<KeyboardKey, Key> Keys = new()
     {
-        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.W, KeyboardKey.W), (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.R, KeyboardKey.R),
-        (Key.F11, KeyboardKey.F11), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Tab, KeyboardKey.Tab),
+        [KeyboardKey.Space] = Key.Space, [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.Escape] = Key.Escape,
+        [KeyboardKey.W] = Key.W, [KeyboardKey.M] = Key.M, [KeyboardKey.P] = Key.P, [KeyboardKey.R] = Key.R,
+        [KeyboardKey.F11] = Key.F11, [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right,
+        [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down, [KeyboardKey.Tab] = Key.Tab,
     };
 
-    public static void Feed(InputState input)
+    private readonly X11PointerEvents? pointerEvents;
+
+    /// <summary>Call once the window is open.</summary>
+    public InputMapper(Engine.Diagnostics.DebugLog log)
+    {
+        pointerEvents = X11PointerEvents.TryOpen();
+        log.Log(pointerEvents != null ? "input: mouse presses from XInput2 events" : "input: mouse presses from raylib's state once a frame");
+    }
+
+    public void Feed(InputState input)
     {
         input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.SetFocus(Raylib.IsWindowFocused());
         var pointer = Raylib.GetMousePosition();
+        if (pointerEvents != null) pointerEvents.Drain(input);
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(pointer);
+            // a release outside the window goes unseen: the button state tells
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (input.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)))
+                input.ReleasePointer(pointer);
+        }
         input.MovePointer(pointer);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (input.PointerHeld && !input.PointerPressed && !Raylib.IsMouseButtonDown(MouseButton.Left)))
-            input.ReleasePointer(pointer);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
-        foreach (var (key, raylib) in Keys)
-        {
-            if (Raylib.IsKeyPressed(raylib)) input.PressKey(key);
-            else if (input.KeyDown(key) && !Raylib.IsKeyDown(raylib)) input.ReleaseKey(key);
-        }
+        // The queue holds every press since the last frame, even one already released.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (Keys.TryGetValue(k, out var key)) input.PressKey(key);
+        foreach (var (raylib, key) in Keys)
+            if (input.KeyDown(key) && !input.KeyPressed(key) && !Raylib.IsKeyDown(raylib)) input.ReleaseKey(key);
     }
+
+    public void Dispose() => pointerEvents?.Dispose();
 }

@@ -31,6 +31,7 @@ public static class WindowHost
         var ui = new UiRenderer(gpu);
         var screenshots = options.ScreenshotDir is { } dir ? new ScreenshotRecorder(runtime, dir) : null;
         var photos = new PhotoTaker(runtime);
+        using var input = new InputMapper(runtime.Log);
         long frame = 0;
         int targetFps = int.MinValue;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not long max || frame < max) && bench?.Done != true)
@@ -49,8 +50,8 @@ public static class WindowHost
                 if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
-            InputMapper.Feed(runtime.Input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            input.Feed(runtime.Input);
+            if (runtime.Input.KeyPressed(Engine.Input.Key.F11)) Raylib.ToggleBorderlessWindowed();
             runtime.Frame(Raylib.GetFrameTime());
             if (runtime.Audio.IsMuted != prefs.Current.Muted) prefs.Set(prefs.Current with { Muted = runtime.Audio.IsMuted });
             screenshots?.AfterUpdate();

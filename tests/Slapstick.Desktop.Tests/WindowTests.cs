@@ -14,7 +14,7 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "slapstick.dll");
+    internal static string GameDll => Path.Combine(AppContext.BaseDirectory, "slapstick.dll");
 
     [SkippableFact]
     public void MenuScreenshotShowsSkyGroundAndTheSlapper()
@@ -79,7 +79,7 @@ public sealed class WindowTests : IDisposable
     private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     /// <summary>The display to run on: the current one, or a virtual one through xvfb-run; null when there is none.</summary>
-    private static (string? file, string[] prefix) DisplayRunner()
+    internal static (string? file, string[] prefix) DisplayRunner()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ("/usr/bin/env", Array.Empty<string>());
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

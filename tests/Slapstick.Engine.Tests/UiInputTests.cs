@@ -33,6 +33,7 @@ public class UiInputTests
         {
             var go = canvas.Scene.CreateObject(name, canvas.Node);
             go.AddComponent<RectTransform>().Place(new Vec2(0.5f), size, Vec2.Zero);
+            go.AddComponent<Image>();
             var b = go.AddComponent<Button>();
             b.IsMainButton = main;
             b.OnClick.Add(() => Clicks.Add(name));
@@ -62,9 +63,11 @@ public class UiInputTests
     {
         public bool SawPress, SawFreeTap;
         public Vec2 Position;
+        public Action? EachFrame;
 
         protected internal override void Update()
         {
+            EachFrame?.Invoke();
             var input = Runtime.Input;
             SawPress = input.PointerPressed;
             SawFreeTap = input.FreeTap;
@@ -94,25 +97,28 @@ public class UiInputTests
     }
 
     [Theory]
-    [InlineData("non-interactable")]
-    [InlineData("disabled")]
-    [InlineData("hidden")]
-    public void AButtonThatCannotTakeInputLetsTheTapThroughToWhatIsBelow(string how)
+    [InlineData("non-interactable", false)]
+    [InlineData("switched off", false)]
+    [InlineData("hidden", true)]
+    [InlineData("without a picture", true)]
+    public void AShownButtonThatCannotTakeATapRefusesItAndBlocksWhatIsBelow(string how, bool reachesBelow)
     {
         using var b = new Board();
+        var refused = new List<string>();
+        b.Small.OnRefused.Add(() => refused.Add("small"));
         switch (how)
         {
             case "non-interactable": b.Small.Interactable = false; break;
-            case "disabled": b.Small.Enabled = false; break;
+            case "switched off": b.Small.Enabled = false; break;
             case "hidden": b.Small.GameObject.SetActive(false); break;
+            case "without a picture":
+                b.Small.GetComponent<Image>()!.RemoveSelf();
+                b.Small.Interactable = false;
+                break;
         }
-        b.Tap(Centre);
-        Assert.Equal(new[] { "wide" }, b.Clicks);
-
-        b.Wide.Interactable = false;
-        b.Clicks.Clear();
-        Assert.True(b.Tap(Centre));
-        Assert.Empty(b.Clicks);
+        Assert.False(b.Tap(Centre));
+        Assert.Equal(reachesBelow ? new[] { "wide" } : Array.Empty<string>(), b.Clicks);
+        Assert.Equal(reachesBelow ? Array.Empty<string>() : new[] { "small" }, refused);
     }
 
     [Fact]
@@ -138,23 +144,130 @@ public class UiInputTests
     }
 
     [Fact]
-    public void SpaceClicksTheVisibleMainButtonOtherwiseItIsATapAtTheCentre()
+    public void SpaceClicksTheUncoveredMainButtonOtherwiseItIsATapAtAFreeCentre()
     {
         using var b = new Board();
         var input = b.Fx.Runtime.Input;
-        input.BeginFrame();
-        input.PressKey(Key.Space);
-        b.Fx.Step();
-        Assert.Equal(new[] { "wide" }, b.Clicks);
+        Key(b, Engine.Input.Key.Space);
+        // the wide main button's middle lies under the small button of the higher canvas
+        Assert.Empty(b.Clicks);
         Assert.False(b.Game.SawPress);
 
+        b.Small.GameObject.SetActive(false);
+        Key(b, Engine.Input.Key.Enter);
+        Assert.Equal(new[] { "wide" }, b.Clicks);
+        Assert.False(b.Game.SawPress);
+        Assert.False(input.KeyPressed(Engine.Input.Key.Enter));
+
         b.Wide.GameObject.SetActive(false);
-        input.BeginFrame();
-        input.PressKey(Key.Enter);
-        b.Fx.Step();
-        Assert.Equal(new[] { "wide" }, b.Clicks); // the small button at the centre is not pressed by a key
+        Key(b, Engine.Input.Key.Space);
         Assert.True(b.Game.SawFreeTap);
         Assert.Equal(Centre, b.Game.Position);
+    }
+
+    [Fact]
+    public void EscClicksTheBackButtonAndAKeyOnAButtonThatCannotTakeItRefuses()
+    {
+        using var b = new Board();
+        b.Small.GameObject.SetActive(false);
+        b.Sibling.IsBackButton = true;
+        var refused = new List<string>();
+        b.Wide.OnRefused.Add(() => refused.Add("wide"));
+        b.Wide.Interactable = false;
+        Key(b, Engine.Input.Key.Escape);
+        Key(b, Engine.Input.Key.Space);
+        Assert.Equal(new[] { "sibling" }, b.Clicks);
+        Assert.Equal(new[] { "wide" }, refused);
+        Assert.False(b.Game.SawPress);
+    }
+
+    private static void Key(Board b, Key key)
+    {
+        var input = b.Fx.Runtime.Input;
+        input.BeginFrame();
+        input.PressKey(key);
+        b.Fx.Step();
+        input.BeginFrame();
+        input.ReleaseKey(key);
+    }
+
+    [Fact]
+    public void APressAndReleaseWithinOneFrameIsOneClickOrOneTapForTheGame()
+    {
+        using var b = new Board();
+        var input = b.Fx.Runtime.Input;
+        int frees = 0;
+        b.Game.EachFrame = () => frees += input.FreeTap ? 1 : 0;
+        input.BeginFrame();
+        input.PressPointer(Centre);
+        input.ReleasePointer(Centre);
+        b.Fx.Step();
+        Assert.Equal(new[] { "small" }, b.Clicks);
+        Assert.False(b.Small.IsPressed);
+
+        input.PressPointer(new Vec2(10, 10));
+        input.ReleasePointer(new Vec2(10, 10));
+        b.Fx.Step(3);
+        Assert.Equal(1, frees);
+        Assert.Equal(new[] { "small" }, b.Clicks);
+    }
+
+    [Fact]
+    public void PressesAndReleasesOfOneFrameGoInOrder()
+    {
+        using var b = new Board();
+        var input = b.Fx.Runtime.Input;
+        input.PressPointer(Centre);
+        b.Fx.Step();
+        Assert.True(b.Small.IsPressed);
+        // let go of the small button and put the finger down on the wide one, between two frames
+        var onWide = Centre + new Vec2(100, 0);
+        input.ReleasePointer(Centre);
+        input.PressPointer(onWide);
+        b.Fx.Step();
+        Assert.Equal(new[] { "small" }, b.Clicks);
+        Assert.True(b.Wide.IsPressed);
+        input.ReleasePointer(onWide);
+        b.Fx.Step();
+        Assert.Equal(new[] { "small", "wide" }, b.Clicks);
+    }
+
+    public static TheoryData<string, bool> Covers => new()
+    {
+        { "panel", false },
+        { "panel under a tap-through", true },
+        { "text", true },
+        { "transparent panel", true },
+        { "backdrop of a grown panel", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void WhatIsShownOverAButtonBlocksItsTapsUnlessItLetsThemThrough(string cover, bool reaches)
+    {
+        using var b = new Board();
+        b.Small.GameObject.SetActive(false);
+        var high = b.Fx.Scene.Find("High")!;
+        var over = b.Fx.Scene.CreateObject("cover", high.Node);
+        var rect = over.AddComponent<RectTransform>().Place(new Vec2(0.5f), new Vec2(300, 300), Vec2.Zero);
+        switch (cover)
+        {
+            case "panel": over.AddComponent<Image>(); break;
+            case "panel under a tap-through":
+                over.AddComponent<Image>();
+                high.AddComponent<TapThrough>();
+                break;
+            case "text": over.AddComponent<TextLabel>().Text = "HELLO"; break;
+            case "transparent panel": over.AddComponent<Image>().Color = new Maths.ColorRGBA(1, 1, 1, 0); break;
+            case "backdrop of a grown panel":
+                // drawn and hit over the whole canvas, however small its panel is scaled
+                rect.SetSize(new Vec2(10, 10));
+                over.Node.LocalScale = new Vec3(0.5f, 0.5f, 1);
+                over.AddComponent<Backdrop>();
+                break;
+        }
+        Assert.False(b.Tap(Centre));
+        Assert.Equal(reaches ? new[] { "wide" } : Array.Empty<string>(), b.Clicks);
     }
 
     [Fact]

@@ -131,6 +131,7 @@ public class SlapperTests
         host.Step(2);
         Ui.UIManager.Instance!.StartGameButton();
         Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.PLAY, 1));
+        host.WaitForIris();
         var bar = PowerBar.Instance!;
         var roster = SlapCharacterController.Instance!;
         var figure = CharacterControlManager.Instance!;

@@ -57,7 +57,7 @@ public class UiScreenTests
     public void SpaceStartsTheGame()
     {
         using var host = new TestHost();
-        host.Step();
+        host.WaitForIris();
         host.Runtime.Input.BeginFrame();
         host.Runtime.Input.PressKey(Key.Space);
         host.Step();

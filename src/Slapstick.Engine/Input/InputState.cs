@@ -2,15 +2,24 @@ namespace Slapstick.Engine.Input;
 
 public enum Key { Space, Enter, Escape, W, M, P, R, F11, Left, Right, Up, Down, Tab }
 
-/// <summary>What the player did this frame. The host writes it before each frame; the game only reads it.</summary>
+/// <summary>One change of the primary pointer (mouse button or touch), in the order they happened.</summary>
+public readonly record struct PointerEvent(bool IsPress, Vec2 Position);
+
+/// <summary>
+/// What the player did this frame. The host writes it before each frame, every press and release in order, so a
+/// press released within the same frame still counts once; the game only reads it.
+/// </summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> down = new();
     private readonly HashSet<Key> pressed = new();
+    private readonly List<PointerEvent> events = new();
+    private int presses, takenPresses;
 
-    /// <summary>The primary pointer (mouse button or touch) went down this frame.</summary>
-    public bool PointerPressed { get; private set; }
+    /// <summary>The primary pointer went down this frame (at least once).</summary>
+    public bool PointerPressed => presses > 0;
     public bool PointerHeld { get; private set; }
+    /// <summary>The primary pointer went up this frame (at least once).</summary>
     public bool PointerReleased { get; private set; }
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vec2 PointerPosition { get; private set; }
@@ -20,15 +29,21 @@ public sealed class InputState
     /// <summary>False when the window has lost focus.</summary>
     public bool HasFocus { get; private set; } = true;
 
-    public bool KeyDown(Key key) => down.Contains(key);
+    /// <summary>This frame's presses and releases, oldest first.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => events;
+
+    /// <summary>A key went down this frame and the UI did not take it.</summary>
     public bool KeyPressed(Key key) => pressed.Contains(key);
+    public bool KeyDown(Key key) => down.Contains(key);
 
-    /// <summary>Set by whoever consumed this frame's press (a button), so that nothing under it sees it.</summary>
-    public bool PointerConsumed { get; private set; }
-    public void ConsumePointer() => PointerConsumed = true;
+    /// <summary>The UI acted on this key press: nothing else sees it this frame.</summary>
+    public void ConsumeKey(Key key) => pressed.Remove(key);
 
-    /// <summary>A tap that nothing else took this frame.</summary>
-    public bool FreeTap => PointerPressed && !PointerConsumed;
+    /// <summary>Marks one more of this frame's presses as taken by the UI.</summary>
+    public void ConsumePointer() => takenPresses = Math.Min(presses, takenPresses + 1);
+
+    /// <summary>A press this frame that nothing in the UI took.</summary>
+    public bool FreeTap => presses > takenPresses;
 
     // ---- host side ----
 
@@ -37,9 +52,9 @@ public sealed class InputState
     /// <summary>Forgets this frame's presses and releases; the runtime calls it as each frame ends.</summary>
     public void BeginFrame()
     {
-        PointerPressed = false;
+        events.Clear();
+        presses = takenPresses = 0;
         PointerReleased = false;
-        PointerConsumed = false;
         WheelDelta = 0;
         pressed.Clear();
     }
@@ -56,13 +71,15 @@ public sealed class InputState
 
     public void PressPointer(Vec2 position)
     {
+        events.Add(new PointerEvent(true, position));
+        presses++;
         PointerPosition = position;
-        PointerPressed = true;
         PointerHeld = true;
     }
 
     public void ReleasePointer(Vec2 position)
     {
+        events.Add(new PointerEvent(false, position));
         PointerPosition = position;
         PointerReleased = true;
         PointerHeld = false;
@@ -80,11 +97,14 @@ public sealed class InputState
         InjectTap();
     }
 
-    /// <summary>A press of the primary pointer at the screen centre this frame (a key standing in for a tap).</summary>
+    /// <summary>
+    /// A press of the primary pointer at the screen centre this frame that the UI does not route (a key standing in
+    /// for a tap); the pointer is not held afterwards.
+    /// </summary>
     public void InjectTap()
     {
         PointerPosition = new Vec2(ScreenWidth * 0.5f, ScreenHeight * 0.5f);
-        PointerPressed = true;
+        presses++;
     }
 
     public void Scroll(float delta) => WheelDelta += delta;

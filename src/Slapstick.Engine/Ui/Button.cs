@@ -5,14 +5,19 @@ namespace Slapstick.Engine.Ui;
 
 /// <summary>
 /// A tappable rect. A press on it is consumed (the game does not see it); releasing on it clicks. While held it
-/// shrinks a little and on release springs back with a small overshoot; when not interactable it is drawn dimmed and taps pass through it.
+/// shrinks a little and on release springs back with a small overshoot. When not interactable (or switched off) but
+/// shown, it is drawn dimmed and refuses a press: <see cref="OnRefused"/> runs and nothing beneath gets the tap.
 /// </summary>
 public sealed class Button : Component
 {
     public bool Interactable { get; set; } = true;
     /// <summary>Space and Enter click the main button of the visible screen.</summary>
     public bool IsMainButton { get; set; }
+    /// <summary>Esc clicks the back button of the visible screen.</summary>
+    public bool IsBackButton { get; set; }
     public List<Action> OnClick { get; } = new();
+    /// <summary>Run when a tap or key reaches the button while it cannot take input (locked, unaffordable).</summary>
+    public List<Action> OnRefused { get; } = new();
     public float PressedScale { get; set; } = 0.92f;
     public ColorRGBA DisabledTint { get; set; } = new(0.62f, 0.62f, 0.66f, 0.85f);
 
@@ -52,6 +57,11 @@ public sealed class Button : Component
     {
         Runtime.Ui.RaiseClicked(this);
         foreach (var action in OnClick.ToArray()) action();
+    }
+
+    public void Refuse()
+    {
+        foreach (var action in OnRefused.ToArray()) action();
     }
 
     protected internal override void OnDisabled() => IsPressed = false;

@@ -11,6 +11,8 @@ public abstract class Graphic : Component
 {
     public ColorRGBA Color { get; set; } = ColorRGBA.White;
     public DropShadow? Shadow { get; set; }
+    /// <summary>While shown, takes the taps that land on it, so that nothing beneath sees them.</summary>
+    public bool RaycastTarget { get; set; } = true;
 
     public RectTransform Rect => GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{GameObject.Name} has no rect.");
 }

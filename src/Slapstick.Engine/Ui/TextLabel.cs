@@ -5,9 +5,14 @@ namespace Slapstick.Engine.Ui;
 public enum TextAlign { Left, Center, Right }
 public enum TextVerticalAlign { Top, Middle, Bottom }
 
-/// <summary>One line (or lines split by '\n') of bold text in the rect, sized in canvas units.</summary>
+/// <summary>
+/// One line (or lines split by '\n') of bold text in the rect, sized in canvas units. Text lets taps through to what
+/// it is written on unless told otherwise.
+/// </summary>
 public sealed class TextLabel : Graphic
 {
+    public TextLabel() => RaycastTarget = false;
+
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 60;
     public TextAlign Align { get; set; } = TextAlign.Center;

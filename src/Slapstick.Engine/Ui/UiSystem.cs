@@ -13,8 +13,10 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, UiRect 
 
 /// <summary>
 /// Routes this frame's pointer and keys to the UI before the per-frame steps run, and lists what to draw.
-/// Canvases draw by sort order (ties: creation order), each tree parents first, later siblings on top; taps go to
-/// the topmost button under the pointer that can take them.
+/// Canvases draw by sort order (ties: creation order), each tree parents first, later siblings on top. Each press, in
+/// order, goes to the topmost visible thing under it (<see cref="Raycast"/>): a button that can take it is pressed,
+/// a button that cannot refuses it, and anything else that is shown blocks it; only a press that lands on nothing is
+/// left for the game. Space and Enter click the main button of the topmost screen, Esc its back button.
 /// </summary>
 public sealed class UiSystem
 {
@@ -22,6 +24,7 @@ public sealed class UiSystem
     // Reused every frame, so that taps and the draw list allocate nothing.
     private readonly List<Canvas> canvases = new();
     private readonly List<Button> buttons = new();
+    private readonly UiRaycast raycast = new();
 
     internal UiSystem() { }
 
@@ -38,12 +41,43 @@ public sealed class UiSystem
             Walk(canvas, canvas.Node, ColorRGBA.White, null, into, null);
     }
 
-    /// <summary>Buttons of screen-space canvases that can take input now, topmost first.</summary>
-    public List<Button> ButtonsTopmostFirst(Scene scene)
+    /// <summary>What a tap at this window pixel lands on; null when it lands on no UI and is the game's.</summary>
+    public UiHit? Raycast(Scene scene, Vec2 pixel) => raycast.Cast(SortedCanvases(scene), pixel);
+
+    /// <summary>The button a tap at this window pixel would press, or null.</summary>
+    public Button? HitTest(Scene scene, Vec2 pixel) => Raycast(scene, pixel)?.Pressed;
+
+    /// <summary>Whether a tap on the middle of <paramref name="button"/> would land on it: on screen, nothing shown over it.</summary>
+    public bool IsReachable(Scene scene, Button button)
     {
-        var list = new List<Button>();
-        CollectButtons(scene, list);
-        return list;
+        var rect = button.GetComponent<RectTransform>();
+        if (rect == null || !button.GameObject.ActiveInHierarchy) return false;
+        var centre = rect.PixelRect.Center;
+        var input = scene.Runtime.Input;
+        if (centre.X < 0 || centre.Y < 0 || centre.X > input.ScreenWidth || centre.Y > input.ScreenHeight) return false;
+        return Raycast(scene, centre)?.Button == button;
+    }
+
+    /// <summary>The buttons a tap can reach now, topmost first (for moving a focus between them).</summary>
+    public void ReachableButtons(Scene scene, List<Button> into)
+    {
+        into.Clear();
+        CollectButtons(scene, into);
+        into.RemoveAll(b => !b.CanTakeInput || !IsReachable(scene, b));
+    }
+
+    /// <summary>The topmost uncovered main button (Space, Enter), even one that cannot take input now; or null.</summary>
+    public Button? MainButton(Scene scene) => TopmostReachable(scene, static b => b.IsMainButton);
+
+    /// <summary>The topmost uncovered back button (Esc), even one that cannot take input now; or null.</summary>
+    public Button? BackButton(Scene scene) => TopmostReachable(scene, static b => b.IsBackButton);
+
+    private Button? TopmostReachable(Scene scene, Predicate<Button> kind)
+    {
+        CollectButtons(scene, buttons);
+        foreach (var b in buttons)
+            if (kind(b) && IsReachable(scene, b)) return b;
+        return null;
     }
 
     private void CollectButtons(Scene scene, List<Button> into)
@@ -53,18 +87,6 @@ public sealed class UiSystem
             if (canvas.Mode == CanvasMode.ScreenSpace)
                 Walk(canvas, canvas.Node, ColorRGBA.White, null, null, into);
         into.Reverse();
-    }
-
-    /// <summary>The button a tap at this window pixel would press, or null.</summary>
-    public Button? HitTest(Scene scene, Vec2 pixel)
-    {
-        CollectButtons(scene, buttons);
-        foreach (var b in buttons)
-        {
-            var rt = b.GetComponent<RectTransform>();
-            if (rt != null && rt.PixelRect.Contains(pixel)) return b;
-        }
-        return null;
     }
 
     internal void ProcessInput(GameRuntime runtime)
@@ -77,39 +99,70 @@ public sealed class UiSystem
             pressed = null;
         }
 
-        if (input.PointerPressed && !input.PointerConsumed)
+        var events = input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
         {
-            var hit = HitTest(scene, input.PointerPosition);
-            if (hit != null)
-            {
-                input.ConsumePointer();
-                pressed = hit;
-                hit.IsPressed = true;
-            }
+            var e = events[i];
+            if (e.IsPress) Press(scene, input, e.Position);
+            else Release(e.Position);
         }
-
-        if (pressed != null && (input.PointerReleased || !input.PointerHeld))
+        if (pressed != null && !input.PointerHeld)
         {
-            var button = pressed;
-            button.IsPressed = false;
+            pressed.IsPressed = false;
             pressed = null;
-            var rt = button.GetComponent<RectTransform>();
-            if (input.PointerReleased && rt != null && rt.PixelRect.Contains(input.PointerPosition)) button.Click();
         }
 
         if (input.KeyPressed(Key.Space) || input.KeyPressed(Key.Enter))
         {
-            CollectButtons(scene, buttons);
-            var main = buttons.Find(static b => b.IsMainButton);
-            if (main != null) main.Click();
-            else input.InjectTap();
+            var main = MainButton(scene);
+            if (main != null)
+            {
+                input.ConsumeKey(Key.Space);
+                input.ConsumeKey(Key.Enter);
+                Activate(main);
+            }
+            else if (Raycast(scene, new Vec2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f)) == null) input.InjectTap();
         }
+        if (input.KeyPressed(Key.Escape) && BackButton(scene) is { } back)
+        {
+            input.ConsumeKey(Key.Escape);
+            Activate(back);
+        }
+    }
+
+    private void Press(Scene scene, InputState input, Vec2 at)
+    {
+        if (Raycast(scene, at) is not { } hit) return;
+        input.ConsumePointer();
+        if (hit.Pressed is { } button)
+        {
+            if (pressed != null) pressed.IsPressed = false;
+            pressed = button;
+            button.IsPressed = true;
+        }
+        else hit.Button?.Refuse();
+    }
+
+    private void Release(Vec2 at)
+    {
+        if (pressed == null) return;
+        var button = pressed;
+        button.IsPressed = false;
+        pressed = null;
+        var rt = button.GetComponent<RectTransform>();
+        if (rt != null && rt.PixelRect.Contains(at)) button.Click();
+    }
+
+    private static void Activate(Button button)
+    {
+        if (button.CanTakeInput) button.Click();
+        else button.Refuse();
     }
 
     private static float TurnDegrees(Quat q) => 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
 
     /// <summary>Top-level enabled canvases by sort order, ties in scene order.</summary>
-    private List<Canvas> SortedCanvases(Scene scene)
+    internal List<Canvas> SortedCanvases(Scene scene)
     {
         scene.FindObjectsOfType(canvases);
         canvases.RemoveAll(static c => !c.Enabled || c.Node.Parent?.GameObject.GetComponentInParent<Canvas>() != null);
@@ -130,7 +183,7 @@ public sealed class UiSystem
         if (!go.ActiveSelf || !go.IsAlive) return;
         var button = go.GetComponent<Button>();
         if (button != null && button.Enabled && !button.Interactable) tint *= button.DisabledTint;
-        if (taps != null && button != null && button.CanTakeInput) taps.Add(button);
+        if (taps != null && button != null) taps.Add(button);
 
         var ownMask = go.GetComponent<CircleMask>();
         if (ownMask != null && ownMask.Enabled) mask = ownMask;
@@ -143,7 +196,8 @@ public sealed class UiSystem
                 if (c is not Graphic g || !g.Enabled) continue;
                 var rt = go.GetComponent<RectTransform>();
                 if (rt == null) break;
-                draw.Add(new UiDrawItem(g, canvas, rt.CanvasRect, rt.PixelScale, tint, mask, TurnDegrees(node.Rotation)));
+                if (g is Backdrop) draw.Add(new UiDrawItem(g, canvas, canvas.Rect, canvas.Mode == CanvasMode.ScreenSpace ? canvas.ScaleFactor : 1f, tint, mask));
+                else draw.Add(new UiDrawItem(g, canvas, rt.CanvasRect, rt.PixelScale, tint, mask, TurnDegrees(node.Rotation)));
             }
         }
         for (int i = 0; i < node.ChildCount; i++) Walk(canvas, node.GetChild(i), tint, mask, draw, taps);

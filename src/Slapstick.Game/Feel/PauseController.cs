@@ -38,11 +38,7 @@ public sealed class PauseController : Singleton<PauseController>
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (isPaused)
-        {
-            if (input.KeyPressed(Key.Escape)) Resume();
-            return;
-        }
+        if (isPaused) return;
         bool lostFocus = !input.HasFocus && Scene.FindObjectOfType<AutoPlayer>() == null;
         if ((input.KeyPressed(Key.Escape) || lostFocus) && CanPause) Pause();
     }

@@ -170,11 +170,6 @@ public sealed class ReplayView : Component
         var player = this.player!;
         float dt = Time.UnscaledDeltaTime;
         var input = Runtime.Input;
-        if (input.KeyPressed(Key.Escape))
-        {
-            Close();
-            return;
-        }
         if (input.KeyPressed(Key.P)) TakePhoto();
         if (input.KeyPressed(Key.Right)) NextMarker();
         if (input.KeyPressed(Key.Left)) PreviousMarker();
@@ -197,7 +192,7 @@ public sealed class ReplayView : Component
 
     private void OrbitInput(InputState input)
     {
-        if (input.PointerPressed && !input.PointerConsumed)
+        if (input.FreeTap)
         {
             orbitDragging = true;
             lastPointer = input.PointerPosition;

@@ -39,13 +39,6 @@ public sealed class StoreManager : Singleton<StoreManager>
         upgrades.OnCoinChange += CoinAndButtonCalculate;
     }
 
-    /// <summary>Esc backs out of the open store, like its exit button.</summary>
-    protected override void Update()
-    {
-        if (Runtime.Input.KeyPressed(Engine.Input.Key.Escape) && storePanel!.GameObject.ActiveSelf && exitButton!.CanTakeInput)
-            exitButton.Click();
-    }
-
     public void OpenStorePanel() => MaskManager.Instance!.MaskChange(false, () =>
     {
         storePanel!.GameObject.SetActive(true);

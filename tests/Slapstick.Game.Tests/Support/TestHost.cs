@@ -47,9 +47,13 @@ public sealed class TestHost : IDisposable
 
     public void Slap(float powerRatio, float power = 11, float multiplier = 1) => Driver.Slap(powerRatio, power, multiplier);
 
-    /// <summary>A press this frame at a window pixel, released on the next.</summary>
+    /// <summary>Runs frames until the iris is fully open: while it moves it takes every tap and key.</summary>
+    public bool WaitForIris() => StepUntil(() => Find<Ui.MaskManager>() is not { } mask || mask.MaskSize >= 1f, 3);
+
+    /// <summary>A press this frame at a window pixel, released on the next, once the iris is open (as a player waits).</summary>
     public void Tap(Vec2 windowPixel)
     {
+        WaitForIris();
         Runtime.Input.BeginFrame();
         Runtime.Input.PressPointer(windowPixel);
         Runtime.Frame(Dt);

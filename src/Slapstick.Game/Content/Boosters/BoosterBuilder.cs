@@ -76,11 +76,14 @@ public static class BoosterBuilder
             manager.boosterButtons.Add(Card(scene, panel.Node, new Vec2((i - 1) * 325, 28), Names[i], () => manager.BuildItem(index)));
         }
 
+        // Space builds once a booster is chosen and skips until then; Esc skips. Build lies on top, so it comes first.
+        var skip = Plate(scene, panel.Node, "SkipButton", new Vec2(-300, -212), new Vec2(280, 120), Colors.Skip, Colors.SkipEdge, "SKIP", 64, manager.CloseBoosterPanel);
+        skip.IsMainButton = skip.IsBackButton = true;
         var build = Plate(scene, panel.Node, "BuildButton", new Vec2(140, -212), new Vec2(480, 140), Palette.Play, Palette.PlayEdge, "BUILD", 80, manager.Build);
+        build.IsMainButton = true;
         build.GameObject.AddComponent<Shine>();
         build.GameObject.SetActive(false);
         manager.buildButtonTransform = build.Node;
-        Plate(scene, panel.Node, "SkipButton", new Vec2(-300, -212), new Vec2(280, 120), Colors.Skip, Colors.SkipEdge, "SKIP", 64, manager.CloseBoosterPanel);
     }
 
     private static BoosterButton Card(Scene scene, Node panel, Vec2 at, string name, Action onClick)

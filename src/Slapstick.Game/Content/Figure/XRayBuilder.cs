@@ -30,6 +30,8 @@ public static class XRayBuilder
 
         // Laid out in window pixels (its reference resolution becomes the screen's), over the game's own UI.
         var canvas = Canvas.CreateIn(scene, "X-Ray Canvas", sortOrder: InsetSortOrder);
+        // A view over the flight, not a panel: taps go through it to the game (and to the replay's free camera).
+        canvas.GameObject.AddComponent<TapThrough>();
         var image = UiBuilder.Element(scene, canvas.Node, "Bone Render Image").Place(new Vec2(0.5f), Vec2.Zero, Vec2.Zero);
         var raw = image.GameObject.AddComponent<RawImage>();
         var window = UiBuilder.Element(scene, canvas.Node, "X-Ray Window").Place(new Vec2(0.5f), Vec2.Zero, Vec2.Zero);

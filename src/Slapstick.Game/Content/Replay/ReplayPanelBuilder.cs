@@ -61,6 +61,7 @@ public static class ReplayPanelBuilder
 
         var flash = Element(scene, panel.Node, "Flash").Stretch();
         view.controls.flash = AddImage(flash, null, new ColorRGBA(1, 1, 1, 0));
+        view.controls.flash.RaycastTarget = false;
         var toast = Element(scene, panel.Node, "Toast").Place(new Vec2(0.5f, 1), new Vec2(800, 110), new Vec2(0, -550), new Vec2(0.5f, 0.5f));
         view.controls.toastText = AddText(toast, "PHOTO SAVED!", 80, White, Palette.Ink, 8);
         return view;
@@ -78,7 +79,9 @@ public static class ReplayPanelBuilder
         var close = Element(scene, panel, "CloseButton").Place(new Vec2(0, 1), new Vec2(140, 140), new Vec2(110, -270), new Vec2(0.5f, 0.5f));
         AddImage(close, UiSprite.Circle(Palette.Danger)).Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 16);
         AddImage(Element(scene, close.Node, "Cross").Place(new Vec2(0.5f, 0.5f), new Vec2(72, 72), Vec2.Zero), UiSprite.Cross);
-        close.GameObject.AddComponent<Button>().OnClick.Add(view.Close);
+        var closeButton = close.GameObject.AddComponent<Button>();
+        closeButton.OnClick.Add(view.Close);
+        closeButton.IsBackButton = true;
 
         var caption = Element(scene, panel, "Caption").Place(new Vec2(0.5f, 1), new Vec2(1000, 140), new Vec2(0, -420), new Vec2(0.5f, 0.5f));
         view.controls.captionText = AddText(caption, "", 104, White, Palette.Ink, 10);

@@ -6,7 +6,7 @@ using Slapstick.Game.Feel;
 
 namespace Slapstick.Game.Content;
 
-/// <summary>The pause screen: a dimmed backdrop that takes every tap, the title, resume and the sound toggle.</summary>
+/// <summary>The pause screen: a dimmed backdrop that takes every tap, the title, resume (Space or Esc) and the sound toggle.</summary>
 public static class PausePanelBuilder
 {
     public const int SortOrder = 50;
@@ -16,16 +16,14 @@ public static class PausePanelBuilder
         var canvas = Canvas.CreateIn(scene, "PauseCanvas", sortOrder: SortOrder);
         var panel = UiBuilder.Element(scene, canvas.Node, "PausePanel").Stretch();
         panel.GameObject.AddComponent<PanelEaseIn>();
-        var backdrop = UiBuilder.Element(scene, panel.Node, "Backdrop").Stretch(-200);
-        UiBuilder.AddImage(backdrop, null, UiBuilder.Palette.Backdrop);
-        backdrop.GameObject.AddComponent<Button>().PressedScale = 1f;
+        UiBuilder.AddBackdrop(scene, panel.Node, UiBuilder.Palette.Backdrop);
 
         var title = UiBuilder.Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 240), new Vec2(0, 360));
         UiBuilder.AddText(title, "PAUSED", 190, UiBuilder.Palette.Title, UiBuilder.Palette.Ink, 14).Shadow =
             new DropShadow(new Vec2(0, -16), UiBuilder.Palette.Ink, 0);
-        UiBuilder.PlateButton(scene, panel.Node, "ResumeButton", new Vec2(0.5f, 0.5f), new Vec2(640, 210), new Vec2(0, 0),
-            UiSprite.Plate(UiBuilder.Palette.Play, UiBuilder.Palette.PlayEdge, 70, 24), "RESUME", 110, UiBuilder.Palette.PlayInk, pause.Resume)
-            .IsMainButton = true;
+        var resume = UiBuilder.PlateButton(scene, panel.Node, "ResumeButton", new Vec2(0.5f, 0.5f), new Vec2(640, 210), new Vec2(0, 0),
+            UiSprite.Plate(UiBuilder.Palette.Play, UiBuilder.Palette.PlayEdge, 70, 24), "RESUME", 110, UiBuilder.Palette.PlayInk, pause.Resume);
+        resume.IsMainButton = resume.IsBackButton = true;
         var sound = UiBuilder.Element(scene, panel.Node, "SoundButton").Place(new Vec2(0.5f, 0.5f), new Vec2(180, 180), new Vec2(0, -260));
         FeelBuilder.SpeakerButton(scene, sound);
         var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(900, 80), new Vec2(0, -420));

@@ -24,7 +24,7 @@ public static class StorePanelBuilder
     {
         var store = scene.CreateObject("StoreManager").AddComponent<StoreManager>();
         store.storePanel = panel.Node;
-        AddImage(Element(scene, panel.Node, "Background").Stretch(), null, ColorRGBA.FromHex("2A1655"));
+        AddBackdrop(scene, panel.Node, ColorRGBA.FromHex("2A1655"));
         var glow = Element(scene, panel.Node, "Glow").Place(new Vec2(0.5f, 0.5f), new Vec2(1600, 1600), new Vec2(0, 120));
         AddImage(glow, UiSprite.SoftCircle(new ColorRGBA(0.55f, 0.35f, 0.95f, 0.45f)));
 
@@ -45,6 +45,7 @@ public static class StorePanelBuilder
         AddImage(Element(scene, exit.Node, "Cross").Place(new Vec2(0.5f, 0.5f), new Vec2(70, 70), new Vec2(0, 6)), UiSprite.Cross);
         store.exitButton = exit.GameObject.AddComponent<Button>();
         store.exitButton.OnClick.Add(store.CloseStorePanel);
+        store.exitButton.IsBackButton = true;
 
         var hint = Element(scene, panel.Node, "OpenHint").Place(new Vec2(0.5f, 0), new Vec2(800, 80), new Vec2(0, 370), new Vec2(0.5f, 0.5f));
         AddText(hint, "UNLOCK A RANDOM ITEM", 52, ColorRGBA.White, Palette.Ink, 5);
@@ -53,6 +54,7 @@ public static class StorePanelBuilder
         store.buttonShiny = open.GameObject.AddComponent<Shine>();
         store.openButton = open.GameObject.AddComponent<Button>();
         store.openButton.OnClick.Add(store.OpenRandomWeapon);
+        store.openButton.IsMainButton = true;
         var coin = Element(scene, open.Node, "Coin").Place(new Vec2(0.5f, 0.5f), new Vec2(120, 120), new Vec2(-120, 11));
         store.coinImage = AddImage(coin, UiSprite.Coin);
         var price = Element(scene, open.Node, "Price").Place(new Vec2(0.5f, 0.5f), new Vec2(260, 130), new Vec2(70, 11));

@@ -12,7 +12,7 @@ public static class SuccessPanelBuilder
 {
     public static void Build(Scene scene, Node panel, UIManager ui)
     {
-        AddImage(Element(scene, panel, "Backdrop").Stretch(), null, Palette.Backdrop);
+        AddBackdrop(scene, panel, Palette.Backdrop);
 
         var banner = Element(scene, panel, "LevelDone").Place(new Vec2(0.5f, 1), new Vec2(880, 180), new Vec2(0, -360), new Vec2(0.5f, 0.5f));
         AddImage(banner, UiSprite.Plate(Palette.Title, Palette.TitleEdge, 60, 22)).Shadow = new DropShadow(new Vec2(0, -16), Palette.Shadow, 24);

@@ -37,6 +37,8 @@ public static class UiBuilder
         var ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
         ui.menuPanel = Panel(scene, root, "MenuPanel");
         ui.gamePanel = Panel(scene, root, "GamePanel");
+        // The play view's heads-up display: a tap anywhere on it is the game's (it stops the power bar).
+        ui.gamePanel.AddComponent<TapThrough>();
         ui.failPanel = Panel(scene, root, "FailPanel");
         ui.successPanel = Panel(scene, root, "SuccessPanel");
         ui.storePanel = Panel(scene, root, "StorePanel");
@@ -70,6 +72,7 @@ public static class UiBuilder
     {
         var pill = Element(scene, canvas, "CoinCounter").Place(new Vec2(1, 1), new Vec2(330, 110), new Vec2(-40, -60));
         AddImage(pill, UiSprite.Box(Palette.Pill, 55));
+        pill.GameObject.AddComponent<TapThrough>();
         var coin = Element(scene, pill.Node, "CoinIcon").Place(new Vec2(0, 0.5f), new Vec2(120, 120), new Vec2(-20, 0), new Vec2(0, 0.5f));
         AddImage(coin, UiSprite.Coin).Shadow = new DropShadow(new Vec2(0, -6), Palette.Shadow, 10);
         var text = Element(scene, pill.Node, "CoinText");
@@ -117,14 +120,15 @@ public static class UiBuilder
 
     private static void BuildFail(Scene scene, Node panel, UIManager ui)
     {
-        AddImage(Element(scene, panel, "Backdrop").Stretch(), null, Palette.Backdrop);
+        AddBackdrop(scene, panel, Palette.Backdrop);
         var title = Element(scene, panel, "Title").Place(new Vec2(0.5f, 1), new Vec2(1000, 240), new Vec2(0, -440), new Vec2(0.5f, 0.5f));
         AddText(title, "OOPS!", 200, Palette.Danger, Palette.Ink, 14).Shadow = new DropShadow(new Vec2(0, -16), Palette.Ink, 0);
         var badge = Element(scene, panel, "Badge").Place(new Vec2(0.5f, 0.5f), new Vec2(320, 320), new Vec2(0, 120));
         AddImage(badge, UiSprite.Circle(Palette.Danger)).Shadow = new DropShadow(new Vec2(0, -18), Palette.Shadow, 30);
         AddImage(Element(scene, badge.Node, "Cross").Place(new Vec2(0.5f, 0.5f), new Vec2(180, 180), Vec2.Zero), UiSprite.Cross);
-        PlateButton(scene, panel, "RestartButton", new Vec2(0.5f, 0), new Vec2(640, 210), new Vec2(0, 520),
-            UiSprite.Plate(Palette.Orange, Palette.OrangeEdge, 70, 24), "TRY AGAIN", 100, Palette.OrangeEdge, ui.RestartLevelButton).IsMainButton = true;
+        var restart = PlateButton(scene, panel, "RestartButton", new Vec2(0.5f, 0), new Vec2(640, 210), new Vec2(0, 520),
+            UiSprite.Plate(Palette.Orange, Palette.OrangeEdge, 70, 24), "TRY AGAIN", 100, Palette.OrangeEdge, ui.RestartLevelButton);
+        restart.IsMainButton = restart.IsBackButton = true;
     }
 
     private static void BuildJoystick(Scene scene, Node canvas)
@@ -181,6 +185,14 @@ public static class UiBuilder
         image.Sprite = sprite;
         image.Color = color ?? ColorRGBA.White;
         return image;
+    }
+
+    /// <summary>A cover of this colour over the whole screen, under the panel's other parts; it takes every tap.</summary>
+    public static Backdrop AddBackdrop(Scene scene, Node panel, ColorRGBA color)
+    {
+        var backdrop = Element(scene, panel, "Backdrop").Stretch().GameObject.AddComponent<Backdrop>();
+        backdrop.Color = color;
+        return backdrop;
     }
 
     public static TextLabel AddText(RectTransform rect, string text, float size, ColorRGBA color, ColorRGBA outline, float outlineWidth)
