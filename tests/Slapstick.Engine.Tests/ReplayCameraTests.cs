@@ -48,6 +48,21 @@ public class ReplayCameraTests
         Assert.True(level.Position.Y > 0);
     }
 
+    [Theory]
+    [InlineData(0.2f, 6f)]  // a figure lying on the road
+    [InlineData(1.5f, 2f)]  // standing, close in
+    [InlineData(0.1f, 0.15f)] // so close to a target under the floor that only straight above will do
+    public void TheOrbitNeverSinksBelowItsFloorAndDraggingUpAnswersAtOnce(float targetHeight, float distance)
+    {
+        var cam = new OrbitCamera { Target = new Vec3(0, targetHeight, 10), Distance = distance, MinDistance = 0.1f, MinPitch = -10, Floor = 0.3f };
+        cam.Drag(new Vec2(0, -5000));
+        Assert.True(cam.Position.Y >= 0.3f - 1e-4f, $"camera at {cam.Position}");
+        Assert.True(Vec3.Dot(Vec3.Transform(Vec3.UnitZ, cam.Rotation), Vec3.Normalize(cam.Target - cam.Position)) > 0.999f);
+        float low = cam.Position.Y;
+        cam.Drag(new Vec2(0, 30));
+        Assert.True(cam.Position.Y > low + 1e-3f || cam.Position.Y >= MathF.Max(0.3f, targetHeight + distance * 0.99f));
+    }
+
     [Fact]
     public void DragAndZoomStayWithinTheirLimits()
     {

@@ -92,6 +92,34 @@ public class ReplayTests
     }
 
     [Fact]
+    public void TheFreeCameraStartsWhereTheAutomaticOneWasAndNeverGoesUnderTheGround()
+    {
+        using var a = new Attempt();
+        var view = a.View;
+        view.Open();
+        var player = view.Player!;
+        var main = Camera.Main(a.Host.Runtime.Scene)!.Node;
+        float floor = view.tuning.CameraFloor;
+        foreach (double t in new[] { 0.05, player.Recording.Markers[1].Time + 0.1, player.Duration })
+        {
+            view.Seek(t);
+            var auto = main.Position;
+            view.ToggleCamera();
+            Assert.True(view.Camera!.IsFree);
+            Assert.True(Vec3.Distance(auto, main.Position) < 0.01f, $"at {t:0.00} s the free camera jumped from {auto} to {main.Position}");
+            foreach (var (drag, zoom) in new[] { (new Vec2(0, -3000), 0f), (new Vec2(700, -400), -6f), (new Vec2(-250, -900), 8f) })
+            {
+                view.Camera.Orbit.Drag(drag);
+                view.Camera.Orbit.Zoom(zoom);
+                view.Seek(t);
+                Assert.True(main.Position.Y >= floor - 1e-3f, $"at {t:0.00} s the free camera went under the ground: {main.Position}");
+            }
+            view.ToggleCamera();
+        }
+        view.Close();
+    }
+
+    [Fact]
     public void ScrubbingBackAndForthLandsOnTheSamePoseAndCameraShot()
     {
         using var a = new Attempt();

@@ -21,7 +21,7 @@ public sealed class ReplayCamera
     {
         this.tuning = tuning;
         director = new ReplayDirector(followNode, ReplayMarkerKind.Crack) { MarkerHoldSeconds = tuning.CloseHoldSeconds };
-        Orbit = new OrbitCamera { Distance = tuning.OrbitStartDistance };
+        Orbit = new OrbitCamera { Distance = tuning.OrbitStartDistance, Floor = tuning.CameraFloor };
     }
 
     public OrbitCamera Orbit { get; }

@@ -19,6 +19,8 @@ public sealed record ReplayTuning
     /// <summary>Game seconds the close view holds after a crack.</summary>
     public float CloseHoldSeconds { get; init; } = 0.6f;
     public float OrbitStartDistance { get; init; } = 6f;
+    /// <summary>The lowest the replay's camera goes: a little above the road.</summary>
+    public float CameraFloor { get; init; } = 0.3f;
 
     /// <summary>Game seconds over which a cracked bone's pieces slide apart.</summary>
     public float CrackSeconds { get; init; } = 0.06f;
