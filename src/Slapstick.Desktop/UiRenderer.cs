@@ -11,19 +11,13 @@ namespace Slapstick.Desktop;
 
 /// <summary>
 /// Draws the scene's canvases over the 3D pass, scaled from canvas units to the window. World-space canvases come
-/// first, farthest first: each faces the main camera at its node's projected position, scaled by its distance.
+/// first, farthest first, where and as big as the world-label layout puts them.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    /// <summary>World labels smaller than this on screen are not drawn.</summary>
-    private const float MinWorldPixelsPerUnit = 0.05f;
-    private const float WorldScaleStep = 1.08f;
-    /// <summary>World labels fade out between these distances from the camera: close up, as in a crack close-up,
-    /// they filled the view.</summary>
-    private const float NearFadeStart = 8f, NearFadeEnd = 5f;
-
     private readonly List<UiDrawItem> items = new();
-    private readonly List<(float depth, int order, UiDrawItem item, Rectangle rect)> world = new();
+    private readonly WorldLabelLayout labels = new();
+    private readonly List<WorldLabelPlacement> placements = new();
     private UiFont? font;
     private TextImageCache? text;
     private IrisShader? iris;
@@ -63,28 +57,21 @@ public sealed class UiRenderer : IDisposable
     {
         var camera = Engine.Rendering.Camera.Main(runtime.Scene);
         if (camera == null || camera.TargetTexture != null) return;
-        world.Clear();
-        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            var canvas = item.Canvas;
-            if (canvas.Mode != CanvasMode.WorldSpace || !canvas.GameObject.ActiveInHierarchy) continue;
-            var p = camera.WorldToScreenPoint(canvas.Node.Position);
-            if (p.Z <= camera.NearClip) continue;
-            float pixelsPerUnit = camera.PixelSize.Y / (2 * p.Z * tanHalf) * canvas.WorldUnitsPerUnit;
-            if (pixelsPerUnit < MinWorldPixelsPerUnit) continue;
-            float alpha = Math.Clamp((p.Z - NearFadeEnd) / (NearFadeStart - NearFadeEnd), 0, 1);
-            if (alpha <= 0) continue;
-            // Sizes on a ladder of steps, so a label seen from a moving camera reuses its cached text image.
-            pixelsPerUnit = MathF.Pow(WorldScaleStep, MathF.Round(MathF.Log(pixelsPerUnit, WorldScaleStep)));
-            var r = item.CanvasRect;
-            var rect = new Rectangle(p.X + r.X * pixelsPerUnit, p.Y - (r.Y + r.Height) * pixelsPerUnit, r.Width * pixelsPerUnit, r.Height * pixelsPerUnit);
-            world.Add((p.Z, i, item with { Scale = item.Scale * pixelsPerUnit, Tint = item.Tint.WithAlpha(item.Tint.A * alpha) }, rect));
-        }
+        labels.Arrange(items, camera, runtime.Clock.UnscaledDeltaTime, placements);
         // Farthest first; one canvas's own graphics keep their order.
-        world.Sort(static (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
-        foreach (var (_, _, item, rect) in world) DrawItem(runtime, item, rect);
+        placements.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var p in placements)
+        {
+            if (p.Alpha <= 0.001f) continue;
+            for (int i = p.FirstItem; i < p.FirstItem + p.ItemCount; i++)
+            {
+                var item = items[i];
+                var r = item.CanvasRect;
+                float k = p.PixelsPerUnit;
+                var rect = new Rectangle(p.Centre.X + r.X * k, p.Centre.Y - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
+                DrawItem(runtime, item with { Scale = item.Scale * k, Tint = item.Tint.WithAlpha(item.Tint.A * p.Alpha) }, rect);
+            }
+        }
     }
 
     private void DrawImage(GameRuntime runtime, Image image, UiDrawItem item, Rectangle rect)

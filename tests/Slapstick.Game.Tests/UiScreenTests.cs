@@ -66,4 +66,39 @@ public class UiScreenTests
         Assert.Equal(GameStatus.PLAY, GameManager.Instance!.gameStatus);
         Assert.True(UIManager.Instance!.gamePanel!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1080)]
+    [InlineData(400, 960)]
+    public void TheLevelPillStaysClearOfTheCoinCounterAndItsIcon(int width, int height)
+    {
+        using var host = new TestHost();
+        host.Runtime.Input.SetScreen(width, height);
+        host.Step();
+        UIManager.Instance!.StartGameButton();
+        host.StepSeconds(0.5f);
+        var scene = host.Runtime.Scene;
+        var pill = scene.Find("LevelPill")!.GetComponent<RectTransform>()!.PixelRect;
+        foreach (var name in new[] { "CoinCounter", "CoinIcon" })
+        {
+            var other = scene.Find(name)!.GetComponent<RectTransform>()!.PixelRect;
+            bool overlap = pill.X < other.X + other.Width && other.X < pill.X + pill.Width && pill.Y < other.Y + other.Height && other.Y < pill.Y + pill.Height;
+            Assert.False(overlap, $"the level pill {pill} runs under the {name} {other}");
+        }
+    }
+
+    [Fact]
+    public void TheFailScreenTakesTheDistanceLabelOffTheTrack()
+    {
+        using var host = new TestHost();
+        host.Play();
+        var lines = Track.LineControlManager.Instance!;
+        lines.Slap();
+        host.StepSeconds(0.5f);
+        var label = lines.currentLineText!;
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        GameManager.Instance!.Fail();
+        Assert.False(label.GameObject.ActiveInHierarchy);
+    }
 }

@@ -94,6 +94,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         HideAllPanel();
         failPanel?.SetActive(true);
+        LineControlManager.Instance?.HideCurrentLabel();
         Runtime.ReachMoment("fail");
     }
 

@@ -22,12 +22,20 @@ public static class TrackBuilder
     {
         var lines = scene.CreateObject("LineControlManager").AddComponent<LineControlManager>();
         lines.characterPos = figureNode;
-        (lines.bestLineTransform, lines.bestLineText) = Marker(scene, t, "Best Line", UiBuilder.Palette.Title, "Best Distance: 0m", 46, new Vec2(BestLabelShift, t.LabelHeight));
-        (lines.currentLineTransform, lines.currentLineText) = Marker(scene, t, "Current Line", ColorRGBA.White, "0 m", 72, new Vec2(CurrentLabelShift, t.CurrentLabelHeight));
+        (lines.bestLineTransform, lines.bestLineText) = Marker(scene, t, "Best Line", UiBuilder.Palette.Title, "Best Distance: 0m", 46,
+            new Vec2(BestLabelShift, t.LabelHeight), LabelPriority.Best);
+        (lines.currentLineTransform, lines.currentLineText) = Marker(scene, t, "Current Line", ColorRGBA.White, "0 m", 72,
+            new Vec2(CurrentLabelShift, t.CurrentLabelHeight), LabelPriority.Current);
         return lines;
     }
 
-    private static (Node, TextLabel) Marker(Scene scene, TrackTuning t, string name, ColorRGBA color, string text, float fontSize, Vec2 labelAt)
+    /// <summary>Which world label keeps its place when two meet on screen: the higher.</summary>
+    private static class LabelPriority
+    {
+        public const int Finish = 0, Multiplier = 1, Best = 2, Current = 3;
+    }
+
+    private static (Node, TextLabel) Marker(Scene scene, TrackTuning t, string name, ColorRGBA color, string text, float fontSize, Vec2 labelAt, int priority)
     {
         var marker = scene.CreateObject(name);
         var mesh = new SceneryMesh().Box(new Vec3(0, 0.04f, 0), new Vec3(t.RoadWidth + 0.8f, 0.05f, 0.3f), color);
@@ -40,12 +48,12 @@ public static class TrackBuilder
         var r = marker.AddComponent<MeshRenderer>();
         r.Mesh = mesh.Build(name);
         r.SharedMaterial = new Material(name, ColorRGBA.White) { Lit = false };
-        var label = WorldLabel(scene, marker.Node, new Vec3(labelAt.X, labelAt.Y, 0), text, color, fontSize);
+        var label = WorldLabel(scene, marker.Node, new Vec3(labelAt.X, labelAt.Y, 0), text, color, fontSize, priority);
         return (marker.Node, label);
     }
 
     /// <summary>A label that floats at a point in the world, facing the camera.</summary>
-    public static TextLabel WorldLabel(Scene scene, Node parent, Vec3 at, string text, ColorRGBA color, float fontSize)
+    public static TextLabel WorldLabel(Scene scene, Node parent, Vec3 at, string text, ColorRGBA color, float fontSize, int priority)
     {
         var canvasObject = scene.CreateObject("Label Canvas", parent);
         canvasObject.Node.LocalPosition = at;
@@ -54,6 +62,7 @@ public static class TrackBuilder
         canvas.Mode = CanvasMode.WorldSpace;
         canvas.WorldSize = new Vec2(500, 110);
         canvas.WorldUnitsPerUnit = 0.01f;
+        canvasObject.AddComponent<Engine.Ui.WorldLabel>().Priority = priority;
         var rect = UiBuilder.Element(scene, canvasObject.Node, "Label");
         rect.Stretch();
         var label = UiBuilder.AddText(rect, text, fontSize, color, UiBuilder.Palette.Ink, 5);
@@ -75,7 +84,7 @@ public static class TrackBuilder
             trigger.Size = new Vec3(t.MultiplierAreaSize.X + 2 * t.MultiplierTriggerSideSlack, t.MultiplierTriggerHeight, FinishControl.AreaSpacing);
             trigger.Center = new Vec3(0, t.MultiplierTriggerHeight / 2, 0);
             var multiplier = area.AddComponent<MultiplierArea>();
-            multiplier.multiplierText = WorldLabel(scene, area.Node, new Vec3(0, 0.9f, 0), "", ColorRGBA.White, 80);
+            multiplier.multiplierText = WorldLabel(scene, area.Node, new Vec3(0, 0.9f, 0), "", ColorRGBA.White, 80, LabelPriority.Multiplier);
             finish.multiplierAreas.Add(multiplier);
         }
         Gantry(scene, zone.Node, t);
@@ -100,7 +109,7 @@ public static class TrackBuilder
         foreach (float side in new[] { -1f, 1f })
             posts.Cylinder(new Vec3(side * half, 0, 0), 0.14f, bannerHeight + 0.5f, ColorRGBA.FromHex("E63946"));
         Add(scene, zone, "Finish Posts", posts.Build("finish posts"), new Material("finish posts", ColorRGBA.White), Vec3.Zero);
-        WorldLabel(scene, zone, new Vec3(0, bannerHeight + 1f, 0), "FINISH", UiBuilder.Palette.Title, 96);
+        WorldLabel(scene, zone, new Vec3(0, bannerHeight + 1f, 0), "FINISH", UiBuilder.Palette.Title, 96, LabelPriority.Finish);
     }
 
     private static void Add(Scene scene, Node parent, string name, Mesh mesh, Material material, Vec3 at)

@@ -111,7 +111,8 @@ public static class UiBuilder
     private static void BuildGame(Scene scene, Node panel)
     {
         int level = scene.Runtime.Settings.GetInt(StoredKeys.LevelIndex) + 1;
-        var pill = Element(scene, panel, "LevelPill").Place(new Vec2(0.5f, 1), new Vec2(380, 110), new Vec2(0, -190), new Vec2(0.5f, 0.5f));
+        // Low enough to clear the coin counter's icon, which hangs out of the counter's left end.
+        var pill = Element(scene, panel, "LevelPill").Place(new Vec2(0.5f, 1), new Vec2(380, 110), new Vec2(0, -250), new Vec2(0.5f, 0.5f));
         AddImage(pill, UiSprite.Box(Palette.Pill, 55));
         var text = Element(scene, pill.Node, "LevelText");
         text.Stretch(8);
