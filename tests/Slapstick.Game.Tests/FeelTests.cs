@@ -68,18 +68,74 @@ public class FeelTests
         Assert.True(hips.Position.Z > at.Z + 0.5f, "the figure did not fly after the hold");
     }
 
-    [Fact]
-    public void WithReducedMotionTheCameraNeverShakes()
+    [Theory]
+    [InlineData(0.34f, 0.04f, 0.05f)]
+    [InlineData(0.8f, 0.075f, 0.09f)]
+    [InlineData(1.3f, 0.105f, 0.12f)]
+    public void TheHitStopLastsLongerForAHarderSlapWithinItsRange(float ratio, float least, float most)
     {
         var (host, _) = Start();
         using var _h = host;
-        host.Runtime.ReducedMotion = true;
+        var clock = host.Runtime.Clock;
+        double game = clock.Time, real = clock.RealTime;
+        Slap(host, ratio);
+        host.StepSeconds(0.5f);
+        Assert.False(clock.IsHolding);
+        double stood = (clock.RealTime - real) - (clock.Time - game);
+        Assert.InRange(stood, least - 1e-4, most + 1e-4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheContactFrameFlashesSaysTheGradeAndSquashesTheFaceButWithReducedMotionOnlyTheImpactPlays(bool reduced)
+    {
+        var (host, _) = Start();
+        using var _h = host;
+        host.Runtime.ReducedMotion = reduced;
+        RatingWord.Instance!.grade = PowerBarType.GOOD;
+        var figure = CharacterControlManager.Instance!;
+        var face = figure.Node.DepthFirst().First(n => n.GameObject.Name == "Face Rig");
+        var label = ReactionText.Instance!.text!;
         Slap(host, 1f);
-        for (int i = 0; i < 60; i++)
+        host.Step(2);
+        Assert.True(figure.slapImpactParticle!.ParticleCount > 10, "no impact at the face");
+        var flash = ContactFlash.Instance!.flash!;
+        var shakes = new List<Vec3>();
+        for (int i = 0; i < 30; i++)
         {
             host.Step();
-            Assert.Equal(Vec3.Zero, ScreenShake.Instance!.Offset);
+            shakes.Add(ScreenShake.Instance!.Offset);
         }
+        if (reduced)
+        {
+            Assert.False(host.Runtime.Clock.IsHolding);
+            Assert.False(flash.GameObject.ActiveSelf);
+            Assert.NotEqual("GOOD!", label.Text);
+            Assert.Equal(Vec3.One, face.LocalScale);
+            Assert.All(shakes, s => Assert.Equal(Vec3.Zero, s));
+            return;
+        }
+        Assert.Contains(shakes, s => s != Vec3.Zero);
+        Assert.Equal("GOOD!", label.Text);
+        Assert.False(flash.GameObject.ActiveSelf, "the flash is still up after half a second");
+    }
+
+    [Fact]
+    public void TheFlashAndTheSquashShowOnTheContactFrameAndFadeOnTheWallClock()
+    {
+        var (host, _) = Start();
+        using var _h = host;
+        var face = CharacterControlManager.Instance!.Node.DepthFirst().First(n => n.GameObject.Name == "Face Rig");
+        Slap(host, 1f);
+        var flash = ContactFlash.Instance!.flash!;
+        Assert.True(flash.GameObject.ActiveSelf && flash.Color.A > 0.5f, $"flash alpha {flash.Color.A}");
+        Assert.True(face.LocalScale.Y < 0.8f && face.LocalScale.X > 1.2f, $"face {face.LocalScale}");
+        float alpha = flash.Color.A;
+        host.Step(3);
+        Assert.True(flash.Color.A < alpha, "the flash did not fade while the world was held");
+        host.StepSeconds(0.5f);
+        Assert.True(Vec3.Distance(Vec3.One, face.LocalScale) < 1e-3f, $"face {face.LocalScale}");
     }
 
     [Fact]

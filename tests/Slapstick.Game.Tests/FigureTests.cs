@@ -1,5 +1,7 @@
 using Slapstick.Engine.Physics;
+using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
+using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 
 namespace Slapstick.Game.Tests;
@@ -111,6 +113,30 @@ public class FigureTests
         for (int i = 0; i < rotations.Count; i++) Assert.True(MathF.Abs(Quat.Dot(rotations[i], figure.transforms[i].Rotation)) > 0.9999f);
         figure.EnableRocket(false);
         Assert.False(figure.rocketTransform.GameObject.ActiveInHierarchy);
+        Assert.True(figure.rocketEndParticle!.ParticleCount > 0, "the ride ended without a puff");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFireSlapTrailsFlamesWhoseNewOnesFadeAfterOneAndAHalfSecondsThenTheTrailStops(bool isFire)
+    {
+        using var host = new TestHost();
+        var figure = host.Play();
+        figure.Slap(1f, 11, new Item(), isFire);
+        var fire = figure.slapFireParticle!;
+        var flames = fire.GetComponent<ParticleSystem>()!;
+        host.StepSeconds(1.2f);
+        Assert.Equal(isFire, fire.ActiveSelf);
+        if (!isFire) return;
+        Assert.True(flames.ParticleCount > 10 && flames.RateOverDistance > 0, $"{flames.ParticleCount} flames");
+        Assert.Equal(1f, flames.StartColor.A);
+        host.StepSeconds(0.45f);
+        Assert.InRange(flames.StartColor.A, 0.01f, 0.99f);
+        host.StepSeconds(0.4f);
+        Assert.Equal(0f, flames.StartColor.A);
+        Assert.Equal(0f, flames.RateOverDistance);
+        Assert.True(fire.ActiveSelf, "the trail's last flames are cut off instead of burning out");
     }
 
     [Fact]

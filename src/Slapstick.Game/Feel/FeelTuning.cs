@@ -7,11 +7,30 @@ public sealed record FeelTuning
 {
     public static FeelTuning Default { get; } = new();
 
-    /// <summary>Real seconds the world stands still when the hand connects.</summary>
-    public float HitStopSeconds { get; init; } = 0.06f;
+    /// <summary>Real seconds the world stands still when the hand connects, the weakest slap and the hardest; held in
+    /// whole frames, so at 60 frames a second they stand 50 and 117 ms.</summary>
+    public float HitStopSoftSeconds { get; init; } = 0.04f;
+    public float HitStopHardSeconds { get; init; } = 0.11f;
     /// <summary>World units the camera shakes by at a full-power slap, and for how many real seconds.</summary>
-    public float SlapShake { get; init; } = 0.22f;
-    public float SlapShakeSeconds { get; init; } = 0.3f;
+    public float SlapShake { get; init; } = 0.3f;
+    public float SlapShakeSeconds { get; init; } = 0.35f;
+    /// <summary>How white the screen goes when the hand connects, weakest to hardest, and how many real seconds it fades over.</summary>
+    public float FlashSoftAlpha { get; init; } = 0.35f;
+    public float FlashHardAlpha { get; init; } = 0.8f;
+    public float FlashSeconds { get; init; } = 0.14f;
+    /// <summary>The grade of the tapped zone, said again as the hand connects.</summary>
+    public IReadOnlyDictionary<Slap.PowerBarType, (string Word, ColorRGBA Color)> RatingWords { get; init; } =
+        new Dictionary<Slap.PowerBarType, (string, ColorRGBA)>
+        {
+            [Slap.PowerBarType.PERFECT] = ("PERFECT!", new ColorRGBA(0, 1, 0, 1)),
+            [Slap.PowerBarType.GOOD] = ("GOOD!", new ColorRGBA(0.55f, 0.95f, 0.3f, 1)),
+            [Slap.PowerBarType.NORMAL] = ("NICE", new ColorRGBA(1f, 0.85f, 0.25f, 1)),
+            [Slap.PowerBarType.FAIR] = ("OKAY", new ColorRGBA(1f, 0.6f, 0.2f, 1)),
+            [Slap.PowerBarType.POOR] = ("WEAK...", new ColorRGBA(1f, 0.4f, 0.35f, 1)),
+        };
+    /// <summary>The slapped face: squashed this much across, springing back over these real seconds.</summary>
+    public Vec3 FaceSquash { get; init; } = new(1.3f, 0.72f, 1.15f);
+    public float FaceSquashSeconds { get; init; } = 0.35f;
 
     /// <summary>Falling speed (units per second) from which a touch-down counts as a landing.</summary>
     public float LandingMinSpeed { get; init; } = 5f;

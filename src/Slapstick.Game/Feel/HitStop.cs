@@ -5,8 +5,9 @@ using Slapstick.Game.Slap;
 namespace Slapstick.Game.Feel;
 
 /// <summary>
-/// The slap lands: the world stands still for a few frames (a hold of the clock beside the time scale, so the
-/// crack's slow motion keeps its own bookkeeping) and the camera shakes by the power of the hit.
+/// The slap lands: the world stands still for a few frames, longer the harder the hit (a hold of the clock beside
+/// the time scale, so the crack's slow motion keeps its own bookkeeping), and the camera shakes by the power of the
+/// hit. Neither with reduced motion.
 /// </summary>
 public sealed class HitStop : Singleton<HitStop>
 {
@@ -20,9 +21,12 @@ public sealed class HitStop : Singleton<HitStop>
 
     public void Slapped()
     {
-        if (BoneRenderManager.Instance?.isBoneCrackProcess == true) return;
-        Time.Hold(tuning.HitStopSeconds);
-        float ratio = Math.Clamp(SlapCharacterController.Instance?.powerRatio ?? 1f, 0f, 1f);
-        ScreenShake.Instance?.Shake(tuning.SlapShake * (0.4f + 0.6f * ratio), tuning.SlapShakeSeconds);
+        if (Runtime.ReducedMotion || BoneRenderManager.Instance?.isBoneCrackProcess == true) return;
+        float ratio = Strength;
+        Time.Hold(tuning.HitStopSoftSeconds + (tuning.HitStopHardSeconds - tuning.HitStopSoftSeconds) * ratio);
+        ScreenShake.Instance?.Shake(tuning.SlapShake * (0.3f + 0.7f * ratio), tuning.SlapShakeSeconds);
     }
+
+    /// <summary>How well the slap that just landed was timed, 0 (the poorest zone) to 1 (the best).</summary>
+    public static float Strength => Math.Clamp(((SlapCharacterController.Instance?.powerRatio ?? 1.3f) - 0.3f) / 1f, 0f, 1f);
 }

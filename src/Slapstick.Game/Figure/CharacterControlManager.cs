@@ -1,4 +1,5 @@
 using System.Collections;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
@@ -33,11 +34,14 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public RigidBody? hips;
     public float timer;
     public float maxTimer;
+    public ParticleSystem? slapImpactParticle;
+    /// <summary>The fire trail of a burning hand's slap; every particle effect on it and below it takes part.</summary>
     public GameObject? slapFireParticle;
     public List<Node> transforms = new();
     public List<Pose> poses = new();
     public bool isRocketEnabled;
     public Node? rocketTransform;
+    public ParticleSystem? rocketEndParticle;
     public bool isSpeedLimitEnabled;
     /// <summary>Drives the figure until the slap.</summary>
     public IdleAnimator? animator;
@@ -67,6 +71,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
     {
         Replay.ReplayManager.Instance?.BeginAttempt();
+        slapImpactParticle?.Play();
         if (isFire && slapFireParticle != null)
         {
             slapFireParticle.SetActive(true);
@@ -102,17 +107,20 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         return Vec3.Normalize(new Vec3(1, yaw, roll)) * MaxSpin * MathF.Abs(speed) / (MathF.Abs(speed) + HalfSpinSpeed);
     }
 
-    /// <summary>The fire trail fades for about a third of a second, then goes out.</summary>
+    /// <summary>New flames of the trail fade out over about a third of a second, then the trail stops.</summary>
     private IEnumerator FireRoutine()
     {
+        var effects = slapFireParticle?.GetComponentsInChildren<ParticleSystem>() ?? new();
         yield return new WaitSeconds(0.5f);
         float t = 0;
         do
         {
             t += Time.DeltaTime * 3;
             yield return null;
+            var colour = ColorRGBA.Lerp(new ColorRGBA(1, 1, 1, 1), new ColorRGBA(1, 1, 1, 0), Math.Clamp(t, 0f, 1f));
+            foreach (var e in effects) e.StartColor = colour;
         } while (t < 1);
-        slapFireParticle?.SetActive(false);
+        foreach (var e in effects) e.RateOverDistance = 0;
     }
 
     protected override void Update()
@@ -178,6 +186,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     {
         isRocketEnabled = value;
         rocketTransform?.GameObject.SetActive(value);
+        if (!value) rocketEndParticle?.Play();
     }
 
     public void EnableSpeedLimit() => isSpeedLimitEnabled = true;

@@ -27,6 +27,8 @@ public sealed class PowerBar : Singleton<PowerBar>
     public RectTransform? cursorTransform;
     public GameObject? powerBarTransform;
     public Action<float>? PowerBarClick;
+    /// <summary>Raised at the tap that stops the cursor, with the zone it stopped in.</summary>
+    public Action<PowerBarTypeAndValue>? ZoneTapped;
     public List<RectTransform> images = new();
     public List<FixedBarValues> colorAndRatios = new();
     public List<PowerBarTypeAndValue> values = new();
@@ -129,6 +131,7 @@ public sealed class PowerBar : Singleton<PowerBar>
             ReactionText.Instance?.CreateText("PERFECT!", new ColorRGBA(0, 1, 0, 1), ReactionText.Directions.TopToBottom, false, false, null);
         speed = 0;
         isTapTaken = true;
+        ZoneTapped?.Invoke(zone);
         GameManager.Instance?.WaitAndRun(ReportDelay, Report);
     }
 

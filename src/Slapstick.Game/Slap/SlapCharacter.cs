@@ -1,6 +1,8 @@
+using System.Collections;
 using Slapstick.Engine.Animation;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Timing;
 using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Slap;
@@ -16,6 +18,7 @@ public sealed class SlapCharacter : Component
     public const string ResetTrigger = "ResetAnimation";
     public const string DefaultTrigger = "Default";
     public const float RigFadeSeconds = 0.5f;
+    public const float ContactMomentAfter = 0.05f;
 
     public string characterName = "";
     public Animator? animator;
@@ -64,6 +67,13 @@ public sealed class SlapCharacter : Component
     public void Slap()
     {
         SlapCharacterController.Instance?.Slap(handFire != null && handFire.IsPlaying);
+        StartSequence(SignalContact());
+    }
+
+    /// <summary>The picture of the contact: a few frames in, the impact bursting off the face while the world stands still.</summary>
+    private IEnumerator SignalContact()
+    {
+        yield return new WaitRealSeconds(ContactMomentAfter);
         Runtime.ReachMoment("slap");
     }
 

@@ -15,8 +15,8 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
     public const float BasePower = 10f;
     public const float PowerSpan = 20f;
     public const int FullPowerLevel = 20;
-    /// <summary>Seconds after the hit at which the "flight" moment is signalled.</summary>
-    public const float FlightMomentAfter = 0.6f;
+    /// <summary>Seconds after the hit at which the "flight" moment is signalled: the figure tumbling off.</summary>
+    public const float FlightMomentAfter = 0.35f;
 
     public List<SlapCharacter> slapCharacters = new();
     public int currentCharacterIndex;

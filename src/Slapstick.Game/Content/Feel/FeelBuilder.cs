@@ -1,4 +1,5 @@
 using Slapstick.Engine.Curves;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
@@ -17,6 +18,10 @@ public static class FeelBuilder
         var hips = figure.Hips.GameObject.GetComponent<RigidBody>();
         scene.CreateObject("ScreenShake").AddComponent<ScreenShake>();
         scene.CreateObject("HitStop").AddComponent<HitStop>().tuning = t;
+        var flash = scene.CreateObject("ContactFlash").AddComponent<ContactFlash>();
+        flash.tuning = t;
+        flash.flash = Flash(scene);
+        scene.CreateObject("RatingWord").AddComponent<RatingWord>().tuning = t;
         var detector = scene.CreateObject("LandingDetector").AddComponent<LandingDetector>();
         detector.tuning = t;
         detector.hips = hips;
@@ -36,6 +41,14 @@ public static class FeelBuilder
         var pause = scene.CreateObject("PauseController").AddComponent<PauseController>();
         pause.pausePanel = PausePanelBuilder.Build(scene, pause);
         if (ui.menuPanel != null) MuteButton(scene, ui.menuPanel.Node);
+    }
+
+    /// <summary>A white sheet over the whole screen, under the iris.</summary>
+    private static Image Flash(Scene scene)
+    {
+        var canvas = Canvas.CreateIn(scene, "FlashCanvas", sortOrder: 50);
+        var sheet = UiBuilder.Element(scene, canvas.Node, "Flash").Stretch();
+        return UiBuilder.AddImage(sheet, null, new ColorRGBA(1, 1, 1, 0));
     }
 
     private static ParticleSystem Dust(ParticleSystem p, FeelTuning t)

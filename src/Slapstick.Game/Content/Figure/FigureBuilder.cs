@@ -49,10 +49,6 @@ public static class FigureBuilder
         var hips = bodies["Hips"];
         var transforms = FigureSkeleton.Bodies.Select(p => nodes[p.Name]).ToList();
         var rocket = FigureRocket.Add(scene, nodes["Hips"], Mat);
-        var fire = scene.CreateObject("Slap Fire", nodes["Head"]);
-        fire.Node.LocalPosition = new Vec3(0, 0, 0.05f);
-        fire.AddComponent<MeshRenderer>().Set(MeshShapes.Sphere(0.2f), FigureMeshes.Glow(FigurePalette.Flame));
-        fire.SetActive(false);
 
         var idle = root.AddComponent<IdleAnimator>();
         idle.swayingBones = new List<Node> { nodes["MiddleSpine"], nodes["TipSpine"], nodes["Head"], nodes["LeftUpArm"], nodes["RightUpArm"] };
@@ -62,9 +58,16 @@ public static class FigureBuilder
         manager.bodyMeshRenderers = renderers;
         manager.transforms = transforms;
         manager.rocketTransform = rocket.Node;
-        manager.slapFireParticle = fire;
+        manager.slapImpactParticle = FigureEffects.Impact(scene, nodes["Head"]);
+        manager.slapFireParticle = FigureEffects.SlapFire(scene, nodes["Head"]);
+        manager.rocketEndParticle = FigureEffects.RocketEnd(scene, nodes["Hips"]);
         manager.animator = idle;
         manager.poses = new List<Pose> { new(RocketPose.Build(scene), CharacterPosType.ROCKET) };
+
+        var face = nodes["Head"].Find(FigureLooks.FaceRig)!;
+        var reaction = root.AddComponent<Feel.FaceReaction>();
+        reaction.face = face;
+        reaction.mouth = face.Find("Mouth");
 
         var follower = scene.CreateObject("Hips Follower").AddComponent<CharacterPosFollow>();
         follower.hips = nodes["Hips"];

@@ -8,6 +8,8 @@ namespace Slapstick.Game.Content;
 /// <summary>The figure's cheerful looks: the body-part meshes on each skeleton node.</summary>
 internal static class FigureLooks
 {
+    public const string FaceRig = "Face Rig";
+
     /// <summary>The visible body part on a skeleton node.</summary>
     public static void Add(Scene scene, Node n, string name, Func<ColorRGBA, Material> mat, List<MeshRenderer> r)
     {
@@ -27,6 +29,8 @@ internal static class FigureLooks
                 AddMesh(scene, n, "Neck Skin", MeshShapes.Capsule(0.045f, 0.05f), mat(FigurePalette.Skin), new(0, 0.02f, 0), r);
                 break;
             case "Head":
+                // One rig under the head for the whole face, so a slap can squash it.
+                n = scene.CreateObject(FaceRig, n).Node;
                 AddMesh(scene, n, "Face", MeshShapes.Sphere(0.125f), mat(FigurePalette.Skin), Vec3.Zero, r);
                 AddMesh(scene, n, "Hair", MeshShapes.Sphere(0.128f), mat(FigurePalette.Hair), new(0, 0.045f, -0.028f), r, null, new(1.02f, 0.9f, 1f));
                 foreach (float ex in new[] { -0.045f, 0.045f })
