@@ -61,7 +61,7 @@ public class TrackTests
     }
 
     [Fact]
-    public void SceneryBeyondLPlusOneHundredAndPropsBeyondLAreHiddenAndTheBuildPhaseHidesEveryProp()
+    public void SceneryBeyondLPlusTwoHundredAndPropsBeyondLAreHiddenAndTheBuildPhaseHidesEveryProp()
     {
         using var host = new TestHost();
         host.Step(2);
@@ -73,7 +73,7 @@ public class TrackTests
             n.Position = new Vec3(3, 0, z);
             return n;
         }
-        level.envObjects = new List<Node> { At("scenery at end", 150), At("scenery past end", 151), At("scenery near", 20) };
+        level.envObjects = new List<Node> { At("scenery at end", 250), At("scenery past end", 251), At("scenery near", 20) };
         level.probList = new List<Node> { At("prop at finish", 50), At("prop past finish", 50.5f), At("prop near", 5) };
         level.SetLevelLenght(50);
         Assert.Equal(new[] { true, false, true }, level.envObjects.Select(n => n.GameObject.ActiveSelf));

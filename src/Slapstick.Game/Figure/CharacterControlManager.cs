@@ -21,6 +21,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float SpeedCap = 40f;
     public const float SpeedCapSlowdown = 0.75f;
     public const float ForwardSpeedCap = 12f;
+    /// <summary>The picture of where the flight ended, taken as the level is won.</summary>
+    public const string LandedMoment = "landed";
     /// <summary>The launch tumbles head over heels, faster for harder slaps: radians a second of spin approach the
     /// most, reaching half of it at the launch speed given.</summary>
     public const float MaxSpin = 9f;
@@ -137,7 +139,11 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         if (hips.Velocity.Length() < RestSpeed || hips.Position.Y < LostBelowHeight)
         {
             timer += Time.DeltaTime;
-            if (timer > maxTimer) GameManager.Instance?.Success();
+            if (timer > maxTimer)
+            {
+                Runtime.ReachMoment(LandedMoment);
+                GameManager.Instance?.Success();
+            }
         }
         else timer = 0;
     }

@@ -8,11 +8,16 @@ namespace Slapstick.Game.Track;
 /// <summary>One environment: its road laid out to the track length, its scenery and props, its fog and sky colour.</summary>
 public sealed class EnvironmentLevel : Component
 {
-    public const float SceneryBeyondFinish = 100f;
+    /// <summary>Scenery stands this far past the finish: as far as the longest flights of a long soak go (127 m past the
+    /// longest track), so no figure lands at the edge of the world.</summary>
+    public const float SceneryBeyondFinish = 200f;
 
     public List<Node> envObjects = new();
     public List<Node> probList = new();
     public PathCreator? roadPath;
+    /// <summary>The road going on past the finish to the end of the world, and where that is.</summary>
+    public PathCreator? runOutPath;
+    public float worldEnd;
     public List<Vec3> points = new();
     public ColorRGBA envColor = ColorRGBA.White;
 
@@ -27,6 +32,13 @@ public sealed class EnvironmentLevel : Component
         {
             roadPath.Path = new BezierPath(points, closed: false);
             roadPath.GetComponent<RoadMeshBuilder>()?.Rebuild(lenght / 20f * 4f);
+        }
+        if (runOutPath != null && worldEnd > lenght)
+        {
+            // Picks up where the last control point leaves the road, at the same tiling per unit.
+            var from = points[^1];
+            runOutPath.Path = new BezierPath(new List<Vec3> { from, new(0, 0, (from.Z + worldEnd) / 2), new(0, 0, worldEnd) }, closed: false);
+            runOutPath.GetComponent<RoadMeshBuilder>()?.Rebuild((worldEnd - from.Z) / 20f * 4f);
         }
 
         foreach (var node in envObjects)

@@ -33,7 +33,8 @@ public static class BeachEnvironment
             Umbrella(kit, new Vec3(-kit.Range(road + 2, road + 9), 0, z));
         for (float z = 6; z < t.SceneryEnd; z += kit.Range(9, 12))
             Hut(kit, new Vec3(road + 14, 0, z), kit.Pick(Huts));
-        foreach (float z in new[] { 30f, 110f, 190f }) LifeguardTower(kit, new Vec3(-road - 7, 0, z));
+        foreach (float z in new[] { 30f, 110f, 190f, 270f }) LifeguardTower(kit, new Vec3(-road - 7, 0, z));
+        Headland(kit, t.SceneryEnd + 4);
         for (float z = 10; z < t.SceneryEnd; z += kit.Range(25, 40))
             Sailboat(kit, new Vec3(-kit.Range(40, 90), 0.05f, z));
 
@@ -50,6 +51,21 @@ public static class BeachEnvironment
             ("Beach Ball", 38, BeachBall), ("Sandcastle", 47, Sandcastle), ("Cooler", 55, Cooler), ("Surfboard", 63, Surfboard),
             ("Beach Ball", 71, BeachBall), ("Sandcastle", 80, Sandcastle), ("Cooler", 88, Cooler), ("Surfboard", 97, Surfboard));
         return kit.Finish();
+    }
+
+    /// <summary>The boardwalk ends under a rocky headland running out into the sea, a lighthouse on its point.</summary>
+    private static void Headland(EnvironmentKit kit, float z)
+    {
+        var rock = new[] { C("9C8B7A"), C("8A7A6A"), C("B0A08C") };
+        for (float x = -70; x <= 50; x += kit.Range(7, 12))
+            kit.Sphere(new Vec3(x, -1, z + kit.Range(0, 8)), new Vec3(kit.Range(12, 20), kit.Range(9, 18), kit.Range(12, 18)), kit.Pick(rock));
+        kit.Sphere(new Vec3(-40, 2, z + 14), new Vec3(34, 22, 26), C("7C9A56"));
+        var tower = new Vec3(-40, 12, z + 14);
+        for (int i = 0; i < 4; i++)
+            kit.Cylinder(tower + new Vec3(0, i * 3, 0), 1.6f - i * 0.15f, 3, i % 2 == 0 ? C("F8F9FA") : C("E63946"));
+        kit.Cylinder(tower + new Vec3(0, 12, 0), 1.1f, 1.6f, C("FFE066"));
+        kit.Cone(tower + new Vec3(0, 13.6f, 0), 1.4f, 1.4f, C("E63946"));
+        for (float x = 10; x <= 40; x += kit.Range(6, 9)) Palm(kit, new Vec3(x, 0, z - 8 + kit.Range(-2, 2)), kit.Range(0.9f, 1.3f));
     }
 
     private static void Palm(EnvironmentKit kit, Vec3 foot, float scale)

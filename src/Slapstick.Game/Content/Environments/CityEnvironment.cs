@@ -42,7 +42,8 @@ public static class CityEnvironment
                 Tree(kit, new Vec3(side * (road + 3.4f), 0.16f, z + 8), 0.8f);
             }
         }
-        foreach (float z in new[] { 26f, 96f, 170f }) Crossing(kit, z, t.RoadWidth);
+        foreach (float z in new[] { 26f, 96f, 170f, 250f }) Crossing(kit, z, t.RoadWidth);
+        Skyline(kit, t.SceneryEnd + 4);
 
         // Buildings behind the slapper, laid out ahead and turned round to stand behind the start.
         var behind = kit.Root.AddComponent<PositionSet>();
@@ -73,6 +74,24 @@ public static class CityEnvironment
         orbit.targetTransform = slapper;
         orbit.rotateSpeed = t.DroneSpeed;
         return kit.Finish();
+    }
+
+    /// <summary>The street ends at a row of tall blocks across it, their windows facing back down the road.</summary>
+    private static void Skyline(EnvironmentKit kit, float z)
+    {
+        for (float x = -70; x < 70;)
+        {
+            float width = kit.Range(9, 14), height = kit.Range(16, 36), depth = 12;
+            var facade = kit.Pick(Facades);
+            float cx = x + width / 2, front = z - depth / 2 - 0.05f;
+            kit.Box(new Vec3(cx, height / 2, z), new Vec3(width, height, depth), facade);
+            kit.Box(new Vec3(cx, height + 0.25f, z), new Vec3(width + 0.3f, 0.5f, depth + 0.3f), Shade(facade, 0.8f));
+            kit.Box(new Vec3(cx, 1.5f, front), new Vec3(width - 1.2f, 2.2f, 0.1f), Glass);
+            for (float y = 4.2f; y < height - 1.2f; y += 3f)
+                for (float wx = -width / 2 + 1.2f; wx < width / 2 - 0.8f; wx += 2.2f)
+                    kit.Box(new Vec3(cx + wx, y, front), new Vec3(1.2f, 1.5f, 0.12f), kit.Random.Next(7) == 0 ? LitGlass : Glass);
+            x += width + kit.Range(0.2f, 1.2f);
+        }
     }
 
     private static void Building(EnvironmentKit kit, float side, float nearX, float z, float width)

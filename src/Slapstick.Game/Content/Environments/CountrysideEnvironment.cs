@@ -45,6 +45,8 @@ public static class CountrysideEnvironment
         }
         Barn(kit, new Vec3(16, 0, 36));
         Barn(kit, new Vec3(-19, 0, 128));
+        Barn(kit, new Vec3(18, 0, 232));
+        Ridge(kit, t.SceneryEnd + 4);
 
         for (int i = 0; i < 5; i++)
         {
@@ -58,6 +60,16 @@ public static class CountrysideEnvironment
             ("Pumpkin", 37, Pumpkin), ("Hay Bale", 45, HayBale), ("Churn", 52, Churn), ("Pumpkin", 64, Pumpkin),
             ("Hay Bale", 72, HayBale), ("Churn", 81, Churn), ("Hay Bale", 90, HayBale), ("Pumpkin", 98, Pumpkin));
         return kit.Finish();
+    }
+
+    /// <summary>The road runs out at a gate in a fence, below a ridge of hills and a line of trees across the valley.</summary>
+    private static void Ridge(EnvironmentKit kit, float z)
+    {
+        for (float x = -8; x <= 8; x += 2.5f) kit.Box(new Vec3(x, 0.6f, z - 6), new Vec3(0.16f, 1.2f, 0.16f), Wood);
+        foreach (float y in new[] { 0.5f, 0.95f }) kit.Box(new Vec3(0, y, z - 6), new Vec3(16.2f, 0.1f, 0.06f), Wood);
+        for (float x = -60; x <= 60; x += kit.Range(5, 9)) RoundTree(kit, new Vec3(x, 0, z + kit.Range(0, 6)), kit.Range(1f, 1.6f));
+        for (float x = -150; x <= 150; x += kit.Range(28, 40))
+            kit.Sphere(new Vec3(x, -8, z + kit.Range(18, 30)), new Vec3(kit.Range(60, 85), kit.Range(34, 50), kit.Range(36, 50)), kit.Pick(new[] { C("4F8A3C"), C("5E9E45"), C("6AA84F") }));
     }
 
     private static void RoundTree(EnvironmentKit kit, Vec3 foot, float scale)

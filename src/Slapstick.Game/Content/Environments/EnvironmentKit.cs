@@ -53,18 +53,27 @@ public sealed class EnvironmentKit
         Piece("Ground", MeshShapes.Plane(width, depth), material, new Vec3(0, 0, depth / 2 - 120));
     }
 
-    /// <summary>The road along the level's path; the environment lays it out to the track length.</summary>
+    /// <summary>The road along the level's path, and its run-out past the finish; the environment lays both out to the track length.</summary>
     public void Road(Texture texture)
     {
-        var road = Scene.CreateObject("Road", Root.Node);
+        var material = new Material(Root.Name + " road", ColorRGBA.White, texture);
+        Level.roadPath = RoadPiece("Road", material);
+        Level.runOutPath = RoadPiece("Road Run-out", material);
+        Level.worldEnd = tuning.SceneryEnd;
+    }
+
+    private PathCreator RoadPiece(string name, Material material)
+    {
+        var road = Scene.CreateObject(name, Root.Node);
         road.Node.LocalPosition = new Vec3(0, tuning.RoadLift, 0);
-        Level.roadPath = road.AddComponent<PathCreator>();
+        var path = road.AddComponent<PathCreator>();
         var builder = road.AddComponent<RoadMeshBuilder>();
         builder.RoadWidth = tuning.RoadWidth;
         builder.Thickness = tuning.RoadThickness;
         builder.Resolution = 1f;
-        builder.RoadMaterial = new Material(Root.Name + " road", ColorRGBA.White, texture);
+        builder.RoadMaterial = material;
         road.AddComponent<MeshRenderer>();
+        return path;
     }
 
     /// <summary>Adds a primitive to the stretch of scenery its position falls in.</summary>

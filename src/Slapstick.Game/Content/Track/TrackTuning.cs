@@ -15,9 +15,10 @@ public sealed record TrackTuning
     public float RoadLift { get; init; } = 0.015f;
     /// <summary>Scenery is merged into one mesh per stretch of this length.</summary>
     public float SceneryChunkLength { get; init; } = 20f;
-    /// <summary>Scenery is laid out from here to the far end of the longest track and its margin.</summary>
+    /// <summary>Scenery is laid out from here to past the longest flights (257 m in a soak of 1000 attempts), where
+    /// the road ends and each environment closes its view with a backstop.</summary>
     public float SceneryStart { get; init; } = -30f;
-    public float SceneryEnd { get; init; } = 220f;
+    public float SceneryEnd { get; init; } = 330f;
 
     public int MultiplierAreaCount { get; init; } = 5;
     public Vec3 MultiplierAreaSize { get; init; } = new(5f, 0.06f, 6.9f);
