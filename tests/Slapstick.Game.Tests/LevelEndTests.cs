@@ -39,12 +39,18 @@ public class LevelEndTests
     }
 
     [Theory]
-    [InlineData(57.5f, 1f, 58)]
-    [InlineData(56.5f, 1f, 56)]
-    [InlineData(57.3f, 1.5f, 86)]
-    public void TheRewardShownAndPaidIsTheNearestWholeNumberWithHalvesToEven(float distance, float multiplier, int reward)
+    [InlineData(57.5f, 1f, 1, 58)]
+    [InlineData(56.5f, 1f, 1, 56)]
+    [InlineData(57.3f, 1.5f, 1, 86)]
+    [InlineData(57.3f, 1.5f, 2, 95)]
+    [InlineData(40f, 1f, 5, 56)]
+    [InlineData(33f, 2f, 11, 132)]
+    public void TheRewardShownAndPaidIsTheNearestWholeNumberWithHalvesToEvenAndATenthMoreAnIncomeLevel(
+        float distance, float multiplier, int incomeLevel, int reward)
     {
         using var host = new TestHost();
+        host.Step();
+        UpgradeManager.Instance!.incomeUpgradeCount = incomeLevel;
         var ui = EndLevel(host, distance, multiplier, finish: false);
         Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), ui.coinText!.Text);
         ui.NextLevelButton();
@@ -97,6 +103,40 @@ public class LevelEndTests
         host.StepSeconds(2f);
         Assert.Equal(40, UpgradeManager.Instance!.Coin);
         Assert.Equal(UIManager.BurstCoins, BurstCoinCount(ui));
+    }
+
+    [Theory]
+    [InlineData(false, 0.3f)]
+    [InlineData(false, 0.9f)]
+    [InlineData(false, 1.66f)]
+    [InlineData(true, 0.9f)]
+    [InlineData(true, 2.1f)]
+    public void ATapHurriesTheLevelEndToItsEndPayingTheRewardExactlyOnce(bool finish, float tapAfter)
+    {
+        using var host = new TestHost();
+        host.Step();
+        UpgradeManager.Instance!.AddCoin(100);
+        var ui = EndLevel(host, 40f, 1.5f, finish);
+        int paid = 0;
+        UpgradeManager.Instance!.OnCoinChange += () => paid++;
+        ui.NextLevelButton();
+        host.StepSeconds(tapAfter);
+        int loads = host.Runtime.LoadCount;
+        host.Tap();
+        Assert.True(ui.isHurried);
+        // Unhurried, the booster panel is up 1.7 s after the claim and the next level is under way 3.5 s after it.
+        if (finish)
+        {
+            Assert.True(host.StepUntil(() => MaskManager.Instance!.MaskSize < 1f, 0.2f), "the iris did not start closing");
+            Assert.Equal(0.2f, ui.characterImage!.FillAmount, 3);
+            Assert.Equal("20%", ui.nextCharacterPercenteText!.Text);
+        }
+        else Assert.True(host.StepUntil(() => BoosterManager.Instance!.BoosterPanelPosition > 0, 0.2f), "the build phase did not open");
+        Assert.Equal(160, UpgradeManager.Instance!.Coin);
+        Assert.Equal(1, paid);
+        host.StepSeconds(3f);
+        if (finish) Assert.True(Reloaded(host, loads));
+        else Assert.Equal((160, 1), (UpgradeManager.Instance!.Coin, paid));
     }
 
     private static int BurstCoinCount(UIManager ui) => ui.successCoinTransform!.Children.Count(n => n.GameObject.Name == "FlyingCoin");

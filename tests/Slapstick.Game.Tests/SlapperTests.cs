@@ -164,11 +164,32 @@ public class SlapperTests
         host.Step(60);
         Assert.Equal(new[] { zone.power }, reports);
         Assert.Equal(new[] { "OnSlap", "camera MENU" }, events);
+        Assert.Equal(zone.type, Feel.RatingWord.Instance!.grade);
         Assert.Equal("GAME", cameraAnimator.CurrentStateName);
         Assert.False(bar.IsAlive());
         Assert.Equal(zone.power, roster.powerRatio);
         float speed = zone.power * 11 * 2;
         Assert.True(Vec3.Distance(new Vec3(0, 1, 1) / MathF.Sqrt(2) * speed, launched) < 0.05f * speed,
             $"hips left at {launched}, expected {speed} along (0, 1, 1)");
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(12, false)]
+    public void ANewcomerSeesTheTapHintUntilTheBarIsStopped(int bestDistance, bool shown)
+    {
+        using var host = TestHost.WithSettings($"{{\"MaxDistance\":{bestDistance}}}");
+        host.Step(2);
+        var ui = Ui.UIManager.Instance!;
+        ui.StartGameButton();
+        Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.PLAY, 1));
+        host.WaitForIris();
+        var hint = ui.gamePanel!.Node.DepthFirst().Select(n => n.GameObject.GetComponent<TapHint>()).First(h => h != null)!;
+        Assert.Equal(shown, hint.GameObject.ActiveInHierarchy);
+        if (!shown) return;
+        var bar = PowerBar.Instance!;
+        Assert.True(host.StepUntil(() => bar.ZoneAt(bar.cursorTransform!.AnchoredPosition.Y) != null, 5));
+        host.Tap();
+        Assert.False(hint.GameObject.ActiveInHierarchy);
     }
 }

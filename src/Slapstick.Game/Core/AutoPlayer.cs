@@ -192,7 +192,7 @@ public sealed class AutoPlayer : Component
         var slapper = SlapCharacterController.Instance!;
         var finish = FinishControl.Instance!;
         float distance = LineControlManager.Instance!.levelDistance;
-        int reward = UIManager.RewardFor(distance, finish.multiplierValue);
+        int reward = UIManager.RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel);
         session.EndAttempt(new (string, object)[]
         {
             ("levelIndex", GameManager.Instance!.levelIndex),

@@ -39,6 +39,11 @@ public sealed class UIManager : Singleton<UIManager>
     public TextLabel? nextCharacterPercenteText;
     public List<NextCharacter> nextCharacters = new();
 
+    /// <summary>A tap after the claim hurries the level-end sequence to its end: the count-up, the holds and the progress fill.</summary>
+    public bool isHurried;
+
+    private long levelEndFrame = -1;
+
     protected override void Start()
     {
         HideAllPanel();
@@ -72,6 +77,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void NextLevelButton()
     {
+        if (levelEndFrame < 0) levelEndFrame = Time.FrameCount;
         StartSequence(NextLevelRoutine());
         var claim = claimButtonTransform?.GameObject.GetComponent<Button>();
         if (claim != null) claim.Interactable = false;
@@ -85,7 +91,7 @@ public sealed class UIManager : Singleton<UIManager>
         lines.HideCurrentLabel();
         float distance = lines.levelDistance;
         var finish = FinishControl.Instance!;
-        coinText!.Text = RewardFor(distance, finish.multiplierValue).ToString(CultureInfo.InvariantCulture);
+        coinText!.Text = RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel).ToString(CultureInfo.InvariantCulture);
         levelDoneTransform!.GameObject.SetActive(finish.isfinishArea);
         if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + (GameManager.Instance!.levelIndex + 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
     }
@@ -98,8 +104,9 @@ public sealed class UIManager : Singleton<UIManager>
         Runtime.ReachMoment("fail");
     }
 
-    /// <summary>The coins paid for a distance and multiplier: the nearest whole number, halves to even.</summary>
-    public static int RewardFor(float distance, float multiplier) => MathUtil.RoundToInt(distance * multiplier);
+    /// <summary>The coins paid for a distance and multiplier at an income level: the nearest whole number, halves to even.</summary>
+    public static int RewardFor(float distance, float multiplier, int incomeLevel) =>
+        MathUtil.RoundToInt(distance * multiplier * UpgradeManager.IncomeFactor(incomeLevel));
 
     public Vec3 randomVector() => new(Runtime.Random.Range(-1f, 1f), Runtime.Random.Range(-1f, 1f), 0);
 
@@ -110,21 +117,23 @@ public sealed class UIManager : Singleton<UIManager>
         float multiplierValue = finish.multiplierValue;
         var upgrades = UpgradeManager.Instance!;
         int startCoin = upgrades.Coin;
-        float targetCoin = MathUtil.RoundToInt(LineControlManager.Instance!.levelDistance) * multiplierValue + startCoin;
+        float income = UpgradeManager.IncomeFactor(upgrades.incomeUpgradeCount);
+        float targetCoin = MathUtil.RoundToInt(LineControlManager.Instance!.levelDistance) * multiplierValue * income + startCoin;
 
         BurstCoinsOut();
-        yield return new WaitSeconds(0.6f);
+        yield return HurriedWait(0.6f);
 
         float timer = 0f;
-        do
+        while (!isHurried)
         {
             timer += Time.DeltaTime;
             yield return null;
             mainCoinText!.Text = MathUtil.RoundToInt(startCoin + (targetCoin - startCoin) * Math.Clamp(timer / 1.5f, 0f, 1f)).ToString(CultureInfo.InvariantCulture);
-        } while (timer < 1f);
+            if (timer >= 1f) break;
+        }
 
-        upgrades.AddCoin(RewardFor(LineControlManager.Instance!.levelDistance, multiplierValue));
-        yield return new WaitSeconds(0.1f);
+        upgrades.AddCoin(RewardFor(LineControlManager.Instance!.levelDistance, multiplierValue, upgrades.incomeUpgradeCount));
+        yield return HurriedWait(0.1f);
 
         if (!isfinishArea)
         {
@@ -133,7 +142,7 @@ public sealed class UIManager : Singleton<UIManager>
             yield break;
         }
         yield return NextCharacterProgress();
-        yield return new WaitSeconds(1.5f);
+        yield return HurriedWait(1.5f);
         MaskManager.Instance!.MaskChange(false, () =>
         {
             SaveManager.Cleardata();
@@ -190,13 +199,25 @@ public sealed class UIManager : Singleton<UIManager>
         float timer = 0f;
         do
         {
-            timer += Time.DeltaTime;
+            timer = isHurried ? 1f : timer + Time.DeltaTime;
             float t = Math.Clamp(timer, 0f, 1f);
             characterImage.FillAmount = start + (target - start) * t;
             nextCharacterPercenteText!.Text = (start * 100 + (target * 100 - start * 100) * t).ToString("F0", CultureInfo.InvariantCulture) + "%";
             yield return null;
         } while (timer < 1f);
         Runtime.ReachMoment("next-character");
+    }
+
+    /// <summary>A wait of scaled seconds that a hurrying tap cuts short.</summary>
+    private WaitUntil HurriedWait(float seconds)
+    {
+        double until = Time.Time + seconds;
+        return new WaitUntil(() => isHurried || Time.Time >= until);
+    }
+
+    protected override void Update()
+    {
+        if (levelEndFrame >= 0 && Time.FrameCount > levelEndFrame && Runtime.Input.PointerPressed) isHurried = true;
     }
 
     private IEnumerator SignalAfter(float seconds, string moment)

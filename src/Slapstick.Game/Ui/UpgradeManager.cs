@@ -8,12 +8,14 @@ namespace Slapstick.Game.Ui;
 
 /// <summary>
 /// The coin balance and the power and income upgrade tracks bought with it. Each upgrade costs 50 coins times its
-/// current level; the buttons look normal when affordable and gray when not. Key W adds 500 coins.
+/// current level; the buttons look normal when affordable and gray when not. Every income level past the first adds
+/// a tenth to the level-end reward. Key W adds 500 coins.
 /// </summary>
 public sealed class UpgradeManager : Singleton<UpgradeManager>
 {
     public const int PricePerLevel = 50;
     public const int DebugCoins = 500;
+    public const float IncomeSharePerLevel = 0.1f;
 
     public int coin;
     public TextLabel? coinText;
@@ -30,6 +32,12 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public Action<int, bool>? OnUpgradePower;
 
     public static int Price(int level) => PricePerLevel * level;
+
+    /// <summary>What the level-end reward is multiplied by at this income level: 1 at the first, a tenth more each level after.</summary>
+    public static float IncomeFactor(int level) => 1f + IncomeSharePerLevel * Math.Max(0, level - 1);
+
+    /// <summary>The income level of the game now; 1 without an upgrade manager.</summary>
+    public static int IncomeLevel => Instance?.incomeUpgradeCount ?? 1;
 
     /// <summary>The stored balance; writing it stores, relabels and repaints the buttons.</summary>
     public int Coin
@@ -124,7 +132,11 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         if (button == null) return;
         button.levelText.Text = Format(level);
         button.coinText.Text = Format(Price(level));
+        if (button.bonusText != null) button.bonusText.Text = BonusText(level);
     }
+
+    /// <summary>"+20%" at income level 3.</summary>
+    public static string BonusText(int level) => "+" + Format((int)MathF.Round((IncomeFactor(level) - 1f) * 100f)) + "%";
 
     private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -47,6 +47,7 @@ public static class FeelBuilder
     private static Image Flash(Scene scene)
     {
         var canvas = Canvas.CreateIn(scene, "FlashCanvas", sortOrder: 50);
+        canvas.GameObject.AddComponent<TapThrough>();
         var sheet = UiBuilder.Element(scene, canvas.Node, "Flash").Stretch();
         return UiBuilder.AddImage(sheet, null, new ColorRGBA(1, 1, 1, 0));
     }

@@ -20,9 +20,9 @@ internal static class FigureEffects
         p.RateOverTime = 0;
         p.BurstCount = 34;
         p.MaxParticles = 40;
-        p.LifetimeRange = new Vec2(0.22f, 0.5f);
-        p.SpeedRange = new Vec2(2.5f, 6f);
-        p.SizeRange = new Vec2(0.05f, 0.13f);
+        p.LifetimeRange = new Vec2(0.25f, 0.55f);
+        p.SpeedRange = new Vec2(3f, 7f);
+        p.SizeRange = new Vec2(0.12f, 0.28f);
         p.ConeAngle = 180;
         p.ShapeRadius = 0.05f;
         p.Drag = 5f;
@@ -33,7 +33,27 @@ internal static class FigureEffects
         p.Additive = true;
         p.UseUnscaledTime = true;
         p.Seed(181);
+        Pop(scene, go.Node);
         return p;
+    }
+
+    /// <summary>One big white bloom where the hand lands, gone in an eighth of a second; played with the burst it hangs under.</summary>
+    private static void Pop(Scene scene, Node at)
+    {
+        var p = scene.CreateObject("Slap Pop", at).AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.Duration = 0.2f;
+        p.RateOverTime = 0;
+        p.BurstCount = 2;
+        p.MaxParticles = 2;
+        p.LifetimeRange = new Vec2(0.1f, 0.14f);
+        p.SpeedRange = Vec2.Zero;
+        p.SizeRange = new Vec2(0.7f, 0.9f);
+        p.StartColor = new ColorRGBA(1, 1, 0.9f, 0.9f);
+        p.SizeOverLife = Curve.Linear(0, 0.6f, 1, 1.4f);
+        p.Additive = true;
+        p.UseUnscaledTime = true;
     }
 
     /// <summary>Flames streaming behind the head of a figure slapped by a burning hand; shown at the slap, emits per unit flown.</summary>

@@ -50,6 +50,20 @@ public static class SlapUiBuilder
         var cursor = Element(scene, root.Node, "Cursor").Place(new Vec2(0.5f, 1), new Vec2(190, 30), Vec2.Zero, new Vec2(0.5f));
         AddImage(cursor, UiSprite.Plate(ColorRGBA.White, Palette.Ink, 12, 8)).Shadow = new DropShadow(new Vec2(0, -6), Palette.Shadow, 8);
         bar.cursorTransform = cursor;
+        TapHint(scene, panel);
+    }
+
+    /// <summary>Under the bar, for a newcomer: a hand pointing up at it over a big "TAP!".</summary>
+    private static void TapHint(Scene scene, Node panel)
+    {
+        var root = Element(scene, panel, "TapHint").Place(new Vec2(0, 0.5f), new Vec2(260, 300), new Vec2(232, -400), new Vec2(0.5f));
+        var hand = Element(scene, root.Node, "Hand").Place(new Vec2(0.5f, 1), new Vec2(170, 170), new Vec2(0, -85), new Vec2(0.5f));
+        AddImage(hand, UiArt.PointingHand(scene)).RaycastTarget = false;
+        var word = Element(scene, root.Node, "Tap").Place(new Vec2(0.5f, 0), new Vec2(260, 110), new Vec2(0, 55), new Vec2(0.5f));
+        var text = AddText(word, "TAP!", 96, Palette.Title, Palette.Ink, 9);
+        text.RaycastTarget = false;
+        text.Shadow = new DropShadow(new Vec2(0, -8), Palette.Ink, 0);
+        root.GameObject.AddComponent<TapHint>().hand = hand;
     }
 
     private static void BuildUpgrades(Scene scene, Node panel)
@@ -66,7 +80,7 @@ public static class SlapUiBuilder
         upgrades.incomeIcon = UiSprite.Icon(SpriteShape.IncomeIcon, Palette.Play, Palette.PlayEdge);
         upgrades.incomeGrayIcon = UiSprite.Icon(SpriteShape.IncomeIcon, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
         upgrades.powerButton = Button(scene, panel, "PowerUpgradeButton", "POWER", -190, upgrades.UpgradePower);
-        upgrades.incomeButton = Button(scene, panel, "IncomeUpgradeButton", "INCOME", 190, upgrades.UpgradeIncome);
+        upgrades.incomeButton = Button(scene, panel, "IncomeUpgradeButton", "INCOME", 190, upgrades.UpgradeIncome, withBonus: true);
         var burst = scene.CreateObject("Power Up Particle");
         burst.Node.Position = SlapperLayout.BodyOffset + new Vec3(0, 1.4f, 0);
         var particle = burst.AddComponent<ParticleSystem>();
@@ -84,7 +98,7 @@ public static class SlapUiBuilder
         upgrades.powerUpParticle = particle;
     }
 
-    private static UpgradeButton Button(Scene scene, Node panel, string name, string caption, float x, Action click)
+    private static UpgradeButton Button(Scene scene, Node panel, string name, string caption, float x, Action click, bool withBonus = false)
     {
         var root = Element(scene, panel, name).Place(new Vec2(0.5f, 0), new Vec2(330, 360), new Vec2(x, 260), new Vec2(0.5f));
         var bottom = AddImage(root, null);
@@ -108,6 +122,12 @@ public static class SlapUiBuilder
         var coinImage = AddImage(coin, UiSprite.Coin);
         var price = Element(scene, root.Node, "Price").Place(new Vec2(0.5f, 0), new Vec2(170, 70), new Vec2(44, 52), new Vec2(0.5f));
         var priceText = AddText(price, "50", 56, ColorRGBA.White, Palette.Ink, 5);
-        return new UpgradeButton(bottom, topImage, iconImage, coinImage, levelText, priceText);
+        TextLabel? bonus = null;
+        if (withBonus)
+        {
+            var share = Element(scene, top.Node, "Bonus").Place(new Vec2(0.5f, 0), new Vec2(280, 50), new Vec2(0, 30), new Vec2(0.5f));
+            bonus = AddText(share, "+0%", 40, Palette.Play, Palette.Ink, 4);
+        }
+        return new UpgradeButton(bottom, topImage, iconImage, coinImage, levelText, priceText, bonus);
     }
 }

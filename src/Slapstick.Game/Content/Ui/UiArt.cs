@@ -13,6 +13,9 @@ public static class UiArt
     /// <summary>Soft rays behind the reward coin.</summary>
     public static UiSprite Sunburst(Scene scene) => scene.Runtime.Content.Get("ui/sunburst", PaintSunburst);
 
+    /// <summary>A hand pointing its finger up, for the first-time tap hint.</summary>
+    public static UiSprite PointingHand(Scene scene) => scene.Runtime.Content.Get("ui/pointing-hand", PaintPointingHand);
+
     /// <summary>A ring of dots for the covered screen between scenes.</summary>
     public static UiSprite Spinner(Scene scene) => scene.Runtime.Content.Get("ui/spinner", PaintSpinner);
 
@@ -42,6 +45,18 @@ public static class UiArt
                 new ColorRGBA(1f, 0.82f, 0.25f, 0.25f + 0.75f * i / dots));
         }
         return art.Sprite("loading-spinner", 128, 0);
+    }
+
+    private static UiSprite PaintPointingHand()
+    {
+        var art = new SpriteArt();
+        var skin = ColorRGBA.FromHex("FFE2C6");
+        art.Capsule(0.5f, 0.52f, 0.5f, 0.12f, 0.085f, skin);
+        art.Box(0.54f, 0.66f, 0.2f, 0.16f, 0.09f, skin);
+        foreach (var x in new[] { 0.62f, 0.72f }) art.Capsule(x, 0.58f, x, 0.52f, 0.06f, skin);
+        art.Capsule(0.36f, 0.7f, 0.28f, 0.56f, 0.055f, skin);
+        art.Box(0.56f, 0.88f, 0.19f, 0.06f, 0.03f, ColorRGBA.FromHex("3DDC68"));
+        return art.Sprite("pointing-hand", 128, 0.035f);
     }
 
     private static UiSprite PaintSpeaker()
