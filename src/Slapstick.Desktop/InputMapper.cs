@@ -15,7 +15,7 @@ public sealed class InputMapper : IDisposable
         [KeyboardKey.Space] = Key.Space, [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.Escape] = Key.Escape,
         [KeyboardKey.W] = Key.W, [KeyboardKey.M] = Key.M, [KeyboardKey.P] = Key.P, [KeyboardKey.R] = Key.R,
         [KeyboardKey.F11] = Key.F11, [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right,
-        [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down, [KeyboardKey.Tab] = Key.Tab,
+        [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down, [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Pause] = Key.Pause,
     };
 
     private readonly X11PointerEvents? pointerEvents;
@@ -48,6 +48,9 @@ public sealed class InputMapper : IDisposable
             if (Keys.TryGetValue(k, out var key)) input.PressKey(key);
         foreach (var (raylib, key) in Keys)
             if (input.KeyDown(key) && !input.KeyPressed(key) && !Raylib.IsKeyDown(raylib)) input.ReleaseKey(key);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (shift && !input.KeyDown(Key.Shift)) input.PressKey(Key.Shift);
+        else if (!shift && input.KeyDown(Key.Shift)) input.ReleaseKey(Key.Shift);
     }
 
     public void Dispose() => pointerEvents?.Dispose();

@@ -1,13 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Slapstick.Engine.Diagnostics;
+using Slapstick.Engine.Preferences;
 using Slapstick.Engine.Storage;
 
 namespace Slapstick.Desktop;
 
 /// <summary>
-/// How this desktop likes the game: window geometry, mute and reduced motion. Kept in preferences.json in the data
-/// folder, apart from the game's own settings.
+/// How this desktop likes the game: window geometry, mute, and what the settings screen sets (volumes, fullscreen,
+/// reduced motion, the colour-safe power bar). Kept in preferences.json in the data folder, apart from the game's own
+/// settings.
 /// </summary>
 public sealed record Preferences
 {
@@ -21,6 +23,10 @@ public sealed record Preferences
     public int WindowHeight { get; init; } = 960;
     public bool Muted { get; init; }
     public bool ReducedMotion { get; init; }
+    public float MasterVolume { get; init; } = 1f;
+    public float EffectsVolume { get; init; } = 1f;
+    public bool Fullscreen { get; init; }
+    public bool ColourSafe { get; init; }
     /// <summary>Null: 4x multisampling on a GPU, none under software rendering, where it costs most of a frame.</summary>
     public bool? Msaa { get; init; }
 
@@ -30,6 +36,18 @@ public sealed record Preferences
         WriteIndented = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>The part the game sees and its settings screen changes.</summary>
+    [JsonIgnore]
+    public PlayerPreferences Player => new PlayerPreferences
+    {
+        MasterVolume = MasterVolume, EffectsVolume = EffectsVolume, Fullscreen = Fullscreen, ReducedMotion = ReducedMotion, ColourSafe = ColourSafe,
+    }.Sane();
+
+    public Preferences With(PlayerPreferences p) => this with
+    {
+        MasterVolume = p.MasterVolume, EffectsVolume = p.EffectsVolume, Fullscreen = p.Fullscreen, ReducedMotion = p.ReducedMotion, ColourSafe = p.ColourSafe,
     };
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
@@ -55,12 +73,13 @@ public sealed record Preferences
 
     public void Save(string dataDir) => DataFolder.WriteTextAtomic(PathIn(dataDir), JsonSerializer.Serialize(this, Json));
 
-    /// <summary>Window sizes the file cannot have meant fall back to the defaults.</summary>
+    /// <summary>Window sizes and volumes the file cannot have meant fall back to the defaults.</summary>
     private Preferences Sane()
     {
         var defaults = new Preferences();
         bool sizeOk = WindowWidth is > 0 and <= MaxWindowSide && WindowHeight is > 0 and <= MaxWindowSide;
-        return sizeOk ? this : this with { WindowWidth = defaults.WindowWidth, WindowHeight = defaults.WindowHeight };
+        var sized = sizeOk ? this : this with { WindowWidth = defaults.WindowWidth, WindowHeight = defaults.WindowHeight };
+        return sized.With(sized.Player);
     }
 }
 

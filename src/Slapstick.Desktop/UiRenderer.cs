@@ -41,6 +41,7 @@ public sealed class UiRenderer : IDisposable
             var px = item.Canvas.ToPixels(item.CanvasRect);
             DrawItem(runtime, item, new Rectangle(px.X, px.Y, px.Width, px.Height));
         }
+        FocusRing.Draw(runtime);
     }
 
     private void DrawItem(GameRuntime runtime, UiDrawItem item, Rectangle rect)

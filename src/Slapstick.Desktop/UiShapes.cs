@@ -41,7 +41,7 @@ public static class UiShapes
                 Raylib.DrawRectangleRec(r, P);
                 break;
             case SpriteShape.RoundedRect:
-                Plate(r, sprite.CornerRadius * scale, sprite.EdgeDepth * scale, P, S, tint.A);
+                Plate(r, sprite.CornerRadius * scale, sprite.EdgeDepth * scale, P, S, sprite.Gloss ? tint.A : 0f);
                 break;
             case SpriteShape.Circle:
                 Raylib.DrawCircleV(c, rad, P);
@@ -116,9 +116,48 @@ public static class UiShapes
                 for (int i = 0; i < 3; i++)
                     Triangle(At(0.26f + i * 0.22f, 0.48f), At(0.26f + i * 0.22f, 0.64f), At(0.38f + i * 0.22f, 0.56f), S);
                 break;
+            case SpriteShape.GearIcon:
+                for (int i = 0; i < 4; i++)
+                    Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, rad * 0.4f, rad * 1.96f), new Vector2(rad * 0.2f, rad * 0.98f), i * 45f, S);
+                Raylib.DrawCircleV(c, rad * 0.7f, S);
+                for (int i = 0; i < 4; i++)
+                    Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y - rad * 0.04f, rad * 0.32f, rad * 1.84f), new Vector2(rad * 0.16f, rad * 0.92f), i * 45f, P);
+                Raylib.DrawCircleV(c - new Vector2(0, rad * 0.04f), rad * 0.64f, P);
+                Raylib.DrawCircleV(c - new Vector2(0, rad * 0.04f), rad * 0.28f, S);
+                break;
+            case SpriteShape.Bands or SpriteShape.Dots or SpriteShape.Checker:
+                Pattern(sprite.Shape, r, MathF.Max(4f, sprite.PatternSpacing * scale), P, S);
+                break;
             case SpriteShape.Texture when sprite.Texture != null:
                 var tex = textures.Get(sprite.Texture);
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0, ToColor(tint));
+                break;
+        }
+    }
+
+    /// <summary>The ground over the whole rect, then marks that each lie wholly inside it.</summary>
+    private static void Pattern(SpriteShape shape, Rectangle r, float step, Color ground, Color mark)
+    {
+        Raylib.DrawRectangleRec(r, ground);
+        switch (shape)
+        {
+            case SpriteShape.Bands:
+                for (float y = r.Y + step * 0.25f; y < r.Y + r.Height; y += step)
+                    Raylib.DrawRectangleRec(new Rectangle(r.X, y, r.Width, MathF.Min(step * 0.5f, r.Y + r.Height - y)), mark);
+                break;
+            case SpriteShape.Dots:
+                float dot = step * 0.22f;
+                int row = 0;
+                for (float y = r.Y + step * 0.5f; y + dot <= r.Y + r.Height; y += step * 0.87f, row++)
+                    for (float x = r.X + step * (row % 2 == 0 ? 0.5f : 1f); x + dot <= r.X + r.Width; x += step)
+                        Raylib.DrawCircleV(new Vector2(x, y), dot, mark);
+                break;
+            case SpriteShape.Checker:
+                float half = step * 0.5f;
+                for (int j = 0; r.Y + j * half < r.Y + r.Height; j++)
+                    for (int i = j % 2; r.X + i * half < r.X + r.Width; i += 2)
+                        Raylib.DrawRectangleRec(new Rectangle(r.X + i * half, r.Y + j * half,
+                            MathF.Min(half, r.X + r.Width - (r.X + i * half)), MathF.Min(half, r.Y + r.Height - (r.Y + j * half))), mark);
                 break;
         }
     }

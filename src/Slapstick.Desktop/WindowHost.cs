@@ -21,11 +21,20 @@ public static class WindowHost
         AppIcon.Apply();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         runtime.Audio = RaylibAudio.TryOpen(runtime.Log, () => SoundBank.MakeAll());
         runtime.Audio.Mute(stored.Muted);
-        runtime.ReducedMotion = options.ReducedMotion || stored.ReducedMotion;
+        runtime.Preferences = stored.Player with
+        {
+            ReducedMotion = options.ReducedMotion || stored.ReducedMotion, Fullscreen = options.Fullscreen || stored.Fullscreen,
+        };
+        FollowFullscreen(runtime.Preferences.Fullscreen);
+        runtime.PreferencesChanged += p =>
+        {
+            prefs.Set(prefs.Current.With(p));
+            FollowFullscreen(p.Fullscreen);
+        };
+        var pad = new PadInput();
         var gpu = new GpuResources(runtime.Log);
         var scene = new SceneRenderer(gpu, runtime.Log);
         var ui = new UiRenderer(gpu);
@@ -51,7 +60,8 @@ public static class WindowHost
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
             input.Feed(runtime.Input);
-            if (runtime.Input.KeyPressed(Engine.Input.Key.F11)) Raylib.ToggleBorderlessWindowed();
+            pad.Feed(runtime.Input);
+            if (runtime.Input.KeyPressed(Engine.Input.Key.F11)) runtime.Preferences = runtime.Preferences with { Fullscreen = !runtime.Preferences.Fullscreen };
             runtime.Frame(Raylib.GetFrameTime());
             if (runtime.Audio.IsMuted != prefs.Current.Muted) prefs.Set(prefs.Current with { Muted = runtime.Audio.IsMuted });
             screenshots?.AfterUpdate();
@@ -96,6 +106,11 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Slapstick");
         return true;
+    }
+
+    private static void FollowFullscreen(bool fullscreen)
+    {
+        if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>A remembered position is used only if the window's corner would land on a connected monitor.</summary>

@@ -2,6 +2,7 @@ using Slapstick.Engine.Analytics;
 using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Input;
 using Slapstick.Engine.Physics;
+using Slapstick.Engine.Preferences;
 using Slapstick.Engine.Randomness;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Storage;
@@ -28,6 +29,8 @@ public sealed class GameRuntime
     [ThreadStatic] private static GameRuntime? current;
 
     private readonly SceneBuilder[] scenes;
+    private Audio.AudioService audio = new();
+    private PlayerPreferences preferences = new();
     private int? pendingLoad;
     private float accumulator;
 
@@ -66,14 +69,42 @@ public sealed class GameRuntime
     public Ui.UiSystem Ui { get; } = new();
     public Rendering.RenderSettings Render { get; } = new();
     /// <summary>Silent until the host provides a device.</summary>
-    public Audio.AudioService Audio { get; set; } = new();
+    public Audio.AudioService Audio
+    {
+        get => audio;
+        set
+        {
+            audio = value;
+            audio.SetVolumes(preferences.MasterVolume, preferences.EffectsVolume);
+        }
+    }
     public Scene Scene { get; private set; }
     /// <summary>Generated meshes and textures kept from one scene load to the next.</summary>
     public ContentCache Content { get; } = new();
     public PhysicsWorld Physics { get; private set; }
 
+    /// <summary>The player's preferences; setting them applies the volumes at once and tells the host, which stores them.</summary>
+    public PlayerPreferences Preferences
+    {
+        get => preferences;
+        set
+        {
+            value = value.Sane();
+            if (value == preferences) return;
+            preferences = value;
+            audio.SetVolumes(value.MasterVolume, value.EffectsVolume);
+            PreferencesChanged?.Invoke(value);
+        }
+    }
+
+    public event Action<PlayerPreferences>? PreferencesChanged;
+
     /// <summary>The player asked for less motion: no screen shake, no flashes.</summary>
-    public bool ReducedMotion { get; set; }
+    public bool ReducedMotion
+    {
+        get => preferences.ReducedMotion;
+        set => Preferences = preferences with { ReducedMotion = value };
+    }
 
     /// <summary>Frames per second the host should aim for (0 or less: as fast as it can).</summary>
     public int TargetFrameRate { get; set; } = 60;

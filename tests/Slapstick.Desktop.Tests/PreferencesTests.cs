@@ -1,4 +1,5 @@
 using Slapstick.Engine.Diagnostics;
+using Slapstick.Engine.Preferences;
 
 namespace Slapstick.Desktop.Tests;
 
@@ -13,9 +14,15 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void WhatIsSavedLoadsBack()
     {
-        var prefs = new Preferences { WindowX = -20, WindowY = 40, WindowWidth = 720, WindowHeight = 1280, Muted = true, ReducedMotion = true };
+        var prefs = new Preferences
+        {
+            WindowX = -20, WindowY = 40, WindowWidth = 720, WindowHeight = 1280, Muted = true, ReducedMotion = true,
+            MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, ColourSafe = true,
+        };
         prefs.Save(dir);
         Assert.Equal(prefs, Preferences.Load(dir, log));
+        Assert.Equal(new PlayerPreferences { MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, ReducedMotion = true, ColourSafe = true },
+            Preferences.Load(dir, log).Player);
         Assert.Empty(log.Recent);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
@@ -33,6 +40,8 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"muted\": \"yes\"}")]
     [InlineData("{\"windowWidth\": 1.5}")]
+    [InlineData("{\"masterVolume\": \"loud\"}")]
+    [InlineData("{\"colourSafe\": 1}")]
     [InlineData("null")]
     [InlineData("")]
     public void AnUnreadableFileIsKeptAsideWithOneLine(string text)
@@ -55,6 +64,29 @@ public sealed class PreferencesTests : IDisposable
         var prefs = Preferences.Load(dir, log);
         Assert.Equal(new Preferences { Muted = true }, prefs);
         Assert.Empty(log.Recent);
+    }
+
+    [Theory]
+    [InlineData(-1f, 7f, 0f, 1f)]
+    [InlineData(1.5f, -0.25f, 1f, 0f)]
+    [InlineData(0.25f, 0.5f, 0.25f, 0.5f)]
+    public void VolumesOutsideZeroToOneAreBroughtBackInside(float master, float effects, float wantMaster, float wantEffects)
+    {
+        File.WriteAllText(FilePath, FormattableString.Invariant($"{{\"masterVolume\": {master}, \"effectsVolume\": {effects}, \"colourSafe\": true}}"));
+        var prefs = Preferences.Load(dir, log);
+        Assert.Equal((wantMaster, wantEffects, true), (prefs.MasterVolume, prefs.EffectsVolume, prefs.ColourSafe));
+        Assert.Empty(log.Recent);
+    }
+
+    [Fact]
+    public void WhatTheSettingsScreenSetsGoesToPreferencesAndLeavesTheOtherKeysAsTheyWere()
+    {
+        var file = PreferencesFile.Open(dir, log);
+        file.Set(file.Current with { Muted = true, WindowWidth = 600 });
+        file.Set(file.Current.With(new PlayerPreferences { MasterVolume = 0.5f, ColourSafe = true }));
+        var read = Preferences.Load(dir, log);
+        Assert.Equal(new Preferences { Muted = true, WindowWidth = 600, MasterVolume = 0.5f, ColourSafe = true }, read);
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
     }
 
     [Fact]

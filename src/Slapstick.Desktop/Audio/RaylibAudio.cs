@@ -13,7 +13,7 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
     private readonly Dictionary<SoundCue, Voice[]> voices = new();
     private readonly Dictionary<SoundCue, int> nextVoice = new();
     private readonly Dictionary<SoundCue, LoopStream> loopStreams = new();
-    private float appliedDuck = 1f;
+    private (float Duck, float Effects) applied = (1f, 1f);
     private bool disposed;
 
     private sealed class Voice(Sound sound, bool isAlias)
@@ -95,22 +95,19 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
 
     protected override void MuteChanged()
     {
-        if (!disposed) Raylib.SetMasterVolume(IsMuted ? 0f : 1f);
+        if (!disposed) Raylib.SetMasterVolume(IsMuted ? 0f : MasterVolume);
     }
 
     protected override void UpdateDevice()
     {
         if (disposed) return;
-        float duck = DuckGain;
-        if (duck != appliedDuck)
+        var gains = (DuckGain, EffectsVolume);
+        if (gains != applied)
         {
             foreach (var (id, list) in voices)
-            {
-                if (!id.Ducked) continue;
                 foreach (var v in list)
-                    if (Raylib.IsSoundPlaying(v.Sound)) Raylib.SetSoundVolume(v.Sound, v.Volume * duck);
-            }
-            appliedDuck = duck;
+                    if (Raylib.IsSoundPlaying(v.Sound)) Raylib.SetSoundVolume(v.Sound, v.Volume * GainOf(id));
+            applied = gains;
         }
         foreach (var (id, stream) in loopStreams)
         {

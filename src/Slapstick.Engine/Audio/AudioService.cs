@@ -19,6 +19,10 @@ public class AudioService
     public readonly record struct LoopState(float Volume, float Pitch);
 
     public bool IsMuted { get; private set; }
+    /// <summary>0..1 over every sound.</summary>
+    public float MasterVolume { get; private set; } = 1f;
+    /// <summary>0..1 over every sound but the interface's.</summary>
+    public float EffectsVolume { get; private set; } = 1f;
 
     /// <summary>Multiplies the pitch of sounds started from now on, and of running loops (0.5 in half-speed slow motion).</summary>
     public float PitchFactor
@@ -30,8 +34,17 @@ public class AudioService
     /// <summary>Volume factor of the ducked sounds: 1 unless a duck is running.</summary>
     public float DuckGain => 1f - duckAmount * Math.Clamp(duckLeft / DuckRelease, 0f, 1f);
 
-    /// <summary>The ducking factor for this sound right now.</summary>
-    public float GainOf(SoundCue sound) => sound.Ducked ? DuckGain : 1f;
+    /// <summary>The ducking and effects-volume factor for this sound right now (the master volume comes on top).</summary>
+    public float GainOf(SoundCue sound) => (sound.Ducked ? DuckGain : 1f) * (sound.Interface ? 1f : EffectsVolume);
+
+    /// <summary>Takes effect at once, on running sounds too.</summary>
+    public void SetVolumes(float master, float effects)
+    {
+        MasterVolume = float.IsFinite(master) ? Math.Clamp(master, 0f, 1f) : 1f;
+        EffectsVolume = float.IsFinite(effects) ? Math.Clamp(effects, 0f, 1f) : 1f;
+        MuteChanged();
+        UpdateDevice();
+    }
 
     /// <summary>Looping sounds that should be running, with their volume and pitch (before ducking and the pitch factor).</summary>
     public IReadOnlyDictionary<SoundCue, LoopState> Loops => loops;
@@ -85,6 +98,7 @@ public class AudioService
     /// <summary>Starts one voice: the volume is before ducking (see <see cref="GainOf"/>), the pitch has the pitch factor in.</summary>
     protected virtual void StartVoice(SoundCue sound, float volume, float pitch) { }
 
+    /// <summary>Mute or the master volume changed.</summary>
     protected virtual void MuteChanged() { }
 
     /// <summary>Once a frame: follow <see cref="GainOf"/>, <see cref="PitchFactor"/> and <see cref="Loops"/>.</summary>

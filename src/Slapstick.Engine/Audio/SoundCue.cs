@@ -5,7 +5,8 @@ namespace Slapstick.Engine.Audio;
 /// <param name="Ducked">Lowered while a duck runs; false keeps it at full volume through the duck.</param>
 /// <param name="Loops">Made to repeat without a seam; run it with <see cref="AudioService.SetLoop"/>.</param>
 /// <param name="Voices">How many copies may sound at once, so that quick repeats overlap.</param>
-public sealed record SoundCue(string Name, bool Ducked = true, bool Loops = false, int Voices = 3)
+/// <param name="Interface">A sound of the interface (a click): the effects volume leaves it alone.</param>
+public sealed record SoundCue(string Name, bool Ducked = true, bool Loops = false, int Voices = 3, bool Interface = false)
 {
     public int Voices { get; } = Voices >= 1 ? Voices : throw new ArgumentOutOfRangeException(nameof(Voices), "a sound needs a voice");
 }

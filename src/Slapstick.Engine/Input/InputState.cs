@@ -1,6 +1,6 @@
 namespace Slapstick.Engine.Input;
 
-public enum Key { Space, Enter, Escape, W, M, P, R, F11, Left, Right, Up, Down, Tab }
+public enum Key { Space, Enter, Escape, W, M, P, R, F11, Left, Right, Up, Down, Tab, Shift, Pause }
 
 /// <summary>One change of the primary pointer (mouse button or touch), in the order they happened.</summary>
 public readonly record struct PointerEvent(bool IsPress, Vec2 Position);
@@ -28,6 +28,10 @@ public sealed class InputState
     public int ScreenHeight { get; private set; } = 960;
     /// <summary>False when the window has lost focus.</summary>
     public bool HasFocus { get; private set; } = true;
+    /// <summary>The pointer moved since the last frame (the player reached for the mouse).</summary>
+    public bool PointerMoved { get; private set; }
+    /// <summary>The name of the gamepad in use, as its driver gives it; null without one.</summary>
+    public string? PadName { get; private set; }
 
     /// <summary>This frame's presses and releases, oldest first.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => events;
@@ -55,6 +59,7 @@ public sealed class InputState
         events.Clear();
         presses = takenPresses = 0;
         PointerReleased = false;
+        PointerMoved = false;
         WheelDelta = 0;
         pressed.Clear();
     }
@@ -67,7 +72,13 @@ public sealed class InputState
 
     public void SetFocus(bool focused) => HasFocus = focused;
 
-    public void MovePointer(Vec2 position) => PointerPosition = position;
+    public void MovePointer(Vec2 position)
+    {
+        if (position != PointerPosition) PointerMoved = true;
+        PointerPosition = position;
+    }
+
+    public void SetPad(string? name) => PadName = name;
 
     public void PressPointer(Vec2 position)
     {

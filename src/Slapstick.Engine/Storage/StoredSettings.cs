@@ -32,6 +32,13 @@ public sealed class StoredSettings
         Save();
     }
 
+    /// <summary>Forgets every key and writes the empty object.</summary>
+    public void Clear()
+    {
+        values.Clear();
+        Save();
+    }
+
     private void Save()
     {
         var json = JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });

@@ -15,6 +15,8 @@ public sealed class Button : Component
     public bool IsMainButton { get; set; }
     /// <summary>Esc clicks the back button of the visible screen.</summary>
     public bool IsBackButton { get; set; }
+    /// <summary>False for a button that only takes taps (a backdrop, a drag area): the focus passes it by.</summary>
+    public bool Focusable { get; set; } = true;
     public List<Action> OnClick { get; } = new();
     /// <summary>Run when a tap or key reaches the button while it cannot take input (locked, unaffordable).</summary>
     public List<Action> OnRefused { get; } = new();

@@ -6,7 +6,9 @@ namespace Slapstick.Engine.Ui;
 public enum SpriteShape
 {
     Rect, RoundedRect, Circle, SoftCircle, Coin, Lock, Star, Check, Cross,
-    PowerIcon, IncomeIcon, StoreIcon, RocketIcon, TrampolineIcon, TreadmillIcon, Texture,
+    PowerIcon, IncomeIcon, StoreIcon, RocketIcon, TrampolineIcon, TreadmillIcon, GearIcon, Texture,
+    /// <summary>Patterns over a rect (<see cref="UiSprite.PatternSpacing"/> apart): stripes across, dots, a checkerboard.</summary>
+    Bands, Dots, Checker,
 }
 
 /// <summary>
@@ -18,9 +20,13 @@ public sealed record UiSprite(string Name, SpriteShape Shape, ColorRGBA Primary,
     /// <summary>Corner radius in canvas units.</summary>
     public float CornerRadius { get; init; }
     public float EdgeDepth { get; init; }
+    /// <summary>Rounded rects: a soft light band over the upper face. Big cards go without.</summary>
+    public bool Gloss { get; init; } = true;
     /// <summary>Width over height of the picture, kept by images that preserve aspect.</summary>
     public float Aspect { get; init; } = 1f;
     public Texture? Texture { get; init; }
+    /// <summary>Canvas units from one stripe, dot or square of a pattern to the next.</summary>
+    public float PatternSpacing { get; init; } = 24f;
 
     public static UiSprite Box(ColorRGBA color, float radius) =>
         new("box", SpriteShape.RoundedRect, color, color) { CornerRadius = radius };
@@ -40,6 +46,10 @@ public sealed record UiSprite(string Name, SpriteShape Shape, ColorRGBA Primary,
     public static readonly UiSprite Star = new("star", SpriteShape.Star, ColorRGBA.FromHex("FFD23F"), ColorRGBA.FromHex("E89B00"));
     public static readonly UiSprite Check = new("check", SpriteShape.Check, ColorRGBA.White, ColorRGBA.White);
     public static readonly UiSprite Cross = new("cross", SpriteShape.Cross, ColorRGBA.White, ColorRGBA.White);
+
+    /// <summary>A pattern in <paramref name="mark"/> over a <paramref name="ground"/> colour.</summary>
+    public static UiSprite Pattern(SpriteShape shape, ColorRGBA ground, ColorRGBA mark, float spacing) =>
+        new(shape.ToString(), shape, ground, mark) { PatternSpacing = spacing };
 
     public static UiSprite Icon(SpriteShape shape, ColorRGBA primary, ColorRGBA secondary) => new(shape.ToString(), shape, primary, secondary);
 }

@@ -26,7 +26,9 @@ public sealed class UiSystem
     private readonly List<Button> buttons = new();
     private readonly UiRaycast raycast = new();
 
-    internal UiSystem() { }
+    internal UiSystem() => Focus = new UiFocus(this);
+
+    public UiFocus Focus { get; }
 
     /// <summary>Raised for every button click, before the button's own actions (a click sound, say).</summary>
     public event Action<Button>? ButtonClicked;
@@ -112,6 +114,7 @@ public sealed class UiSystem
             pressed = null;
         }
 
+        if (Focus.Process(runtime)) return;
         if (input.KeyPressed(Key.Space) || input.KeyPressed(Key.Enter))
         {
             var main = MainButton(scene);

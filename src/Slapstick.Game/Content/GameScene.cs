@@ -29,5 +29,6 @@ public static class GameScene
         bones.stateDrivenCamera = rig.StateDrivenCamera;
         ReplayPanelBuilder.Build(scene, figure);
         FeelBuilder.Build(scene, figure, ui);
+        SettingsPanelBuilder.Build(scene, ui);
     }
 }

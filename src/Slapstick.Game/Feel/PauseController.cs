@@ -38,9 +38,14 @@ public sealed class PauseController : Singleton<PauseController>
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (isPaused) return;
+        if (SettingsScreen.Instance?.IsOpen == true) return;
+        if (isPaused)
+        {
+            if (input.KeyPressed(Key.Pause)) Resume();
+            return;
+        }
         bool lostFocus = !input.HasFocus && Scene.FindObjectOfType<AutoPlayer>() == null;
-        if ((input.KeyPressed(Key.Escape) || lostFocus) && CanPause) Pause();
+        if ((input.KeyPressed(Key.Escape) || input.KeyPressed(Key.Pause) || lostFocus) && CanPause) Pause();
     }
 
     public void Pause()

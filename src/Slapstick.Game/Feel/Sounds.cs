@@ -15,8 +15,8 @@ public static class Sounds
     public static readonly SoundCue Trampoline = new("trampoline");
     public static readonly SoundCue Treadmill = new("treadmill", Loops: true);
     public static readonly SoundCue Coin = new("coin", Voices: 6);
-    public static readonly SoundCue Click = new("click", Voices: 6);
-    public static readonly SoundCue RouletteTick = new("roulette_tick", Voices: 6);
+    public static readonly SoundCue Click = new("click", Voices: 6, Interface: true);
+    public static readonly SoundCue RouletteTick = new("roulette_tick", Voices: 6, Interface: true);
     public static readonly SoundCue Jingle = new("jingle");
     public static readonly SoundCue Chime = new("chime");
 

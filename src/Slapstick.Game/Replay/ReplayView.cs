@@ -171,11 +171,6 @@ public sealed class ReplayView : Component
         float dt = Time.UnscaledDeltaTime;
         var input = Runtime.Input;
         if (input.KeyPressed(Key.P)) TakePhoto();
-        if (input.KeyPressed(Key.Right)) NextMarker();
-        if (input.KeyPressed(Key.Left)) PreviousMarker();
-        if (input.KeyPressed(Key.Up)) player.Faster();
-        if (input.KeyPressed(Key.Down)) player.Slower();
-        if (input.KeyPressed(Key.Tab)) ToggleCamera();
 
         if (timelineButton is { IsPressed: true } && timeline != null)
         {

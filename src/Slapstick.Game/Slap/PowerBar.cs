@@ -34,10 +34,14 @@ public sealed class PowerBar : Singleton<PowerBar>
     public List<PowerBarTypeAndValue> values = new();
     /// <summary>Label placed beside the best zone.</summary>
     public RectTransform? bestZoneLabel;
+    /// <summary>The zones' pictures while the player wants the colour-safe bar: a pattern and a brightness each.</summary>
+    public Dictionary<PowerBarType, UiSprite> colourSafeSprites = new();
+    public UiSprite? plainSprite;
 
     private bool isTapTaken;
     private float runTime;
     private bool barMomentSent;
+    private bool shownColourSafe;
 
     protected override void Start()
     {
@@ -85,12 +89,22 @@ public sealed class PowerBar : Singleton<PowerBar>
 
     private void PlaceImages()
     {
+        shownColourSafe = Runtime.Preferences.ColourSafe;
         for (int i = 0; i < values.Count && i < images.Count; i++)
         {
             var zone = values[i];
             var image = images[i];
             var graphic = image.GetComponent<Image>();
-            if (graphic != null) graphic.Color = zone.color;
+            if (graphic != null && shownColourSafe && colourSafeSprites.TryGetValue(zone.type, out var safe))
+            {
+                graphic.Sprite = safe;
+                graphic.Color = ColorRGBA.White;
+            }
+            else if (graphic != null)
+            {
+                graphic.Sprite = plainSprite ?? graphic.Sprite;
+                graphic.Color = zone.color;
+            }
             float h = zone.maxPos - zone.minPos;
             image.SizeDelta = new Vec2(image.SizeDelta.X, h);
             image.AnchoredPosition = new Vec2(0, zone.maxPos - h / 2);
@@ -104,6 +118,7 @@ public sealed class PowerBar : Singleton<PowerBar>
 
     protected override void Update()
     {
+        if (Runtime.Preferences.ColourSafe != shownColourSafe) PlaceImages();
         if (GameManager.Instance?.gameStatus != GameManager.GameStatus.PLAY) return;
         float dt = Time.DeltaTime;
         timer += dt * speed;

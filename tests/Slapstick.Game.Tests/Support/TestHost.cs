@@ -1,3 +1,4 @@
+using Slapstick.Engine.Input;
 using Slapstick.Engine;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
@@ -61,6 +62,23 @@ public sealed class TestHost : IDisposable
         Runtime.Input.ReleasePointer(windowPixel);
         Runtime.Frame(Dt);
         Runtime.Input.BeginFrame();
+    }
+
+    /// <summary>Runs until the iris is open and the screens have eased in: until then no button can be reached.</summary>
+    public void Settle()
+    {
+        Step();
+        if (!StepUntil(() => Ui.MaskManager.Instance!.MaskSize >= 1f, 5)) throw new InvalidOperationException("the iris did not open");
+        StepSeconds(0.6f);
+    }
+
+    /// <summary>Presses the keys for one frame, as the host does on a key-down, and lets them go.</summary>
+    public void Press(params Key[] keys)
+    {
+        Runtime.Input.BeginFrame();
+        foreach (var k in keys) Runtime.Input.PressKey(k);
+        Runtime.Frame(Dt);
+        foreach (var k in keys) Runtime.Input.ReleaseKey(k);
     }
 
     public void Tap() => Tap(new Vec2(Runtime.Input.ScreenWidth / 2f, Runtime.Input.ScreenHeight * 0.6f));

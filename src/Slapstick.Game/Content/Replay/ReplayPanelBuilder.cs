@@ -101,6 +101,7 @@ public static class ReplayPanelBuilder
         view.timeline = track;
         view.timelineButton = track.GameObject.AddComponent<Button>();
         view.timelineButton.PressedScale = 1f;
+        view.timelineButton.Focusable = false;
         var groove = Element(scene, track.Node, "Groove").Place(new Vec2(0.5f, 0.5f), new Vec2(900, 30), Vec2.Zero);
         AddImage(groove, UiSprite.Box(t.Track, 15));
         var fill = Element(scene, track.Node, "Fill").Place(new Vec2(0.5f, 0.5f), new Vec2(900, 30), Vec2.Zero);

@@ -33,10 +33,12 @@ public static class SlapUiBuilder
         bar.colorAndRatios = tuning.Zones.ToList();
         bar.speed = tuning.CursorSpeed;
         bar.movementCurve = tuning.CursorCurve;
+        bar.plainSprite = UiSprite.Box(ColorRGBA.White, 6);
+        bar.colourSafeSprites = ColourSafeZones();
         for (int i = 0; i < tuning.Zones.Count; i++)
         {
             var zone = Element(scene, root.Node, "Zone " + i).Place(new Vec2(0.5f, 1), new Vec2(120, 10), Vec2.Zero, new Vec2(0.5f));
-            AddImage(zone, UiSprite.Box(ColorRGBA.White, 6));
+            AddImage(zone, bar.plainSprite);
             bar.images.Add(zone);
         }
         var label = Element(scene, root.Node, "Best Zone Label").Place(new Vec2(1, 1), new Vec2(200, 60), new Vec2(110, -50), new Vec2(0.5f));
@@ -65,6 +67,19 @@ public static class SlapUiBuilder
         text.Shadow = new DropShadow(new Vec2(0, -8), Palette.Ink, 0);
         root.GameObject.AddComponent<TapHint>().hand = hand;
     }
+
+    /// <summary>
+    /// Brightest for the best zone down to darkest for the worst, each with its own pattern, in blues and yellows that
+    /// the common colour blindnesses keep apart.
+    /// </summary>
+    private static Dictionary<PowerBarType, UiSprite> ColourSafeZones() => new()
+    {
+        [PowerBarType.PERFECT] = UiSprite.Box(ColorRGBA.FromHex("FFF6A8"), 6),
+        [PowerBarType.GOOD] = UiSprite.Pattern(SpriteShape.Dots, ColorRGBA.FromHex("F2B43A"), ColorRGBA.FromHex("FFF6A8"), 30),
+        [PowerBarType.NORMAL] = UiSprite.Pattern(SpriteShape.Bands, ColorRGBA.FromHex("5AA2E6"), ColorRGBA.FromHex("2C67A6"), 26),
+        [PowerBarType.FAIR] = UiSprite.Pattern(SpriteShape.Checker, ColorRGBA.FromHex("2D5896"), ColorRGBA.FromHex("183563"), 30),
+        [PowerBarType.POOR] = UiSprite.Pattern(SpriteShape.Bands, ColorRGBA.FromHex("17132E"), ColorRGBA.FromHex("4A4476"), 12),
+    };
 
     private static void BuildUpgrades(Scene scene, Node panel)
     {

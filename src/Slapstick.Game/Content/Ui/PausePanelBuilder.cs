@@ -3,6 +3,7 @@ using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
 using Slapstick.Game.Feel;
+using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Content;
 
@@ -24,10 +25,12 @@ public static class PausePanelBuilder
         var resume = UiBuilder.PlateButton(scene, panel.Node, "ResumeButton", new Vec2(0.5f, 0.5f), new Vec2(640, 210), new Vec2(0, 0),
             UiSprite.Plate(UiBuilder.Palette.Play, UiBuilder.Palette.PlayEdge, 70, 24), "RESUME", 110, UiBuilder.Palette.PlayInk, pause.Resume);
         resume.IsMainButton = resume.IsBackButton = true;
-        var sound = UiBuilder.Element(scene, panel.Node, "SoundButton").Place(new Vec2(0.5f, 0.5f), new Vec2(180, 180), new Vec2(0, -260));
+        UiBuilder.PlateButton(scene, panel.Node, "SettingsButton", new Vec2(0.5f, 0.5f), new Vec2(520, 150), new Vec2(0, -230),
+            UiSprite.Plate(UiBuilder.Palette.Card, UiBuilder.Palette.CardEdge, 50, 18), "SETTINGS", 76, UiBuilder.Palette.Ink, () => SettingsScreen.Instance?.Open());
+        var sound = UiBuilder.Element(scene, panel.Node, "SoundButton").Place(new Vec2(0.5f, 0.5f), new Vec2(170, 170), new Vec2(0, -440));
         FeelBuilder.SpeakerButton(scene, sound);
-        var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(900, 80), new Vec2(0, -420));
-        UiBuilder.AddText(hint, "ESC TO GO ON  ·  M FOR SOUND", 46, ColorRGBA.White, UiBuilder.Palette.Ink, 5);
+        var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 80), new Vec2(0, -600));
+        hint.GameObject.AddComponent<PauseHint>().label = UiBuilder.AddText(hint, PauseHint.Keys, 44, ColorRGBA.White, UiBuilder.Palette.Ink, 5);
         var version = UiBuilder.Element(scene, panel.Node, "Version").Place(new Vec2(0.5f, 0), new Vec2(900, 60), new Vec2(0, 70));
         UiBuilder.AddText(version, "VERSION " + GameVersion.Short, 36, new ColorRGBA(1, 1, 1, 0.7f), UiBuilder.Palette.Ink, 4);
         panel.GameObject.SetActive(false);

@@ -34,6 +34,8 @@ public static class UiBuilder
     {
         var canvas = Canvas.CreateIn(scene, "Canvas");
         var root = canvas.Node;
+        scene.Runtime.Ui.Focus.RingColor = Palette.Title;
+        scene.Runtime.Ui.Focus.RingEdge = Palette.Ink;
         var ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
         ui.menuPanel = Panel(scene, root, "MenuPanel");
         ui.gamePanel = Panel(scene, root, "GamePanel");

@@ -1,0 +1,20 @@
+namespace Slapstick.Engine.Preferences;
+
+/// <summary>How the player likes the game to look and sound, whatever the progress. The host stores them.</summary>
+public sealed record PlayerPreferences
+{
+    /// <summary>0..1, every sound.</summary>
+    public float MasterVolume { get; init; } = 1f;
+    /// <summary>0..1, the sounds that are not the interface's own.</summary>
+    public float EffectsVolume { get; init; } = 1f;
+    public bool Fullscreen { get; init; }
+    /// <summary>No screen shake, no flashes.</summary>
+    public bool ReducedMotion { get; init; }
+    /// <summary>Colour-coded pictures are told apart by pattern and brightness too, not by hue alone.</summary>
+    public bool ColourSafe { get; init; }
+
+    /// <summary>The same with volumes a file could have spoiled brought back into 0..1.</summary>
+    public PlayerPreferences Sane() => this with { MasterVolume = Volume(MasterVolume), EffectsVolume = Volume(EffectsVolume) };
+
+    private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+}

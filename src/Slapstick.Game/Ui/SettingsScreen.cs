@@ -1,0 +1,107 @@
+using System.Globalization;
+using Slapstick.Engine.Preferences;
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Boosters;
+using Slapstick.Game.Core;
+using Slapstick.Game.Feel;
+
+namespace Slapstick.Game.Ui;
+
+/// <summary>
+/// The settings screen, from the menu or the pause screen: the two volumes (heard at once), fullscreen, reduced
+/// motion, the colour-safe power bar, and a reset of all progress behind a question. What it sets are the player's
+/// preferences, which the host keeps apart from the progress.
+/// </summary>
+public sealed class SettingsScreen : Singleton<SettingsScreen>
+{
+    /// <summary>Real seconds between two sample sounds while a volume is dragged.</summary>
+    public const float SampleGap = 0.15f;
+
+    public GameObject? panel;
+    public GameObject? confirm;
+    public Slider? masterSlider;
+    public Slider? effectsSlider;
+    public TextLabel? masterValue;
+    public TextLabel? effectsValue;
+    public SettingsToggle? fullscreen;
+    public SettingsToggle? reducedMotion;
+    public SettingsToggle? colourSafe;
+
+    private double lastSample = double.NegativeInfinity;
+
+    public bool IsOpen => panel?.ActiveSelf == true;
+
+    protected override void Create()
+    {
+        panel?.SetActive(false);
+        confirm?.SetActive(false);
+        if (masterSlider != null) masterSlider.Changed += v => SetVolume(v, effects: false);
+        if (effectsSlider != null) effectsSlider.Changed += v => SetVolume(v, effects: true);
+    }
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        panel?.SetActive(true);
+        confirm?.SetActive(false);
+        Show();
+        Runtime.ReachMoment("settings");
+    }
+
+    public void Close()
+    {
+        confirm?.SetActive(false);
+        panel?.SetActive(false);
+    }
+
+    public void ToggleFullscreen() => Change(p => p with { Fullscreen = !p.Fullscreen });
+    public void ToggleReducedMotion() => Change(p => p with { ReducedMotion = !p.ReducedMotion });
+    public void ToggleColourSafe() => Change(p => p with { ColourSafe = !p.ColourSafe });
+
+    public void AskReset()
+    {
+        confirm?.SetActive(true);
+        Runtime.ReachMoment("settings-reset");
+    }
+
+    public void KeepProgress() => confirm?.SetActive(false);
+
+    /// <summary>Back to a first start: the stored progress and the placed boosters go, and the scene loads anew.</summary>
+    public void ResetProgress()
+    {
+        Close();
+        Runtime.Settings.Clear();
+        SaveManager.Cleardata();
+        Runtime.Log.Log("progress reset");
+        Runtime.LoadScene(Scene.BuildIndex);
+    }
+
+    private void SetVolume(float v, bool effects)
+    {
+        Change(p => effects ? p with { EffectsVolume = v } : p with { MasterVolume = v });
+        if (Runtime.Clock.WallTime - lastSample < SampleGap) return;
+        lastSample = Runtime.Clock.WallTime;
+        Runtime.Audio.Play(effects ? Sounds.Coin : Sounds.Click);
+    }
+
+    private void Change(Func<PlayerPreferences, PlayerPreferences> change)
+    {
+        Runtime.Preferences = change(Runtime.Preferences);
+        Show();
+    }
+
+    private void Show()
+    {
+        var p = Runtime.Preferences;
+        if (masterSlider != null) masterSlider.Value = p.MasterVolume;
+        if (effectsSlider != null) effectsSlider.Value = p.EffectsVolume;
+        if (masterValue != null) masterValue.Text = Percent(p.MasterVolume);
+        if (effectsValue != null) effectsValue.Text = Percent(p.EffectsVolume);
+        fullscreen?.Show(p.Fullscreen);
+        reducedMotion?.Show(p.ReducedMotion);
+        colourSafe?.Show(p.ColourSafe);
+    }
+
+    public static string Percent(float v) => MathF.Round(v * 100).ToString(CultureInfo.InvariantCulture) + "%";
+}

@@ -1,0 +1,170 @@
+using Slapstick.Engine.Input;
+using Slapstick.Engine.Preferences;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Core;
+using Slapstick.Game.Feel;
+using Slapstick.Game.Slap;
+using Slapstick.Game.Ui;
+
+namespace Slapstick.Game.Tests;
+
+public class SettingsScreenTests
+{
+    private static TestHost Opened()
+    {
+        var host = new TestHost();
+        host.Settle();
+        SettingsScreen.Instance!.Open();
+        host.StepSeconds(0.6f);
+        return host;
+    }
+
+    private static void Click(TestHost host, string name)
+    {
+        host.Runtime.Scene.Find(name)!.GetComponent<Button>()!.Click();
+        host.Step();
+    }
+
+    public static TheoryData<string, Func<PlayerPreferences, bool>> Toggles => new()
+    {
+        { "FullscreenButton", p => p.Fullscreen },
+        { "ReducedMotionButton", p => p.ReducedMotion },
+        { "ColourSafeButton", p => p.ColourSafe },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void EachToggleFlipsItsPreferenceAndSaysSoAndTheProgressFileIsLeftAlone(string button, Func<PlayerPreferences, bool> read)
+    {
+        using var host = Opened();
+        var progress = File.ReadAllText(host.Runtime.Settings.FilePath);
+        var told = new List<PlayerPreferences>();
+        host.Runtime.PreferencesChanged += told.Add;
+        Click(host, button);
+        Assert.True(read(host.Runtime.Preferences));
+        Assert.Equal("ON", host.Runtime.Scene.Find(button)!.GetComponent<SettingsToggle>()!.state!.Text);
+        Click(host, button);
+        Assert.False(read(host.Runtime.Preferences));
+        Assert.Equal("OFF", host.Runtime.Scene.Find(button)!.GetComponent<SettingsToggle>()!.state!.Text);
+        Assert.Equal(2, told.Count);
+        Assert.Equal(progress, File.ReadAllText(host.Runtime.Settings.FilePath));
+    }
+
+    [Fact]
+    public void TheVolumesReachTheSoundAtOnceAndTheEffectsOneSparesTheInterface()
+    {
+        using var host = Opened();
+        host.Press(Key.Tab);
+        Assert.Equal("DoneButton", host.Runtime.Ui.Focus.Focused?.GameObject.Name);
+        host.Press(Key.Tab);
+        Assert.Equal("MasterSlider", host.Runtime.Ui.Focus.Focused!.GameObject.Name);
+        host.Press(Key.Left);
+        host.Press(Key.Left);
+        host.Press(Key.Down);
+        for (int i = 0; i < 4; i++) host.Press(Key.Left);
+        var audio = host.Runtime.Audio;
+        Assert.Equal(0.8f, audio.MasterVolume, 3);
+        Assert.Equal(0.6f, audio.EffectsVolume, 3);
+        Assert.Equal(0.6f, audio.GainOf(Sounds.Slap), 3);
+        Assert.Equal(1f, audio.GainOf(Sounds.Click), 3);
+        Assert.Equal("80%", host.Runtime.Scene.Find("MasterSlider")!.Node.Find("Value")!.GameObject.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0.8f, host.Runtime.Preferences.MasterVolume, 3);
+        Assert.Equal(0.6f, host.Runtime.Preferences.EffectsVolume, 3);
+        for (int i = 0; i < 12; i++) host.Press(Key.Right);
+        Assert.Equal(1f, audio.EffectsVolume);
+    }
+
+    [Fact]
+    public void ResetAsksFirstKeepLeavesEverythingAndResetStartsOver()
+    {
+        using var host = new TestHost();
+        host.Runtime.Settings.SetInt(StoredKeys.Coin, 900);
+        host.Runtime.Settings.SetInt(StoredKeys.LevelIndex, 4);
+        host.Step();
+        SettingsScreen.Instance!.Open();
+        host.Step();
+        Click(host, "ResetButton");
+        Assert.True(SettingsScreen.Instance!.confirm!.ActiveSelf);
+        Click(host, "KeepButton");
+        Assert.False(SettingsScreen.Instance!.confirm!.ActiveSelf);
+        Assert.Equal(900, host.Runtime.Settings.GetInt(StoredKeys.Coin));
+        int loads = host.Runtime.LoadCount;
+        Click(host, "ResetButton");
+        Click(host, "ConfirmResetButton");
+        host.Step();
+        Assert.Equal(loads + 1, host.Runtime.LoadCount);
+        Assert.Equal((0, 0), (host.Runtime.Settings.GetInt(StoredKeys.Coin), host.Runtime.Settings.GetInt(StoredKeys.LevelIndex)));
+        Assert.False(SettingsScreen.Instance!.IsOpen);
+    }
+
+    [Fact]
+    public void EscClosesTheQuestionThenTheScreenAndLeavesThePauseUnderIt()
+    {
+        using var host = new TestHost();
+        host.Play();
+        host.Settle();
+        PauseController.Instance!.Pause();
+        Click(host, "SettingsButton");
+        host.StepSeconds(0.6f);
+        SettingsScreen.Instance!.AskReset();
+        host.StepSeconds(0.6f);
+        host.Press(Key.Escape);
+        Assert.Equal((true, false), (SettingsScreen.Instance!.IsOpen, SettingsScreen.Instance!.confirm!.ActiveSelf));
+        host.StepSeconds(0.6f);
+        host.Press(Key.Escape);
+        Assert.Equal((false, true), (SettingsScreen.Instance!.IsOpen, PauseController.Instance!.isPaused));
+        host.Step();
+        host.Press(Key.Pause);
+        Assert.False(PauseController.Instance!.isPaused);
+    }
+
+    [Fact]
+    public void TheColourSafeBarGoesDarkerAndChangesPatternFromTheBestZoneToTheWorst()
+    {
+        using var host = new TestHost();
+        host.Step();
+        var bar = PowerBar.Instance!;
+        var order = new[] { PowerBarType.PERFECT, PowerBarType.GOOD, PowerBarType.NORMAL, PowerBarType.FAIR, PowerBarType.POOR };
+        var sprites = order.Select(t => bar.colourSafeSprites[t]).ToArray();
+        float Light(UiSprite s) => 0.2126f * s.Primary.R + 0.7152f * s.Primary.G + 0.0722f * s.Primary.B;
+        for (int i = 1; i < sprites.Length; i++)
+        {
+            Assert.True(Light(sprites[i]) < Light(sprites[i - 1]) - 0.08f, $"{order[i]} is not clearly darker than {order[i - 1]}");
+            Assert.True(sprites[i].Shape != sprites[i - 1].Shape || sprites[i].PatternSpacing != sprites[i - 1].PatternSpacing,
+                $"{order[i]} and {order[i - 1]} share a pattern");
+        }
+
+        host.Runtime.Preferences = host.Runtime.Preferences with { ColourSafe = true };
+        host.Step();
+        foreach (var (zone, image) in bar.values.Zip(bar.images))
+            Assert.Same(bar.colourSafeSprites[zone.type], image.GetComponent<Image>()!.Sprite);
+        host.Runtime.Preferences = host.Runtime.Preferences with { ColourSafe = false };
+        host.Step();
+        foreach (var (zone, image) in bar.values.Zip(bar.images))
+            Assert.Equal((bar.plainSprite, zone.color), (image.GetComponent<Image>()!.Sprite, image.GetComponent<Image>()!.Color));
+    }
+
+    [Theory]
+    [InlineData("Xbox 360 Controller", "A", "B", "MENU")]
+    [InlineData("Xbox Wireless Controller", "A", "B", "MENU")]
+    [InlineData("PS4 Controller", "CROSS", "CIRCLE", "OPTIONS")]
+    [InlineData("Sony DualSense Wireless Controller", "CROSS", "CIRCLE", "OPTIONS")]
+    [InlineData("Nintendo Switch Pro Controller", "B", "A", "+")]
+    [InlineData("8BitDo SN30 Pro", "A", "B", "MENU")]
+    public void ThePauseScreenNamesTheButtonsOfThePadInUse(string pad, string south, string east, string start)
+    {
+        Assert.Equal(new PadButtonNames(south, east, start), PadButtonNames.For(pad));
+        using var host = new TestHost();
+        host.Play();
+        PauseController.Instance!.Pause();
+        host.Step();
+        var hint = host.Runtime.Scene.Find("Hint")!.GetComponent<TextLabel>()!;
+        Assert.Equal(PauseHint.Keys, hint.Text);
+        host.Runtime.Input.SetPad(pad);
+        host.Step();
+        Assert.Equal($"{start} TO GO ON  ·  {south} TO PRESS  ·  {east} TO GO BACK", hint.Text);
+        host.Runtime.Input.SetPad(null);
+        host.Step();
+        Assert.Equal(PauseHint.Keys, hint.Text);
+    }
+}
