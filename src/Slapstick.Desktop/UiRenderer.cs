@@ -128,7 +128,7 @@ public sealed class UiRenderer : IDisposable
 
         var shine = image.GetComponent<Shine>();
         if (shine != null && shine.IsActiveAndEnabled && shine.BandPosition(runtime.Clock.RealTime) is float band)
-            DrawShine(shine, r, band, tint.A);
+            DrawShine(shine, sprite, r, item.Scale, band, tint.A);
     }
 
     private static Rectangle ShadowRect(DropShadow shadow, UiDrawItem item, Rectangle r) =>
@@ -185,18 +185,25 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawShine(Shine shine, Rectangle r, float band, float alpha)
+    /// <summary>The shine's slanted band, drawn only inside the picture's own shape: a plate's rounded corners, a round icon.</summary>
+    private static void DrawShine(Shine shine, UiSprite? sprite, Rectangle r, float scale, float band, float alpha)
     {
         float w = shine.Width * r.Width;
         float x = r.X + band * r.Width;
         float skew = r.Height * 0.35f;
         var color = ToColor(shine.Color with { A = shine.Color.A * alpha });
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-        Vector2 a = new(x - w / 2 + skew, r.Y), b = new(x + w / 2 + skew, r.Y);
-        Vector2 c = new(x + w / 2 - skew, r.Y + r.Height), d = new(x - w / 2 - skew, r.Y + r.Height);
-        Triangle(a, d, c, color);
-        Triangle(a, c, b, color);
-        Raylib.EndScissorMode();
+        Span<Vector2> quad = stackalloc Vector2[]
+        {
+            new(x - w / 2 + skew, r.Y), new(x + w / 2 + skew, r.Y), new(x + w / 2 - skew, r.Y + r.Height), new(x - w / 2 - skew, r.Y + r.Height),
+        };
+        Span<Vector2> shape = stackalloc Vector2[32];
+        int n = sprite switch
+        {
+            null or { Shape: SpriteShape.Rect } => RoundedRectOutline(r, 0, shape),
+            { Shape: SpriteShape.RoundedRect } => RoundedRectOutline(r, sprite.CornerRadius * scale, shape),
+            _ => EllipseOutline(r, shape),
+        };
+        FillInside(quad, shape[..n], color);
     }
 
     private void DrawRaw(RawImage raw, UiDrawItem item, Rectangle rect)

@@ -170,10 +170,80 @@ public static class UiShapes
             r = r with { Height = r.Height - depth };
         }
         RoundedRect(r, radius, face);
-        // A soft gloss across the upper half of the face.
+        // A soft gloss across the upper half of the face, its corners as round as the face's within it.
         var gloss = new Color((byte)255, (byte)255, (byte)255, (byte)(40 * alpha));
-        float inset = MathF.Min(r.Width, r.Height) * 0.08f;
-        RoundedRect(new Rectangle(r.X + inset, r.Y + inset * 0.6f, r.Width - 2 * inset, r.Height * 0.42f), MathF.Max(0, radius - inset), gloss);
+        float inset = MathF.Min(MathF.Min(r.Width, r.Height) * 0.08f, radius * 0.4f);
+        RoundedRect(new Rectangle(r.X + inset, r.Y + inset * 0.6f, r.Width - 2 * inset, r.Height * 0.42f), radius - inset, gloss);
+    }
+
+    /// <summary>The outline of a rounded rect as a convex polygon, clockwise on screen; returns the point count.</summary>
+    public static int RoundedRectOutline(Rectangle r, float radius, Span<Vector2> into)
+    {
+        const int perCorner = 6;
+        radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
+        Span<Vector2> centres = stackalloc Vector2[]
+        {
+            new(r.X + r.Width - radius, r.Y + radius), new(r.X + r.Width - radius, r.Y + r.Height - radius),
+            new(r.X + radius, r.Y + r.Height - radius), new(r.X + radius, r.Y + radius),
+        };
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
+            for (int i = 0; i <= perCorner; i++)
+            {
+                float a = (corner - 1 + i / (float)perCorner) * MathF.PI / 2;
+                into[n++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        return n;
+    }
+
+    /// <summary>The outline of the ellipse inscribed in a rect as a convex polygon; returns the point count.</summary>
+    public static int EllipseOutline(Rectangle r, Span<Vector2> into)
+    {
+        const int points = 32;
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        for (int i = 0; i < points; i++)
+        {
+            float a = i * MathF.Tau / points;
+            into[i] = c + new Vector2(MathF.Cos(a) * r.Width / 2, MathF.Sin(a) * r.Height / 2);
+        }
+        return points;
+    }
+
+    /// <summary>Fills the part of the convex polygon <paramref name="subject"/> inside the convex <paramref name="clip"/>.</summary>
+    public static void FillInside(ReadOnlySpan<Vector2> subject, ReadOnlySpan<Vector2> clip, Color color)
+    {
+        Span<Vector2> a = stackalloc Vector2[subject.Length + clip.Length + 2];
+        Span<Vector2> b = stackalloc Vector2[a.Length];
+        subject.CopyTo(a);
+        int count = subject.Length;
+        float winding = MathF.Sign(SignedArea(clip));
+        for (int e = 0; e < clip.Length && count > 0; e++)
+        {
+            Vector2 p = clip[e], q = clip[(e + 1) % clip.Length];
+            float Side(Vector2 v) => winding * ((q.X - p.X) * (v.Y - p.Y) - (q.Y - p.Y) * (v.X - p.X));
+            int kept = 0;
+            for (int i = 0; i < count; i++)
+            {
+                Vector2 s = a[i], t = a[(i + 1) % count];
+                float ss = Side(s), st = Side(t);
+                if (ss >= 0) b[kept++] = s;
+                if ((ss >= 0) != (st >= 0)) b[kept++] = s + (t - s) * (ss / (ss - st));
+            }
+            b[..kept].CopyTo(a);
+            count = kept;
+        }
+        for (int i = 1; i + 1 < count; i++) Triangle(a[0], a[i], a[i + 1], color);
+    }
+
+    private static float SignedArea(ReadOnlySpan<Vector2> polygon)
+    {
+        float area = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            Vector2 p = polygon[i], q = polygon[(i + 1) % polygon.Length];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        return area / 2;
     }
 
     private static void Star(Vector2 c, float radius, Color color)

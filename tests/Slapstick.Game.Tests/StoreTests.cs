@@ -56,7 +56,8 @@ public class StoreTests
         Assert.False(store.openButton!.Interactable);
         Assert.False(store.buttonShiny!.Enabled);
         Assert.Equal(0.5f, store.coinImage!.Color.A);
-        Assert.Equal(0.5f, store.openText!.Color.A);
+        // the price stays opaque to be read on the dimmed plate
+        Assert.Equal(1f, store.openText!.Color.A);
         UpgradeManager.Instance!.AddCoin(1);
         Assert.True(store.openButton.Interactable);
         Assert.True(store.buttonShiny.Enabled);

@@ -72,6 +72,19 @@ public sealed class StoreManager : Singleton<StoreManager>
         }));
     }
 
+    /// <summary>A tap on the purchase button while it cannot be used: with too few coins it says so.</summary>
+    public void RefuseOpen()
+    {
+        if (isAvaibleBuy && UpgradeManager.Instance!.coin < RandomItemPrice)
+            Refusal.Instance?.Refuse(openButton!.GetComponent<RectTransform>()!, Refusal.NotEnoughCoins);
+    }
+
+    /// <summary>A tap on a cell that cannot be equipped: a locked one says how to get it (the equipped one says nothing).</summary>
+    public void Refuse(ItemImage cell)
+    {
+        if (isAvaibleBuy && !cell.isBuy) Refusal.Instance?.Refuse(cell.GetComponent<RectTransform>()!, Refusal.Locked);
+    }
+
     public void SelectItem(ItemImage item)
     {
         if (!isAvaibleBuy) return;
@@ -91,13 +104,13 @@ public sealed class StoreManager : Singleton<StoreManager>
         else openButton!.GameObject.SetActive(false);
     }
 
+    /// <summary>The price stays opaque when the button is dimmed: at half alpha on the dimmed plate it could not be read.</summary>
     public void EnabledButton(bool value)
     {
-        var tint = value ? ColorRGBA.White : Dimmed;
-        coinImage!.Color = tint;
+        coinImage!.Color = value ? ColorRGBA.White : Dimmed;
         openButton!.Interactable = value;
         buttonShiny!.Enabled = value;
-        openText!.Color = tint;
+        openText!.Color = ColorRGBA.White;
     }
 
     /// <summary>Grants and equips one item.</summary>

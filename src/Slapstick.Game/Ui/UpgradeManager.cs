@@ -8,8 +8,8 @@ namespace Slapstick.Game.Ui;
 
 /// <summary>
 /// The coin balance and the power and income upgrade tracks bought with it. Each upgrade costs 50 coins times its
-/// current level; the buttons look normal when affordable and gray when not. Every income level past the first adds
-/// a tenth to the level-end reward. Key W adds 500 coins.
+/// current level; the buttons look normal when affordable and gray when not, and a gray one tapped says it cannot
+/// be had. Every income level past the first adds a tenth to the level-end reward. Key W adds 500 coins.
 /// </summary>
 public sealed class UpgradeManager : Singleton<UpgradeManager>
 {
@@ -86,7 +86,11 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public void UpgradePower()
     {
         int price = Price(powerUpgradeCount);
-        if (Coin < price) return;
+        if (Coin < price)
+        {
+            Refuse(powerButton);
+            return;
+        }
         Coin = coin - price;
         powerUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.PowerUpgradeCount, powerUpgradeCount);
@@ -99,7 +103,11 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public void UpgradeIncome()
     {
         int price = Price(incomeUpgradeCount);
-        if (Coin < price) return;
+        if (Coin < price)
+        {
+            Refuse(incomeButton);
+            return;
+        }
         Coin = coin - price;
         incomeUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.IncomeUpgradeCount, incomeUpgradeCount);
@@ -125,6 +133,12 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         button.topImage.Sprite = affordable ? topSprite : topGraySprite;
         var shine = button.iconImage.GetComponent<Shine>();
         if (shine != null) shine.Enabled = affordable;
+    }
+
+    /// <summary>An upgrade tapped without the coins for it shakes and says so.</summary>
+    private static void Refuse(UpgradeButton? button)
+    {
+        if (button != null) Refusal.Instance?.Refuse(button.bottomImage.Rect, Refusal.NotEnoughCoins);
     }
 
     private static void Label(UpgradeButton? button, int level)

@@ -3,6 +3,7 @@ using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Boosters;
 using Slapstick.Game.Figure;
+using Slapstick.Game.Ui;
 using static Slapstick.Game.Content.UiBuilder;
 
 namespace Slapstick.Game.Content;
@@ -95,7 +96,10 @@ public static class BoosterBuilder
         var cardRect = Element(scene, panel, name + " Card").Place(new Vec2(0.5f, 0.5f), new Vec2(296, 326), at);
         var background = AddImage(cardRect, null);
         background.Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 16);
-        cardRect.GameObject.AddComponent<Button>().OnClick.Add(onClick);
+        var button = cardRect.GameObject.AddComponent<Button>();
+        button.OnClick.Add(onClick);
+        // switched off while too dear
+        button.OnRefused.Add(() => Refusal.Instance?.Refuse(cardRect, Refusal.NotEnoughCoins));
 
         var iconRect = Element(scene, cardRect.Node, "Icon").Place(new Vec2(0.5f, 1), new Vec2(170, 170), new Vec2(0, -100), new Vec2(0.5f, 0.5f));
         var icon = AddImage(iconRect, null);

@@ -94,8 +94,9 @@ public static class SlapUiBuilder
         upgrades.powerGrayIcon = UiSprite.Icon(SpriteShape.PowerIcon, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
         upgrades.incomeIcon = UiSprite.Icon(SpriteShape.IncomeIcon, Palette.Play, Palette.PlayEdge);
         upgrades.incomeGrayIcon = UiSprite.Icon(SpriteShape.IncomeIcon, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
-        upgrades.powerButton = Button(scene, panel, "PowerUpgradeButton", "POWER", -190, upgrades.UpgradePower);
-        upgrades.incomeButton = Button(scene, panel, "IncomeUpgradeButton", "INCOME", 190, upgrades.UpgradeIncome, withBonus: true);
+        upgrades.powerButton = Button(scene, panel, "PowerUpgradeButton", "+1 POWER", -190, upgrades.UpgradePower);
+        // each income level adds a tenth to the reward
+        upgrades.incomeButton = Button(scene, panel, "IncomeUpgradeButton", "+10% COINS", 190, upgrades.UpgradeIncome, withBonus: true);
         var burst = scene.CreateObject("Power Up Particle");
         burst.Node.Position = SlapperLayout.BodyOffset + new Vec3(0, 1.4f, 0);
         var particle = burst.AddComponent<ParticleSystem>();

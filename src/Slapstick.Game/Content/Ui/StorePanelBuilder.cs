@@ -54,6 +54,7 @@ public static class StorePanelBuilder
         store.buttonShiny = open.GameObject.AddComponent<Shine>();
         store.openButton = open.GameObject.AddComponent<Button>();
         store.openButton.OnClick.Add(store.OpenRandomWeapon);
+        store.openButton.OnRefused.Add(store.RefuseOpen);
         store.openButton.IsMainButton = true;
         var coin = Element(scene, open.Node, "Coin").Place(new Vec2(0.5f, 0.5f), new Vec2(120, 120), new Vec2(-120, 11));
         store.coinImage = AddImage(coin, UiSprite.Coin);
@@ -72,6 +73,7 @@ public static class StorePanelBuilder
         cell.frame.Shadow = new DropShadow(new Vec2(0, -14), Palette.Shadow, 22);
         cell.button = rect.GameObject.AddComponent<Button>();
         cell.button.OnClick.Add(cell.SelectItem);
+        cell.button.OnRefused.Add(() => StoreManager.Instance?.Refuse(cell));
 
         var face = Element(scene, rect.Node, "Face");
         face.Stretch(16);

@@ -58,6 +58,7 @@ public static class UiBuilder
         SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui);
         StorePanelBuilder.Build(scene, ui.storePanel);
         BuildJoystick(scene, root);
+        BuildRefusal(scene);
         BuildIris(scene);
         return ui;
     }
@@ -143,6 +144,20 @@ public static class UiBuilder
         var joystick = ring.GameObject.AddComponent<JoyStickControl>();
         joystick.inner = knob;
         joystick.maxDistance = UiTuning.Default.JoystickMaxDistance;
+    }
+
+    /// <summary>The line that says why a tap was refused, over every screen but under the iris.</summary>
+    private static void BuildRefusal(Scene scene)
+    {
+        var canvas = Canvas.CreateIn(scene, "RefusalCanvas", sortOrder: 60);
+        canvas.GameObject.AddComponent<TapThrough>();
+        var note = Element(scene, canvas.Node, "RefusalNote").Place(new Vec2(0.5f, 0.5f), new Vec2(780, 100), Vec2.Zero);
+        AddImage(note, UiSprite.Box(Palette.Ink, 50), Palette.Ink.WithAlpha(0.88f));
+        var text = Element(scene, note.Node, "Text");
+        text.Stretch(14);
+        var refusal = scene.CreateObject("Refusal").AddComponent<Refusal>();
+        refusal.note = note;
+        refusal.noteText = AddText(text, "", 54, ColorRGBA.FromHex("FFB0A8"), Palette.Ink, 4);
     }
 
     private static void BuildIris(Scene scene)

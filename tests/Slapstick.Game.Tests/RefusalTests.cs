@@ -1,0 +1,51 @@
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Core;
+using Slapstick.Game.Ui;
+
+namespace Slapstick.Game.Tests;
+
+/// <summary>A tap on something that cannot be had now shakes it and says why, and changes nothing.</summary>
+public class RefusalTests
+{
+    [Theory]
+    [InlineData("PowerUpgradeButton", 40, Refusal.NotEnoughCoins)]
+    [InlineData("IncomeUpgradeButton", 0, Refusal.NotEnoughCoins)]
+    [InlineData("OpenButton", 499, Refusal.NotEnoughCoins)]
+    [InlineData("Item_3", 499, Refusal.Locked)]
+    public void ATapOnWhatCannotBeHadShakesItSaysWhyAndSpendsNothing(string control, int coins, string reason)
+    {
+        using var host = TestHost.WithSettings($"{{\"PowerUpgradeCount\": 1, \"IncomeUpgradeCount\": 1, \"Coin\": {coins}}}");
+        host.WaitForIris();
+        if (!control.StartsWith("PowerUp", StringComparison.Ordinal) && !control.StartsWith("IncomeUp", StringComparison.Ordinal))
+        {
+            StoreManager.Instance!.OpenStorePanel();
+            Assert.True(host.StepUntil(() => StoreManager.Instance.isAvaibleBuy, 3));
+        }
+        var rect = host.Runtime.Scene.Find(control)!.GetComponent<RectTransform>()!;
+        var home = rect.AnchoredPosition;
+        var input = host.Runtime.Input;
+        host.WaitForIris();
+        input.BeginFrame();
+        input.PressPointer(rect.PixelRect.Center);
+        input.ReleasePointer(rect.PixelRect.Center);
+        host.Step(4);
+        Assert.Equal(reason, Refusal.Instance!.Showing);
+        Assert.NotEqual(home, rect.AnchoredPosition);
+        host.StepSeconds(2f);
+        Assert.Equal(home, rect.AnchoredPosition);
+        Assert.Null(Refusal.Instance.Showing);
+        var settings = host.Runtime.Settings;
+        Assert.Equal((coins, 1, 1, 0), (settings.GetInt(StoredKeys.Coin), settings.GetInt(StoredKeys.PowerUpgradeCount),
+            settings.GetInt(StoredKeys.IncomeUpgradeCount), settings.GetInt(StoredKeys.SelectedItem)));
+    }
+
+    [Fact]
+    public void TheUpgradeButtonsSayWhatTheyGive()
+    {
+        using var host = new TestHost();
+        host.Step();
+        var upgrades = UpgradeManager.Instance!;
+        string Caption(UpgradeButton b) => b.topImage.GetComponentInChildren<TextLabel>()!.Text;
+        Assert.Equal(("+1 POWER", "+10% COINS"), (Caption(upgrades.powerButton!), Caption(upgrades.incomeButton!)));
+    }
+}
