@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Preferences;
 using Slapstick.Engine.Storage;
 
@@ -50,28 +49,29 @@ public sealed record Preferences
         MasterVolume = p.MasterVolume, EffectsVolume = p.EffectsVolume, Fullscreen = p.Fullscreen, ReducedMotion = p.ReducedMotion, ColourSafe = p.ColourSafe,
     };
 
-    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
-
-    /// <summary>The stored preferences, or the defaults; an unreadable file is kept aside with one log line.</summary>
-    public static Preferences Load(string dataDir, DebugLog log)
+    /// <summary>
+    /// The stored preferences, or the defaults: when the file is missing, cannot be read (left alone), or cannot be
+    /// understood (kept aside, with one log line).
+    /// </summary>
+    public static Preferences Load(DataFolder folder)
     {
-        var path = PathIn(dataDir);
-        if (!File.Exists(path)) return new Preferences();
+        var file = folder.FileAt(FileName);
+        var read = file.Read();
+        if (read.Status != ReadStatus.Read) return new Preferences();
         try
         {
-            var read = JsonSerializer.Deserialize<Preferences>(File.ReadAllText(path), Json)
-                ?? throw new JsonException("null");
-            return read.Sane();
+            var loaded = JsonSerializer.Deserialize<Preferences>(read.Text, Json) ?? throw new JsonException("null");
+            return loaded.Sane();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            var aside = DataFolder.KeepAside(path);
-            log.Log($"preferences unreadable ({e.Message}); kept aside as {Path.GetFileName(aside)}, using defaults");
+            var aside = file.KeepAside();
+            folder.Log.Log($"{FileName} could not be understood ({e.Message}){(aside == null ? "" : "; kept aside as " + Path.GetFileName(aside))}, using defaults");
             return new Preferences();
         }
     }
 
-    public void Save(string dataDir) => DataFolder.WriteTextAtomic(PathIn(dataDir), JsonSerializer.Serialize(this, Json));
+    public void Save(DataFolder folder) => folder.FileAt(FileName).Write(JsonSerializer.Serialize(this, Json));
 
     /// <summary>Window sizes and volumes the file cannot have meant fall back to the defaults.</summary>
     private Preferences Sane()
@@ -84,24 +84,24 @@ public sealed record Preferences
 }
 
 /// <summary>The preferences of this run: written when they change, and once more at exit.</summary>
-public sealed class PreferencesFile(string dataDir, Preferences loaded)
+public sealed class PreferencesFile(DataFolder folder, Preferences loaded)
 {
     public Preferences Current { get; private set; } = loaded;
 
-    public static PreferencesFile Open(string dataDir, DebugLog log) => new(dataDir, Preferences.Load(dataDir, log));
+    public static PreferencesFile Open(DataFolder folder) => new(folder, Preferences.Load(folder));
 
     /// <summary>Stores the new preferences at once if they differ from the current ones.</summary>
     public void Set(Preferences preferences)
     {
         if (preferences == Current) return;
         Current = preferences;
-        Current.Save(dataDir);
+        Current.Save(folder);
     }
 
     /// <summary>At exit: always writes, so that a missing or kept-aside file gets a good one.</summary>
     public void SaveAtExit(Preferences final)
     {
         Current = final;
-        Current.Save(dataDir);
+        Current.Save(folder);
     }
 }

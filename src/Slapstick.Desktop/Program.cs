@@ -1,40 +1,40 @@
 using Slapstick.Desktop;
 using Slapstick.Desktop.Bench;
 using Slapstick.Engine;
+using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Storage;
 using Slapstick.Game;
 
-var (options, error) = OptionsParser.Parse(args);
-if (options == null)
+var parsed = OptionsParser.Parse(args);
+if (parsed.PrintsHelpOrVersion) return parsed.Result.Invoke();
+if (parsed.Options is not { } options)
 {
-    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(parsed.Error);
     return 2;
 }
 
 if (options.Bench && !options.BenchWindow) return BenchCommand.Run(options);
+if (!options.Headless && !WindowHost.HasDisplay())
+{
+    Console.Error.WriteLine(WindowHost.NoDisplay);
+    return 2;
+}
 
 string dataDir = options.DataDir ?? (options.BenchWindow
     ? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"))
     : DataFolder.DefaultRoot());
-try
-{
-    Directory.CreateDirectory(dataDir);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"slapstick: cannot use data folder '{dataDir}': {e.Message}");
-    return 2;
-}
 
+// The console hears the log before the first file is read, so a line about a file kept aside is seen.
+var log = new DebugLog();
+log.LineLogged += line => Console.WriteLine(line);
 var autoplay = options.Autoplay ? new Slapstick.Game.Core.AutoPlaySession(options.Levels, options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
-var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, seed), autoplay);
-runtime.Log.LineLogged += line => Console.WriteLine(line);
+var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, seed, log), autoplay);
 if (options.Headless) return HeadlessHost.Run(runtime, options, autoplay);
-if (!options.BenchWindow) return WindowHost.Run(runtime, options, dataDir);
+if (!options.BenchWindow) return WindowHost.Run(runtime, options);
 try
 {
-    return WindowHost.Run(runtime, options with { Width = options.Width ?? 540, Height = options.Height ?? 960 }, dataDir, new WindowBench());
+    return WindowHost.Run(runtime, options with { Width = options.Width ?? 540, Height = options.Height ?? 960 }, new WindowBench());
 }
 finally
 {

@@ -10,13 +10,18 @@ namespace Slapstick.Desktop;
 public static class WindowHost
 {
     /// <param name="bench">When given, measures each frame and stops once it has enough.</param>
-    public static int Run(GameRuntime runtime, Options options, string dataDir, WindowBench? bench = null)
+    public static int Run(GameRuntime runtime, Options options, WindowBench? bench = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var prefs = PreferencesFile.Open(dataDir, runtime.Log);
+        var prefs = PreferencesFile.Open(runtime.Data);
         var stored = prefs.Current;
         bool vsync = runtime.VSyncCount > 0;
-        bool msaa = OpenWindow(options.Width ?? stored.WindowWidth, options.Height ?? stored.WindowHeight, vsync, stored.Msaa);
+        if (OpenWindow(options.Width ?? stored.WindowWidth, options.Height ?? stored.WindowHeight, vsync, stored.Msaa) is not bool msaa)
+        {
+            Console.Error.WriteLine(NoDisplay);
+            runtime.Quit();
+            return 2;
+        }
         if (stored.WindowX is int x && stored.WindowY is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         AppIcon.Apply();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -91,21 +96,42 @@ public static class WindowHost
         return 0;
     }
 
+    public const string NoDisplay = "slapstick: no display: run under xvfb-run, or use --headless";
+
+    /// <summary>Whether a window can be tried: on Linux and BSD, an X or Wayland display must be named.</summary>
+    public static bool HasDisplay() =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>
     /// Opens the window hidden, without multisampling; on a GPU (or when the preference asks) opens it again with
-    /// 4x MSAA. Returns whether the window has MSAA.
+    /// 4x MSAA. Sizes it within the monitor. Returns whether the window has MSAA, or null when no window opened.
     /// </summary>
-    private static bool OpenWindow(int width, int height, bool vsync, bool? msaaPreference)
+    private static bool? OpenWindow(int width, int height, bool vsync, bool? msaaPreference)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Slapstick");
+        if (!Raylib.IsWindowReady()) return null;
         bool msaa = msaaPreference ?? !GlNative.IsSoftware(GlNative.Renderer());
-        if (!msaa) return false;
-        Raylib.CloseWindow();
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Slapstick");
-        return true;
+        if (msaa)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, "Slapstick");
+            if (!Raylib.IsWindowReady()) return null;
+        }
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        var (w, h) = MonitorClamp(width, height);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        return msaa;
+    }
+
+    private static (int, int) MonitorClamp(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return WindowSize.Clamp(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 
     private static void FollowFullscreen(bool fullscreen)
@@ -129,6 +155,7 @@ public static class WindowHost
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return p;
         var at = Raylib.GetWindowPosition();
-        return p with { WindowX = (int)at.X, WindowY = (int)at.Y, WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() };
+        var (w, h) = MonitorClamp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return p with { WindowX = (int)at.X, WindowY = (int)at.Y, WindowWidth = w, WindowHeight = h };
     }
 }

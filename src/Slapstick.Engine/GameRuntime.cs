@@ -14,7 +14,8 @@ namespace Slapstick.Engine;
 /// <summary>Builds the scene of one build position.</summary>
 public delegate void SceneBuilder(Scene scene);
 
-public sealed record RuntimeOptions(string DataDir, int? Seed = null);
+/// <param name="Log">The log to write to, when the host has subscribed to it before anything is read.</param>
+public sealed record RuntimeOptions(string DataDir, int? Seed = null, DebugLog? Log = null);
 
 /// <summary>
 /// One running game: its clocks, scene, physics world, input, stored settings and services. Nothing here is static,
@@ -39,8 +40,9 @@ public sealed class GameRuntime
         if (scenes.Length == 0) throw new ArgumentException("At least one scene is needed.");
         this.scenes = scenes;
         current = this;
-        Data = new DataFolder(options.DataDir);
-        Settings = new StoredSettings(Data, Log);
+        Log = options.Log ?? new DebugLog();
+        Data = new DataFolder(options.DataDir, Log);
+        Settings = new StoredSettings(Data);
         Analytics = new AnalyticsLog(Data);
         Random = new RandomSource(options.Seed);
         TimeSeeded = new TimeSeededRandom(options.Seed);
@@ -55,7 +57,7 @@ public sealed class GameRuntime
     public static GameRuntime? CurrentOrNull => current;
 
     public Clock Clock { get; } = new();
-    public DebugLog Log { get; } = new();
+    public DebugLog Log { get; }
     public DataFolder Data { get; }
     public StoredSettings Settings { get; }
     public AnalyticsLog Analytics { get; }
@@ -216,7 +218,7 @@ public sealed class GameRuntime
         Audio.Tick(unscaledDelta);
     }
 
-    /// <summary>Tells every component that the application is quitting, then tears the scene down.</summary>
+    /// <summary>Tells every component that the application is quitting, tears the scene down, and tries once more any write that failed.</summary>
     public void Quit()
     {
         if (IsQuitting) return;
@@ -225,6 +227,7 @@ public sealed class GameRuntime
         Scene.Lifecycle.ApplicationQuit();
         Scene.DestroyAll();
         Physics.Dispose();
+        Data.Flush();
     }
 
     public void RequestQuit() => QuitRequested = true;

@@ -1,5 +1,6 @@
 using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Preferences;
+using Slapstick.Engine.Storage;
 
 namespace Slapstick.Desktop.Tests;
 
@@ -7,7 +8,8 @@ public sealed class PreferencesTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("slapstick-prefs-").FullName;
     private readonly DebugLog log = new();
-    private string FilePath => Preferences.PathIn(dir);
+    private DataFolder Folder => new(dir, log);
+    private string FilePath => Path.Combine(dir, Preferences.FileName);
 
     public void Dispose() => Directory.Delete(dir, true);
 
@@ -19,10 +21,10 @@ public sealed class PreferencesTests : IDisposable
             WindowX = -20, WindowY = 40, WindowWidth = 720, WindowHeight = 1280, Muted = true, ReducedMotion = true,
             MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, ColourSafe = true,
         };
-        prefs.Save(dir);
-        Assert.Equal(prefs, Preferences.Load(dir, log));
+        prefs.Save(Folder);
+        Assert.Equal(prefs, Preferences.Load(Folder));
         Assert.Equal(new PlayerPreferences { MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, ReducedMotion = true, ColourSafe = true },
-            Preferences.Load(dir, log).Player);
+            Preferences.Load(Folder).Player);
         Assert.Empty(log.Recent);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
@@ -30,7 +32,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void NoFileMeansDefaultsQuietly()
     {
-        Assert.Equal(new Preferences(), Preferences.Load(dir, log));
+        Assert.Equal(new Preferences(), Preferences.Load(Folder));
         Assert.Empty(log.Recent);
         Assert.False(File.Exists(FilePath));
     }
@@ -47,11 +49,11 @@ public sealed class PreferencesTests : IDisposable
     public void AnUnreadableFileIsKeptAsideWithOneLine(string text)
     {
         File.WriteAllText(FilePath, text);
-        Assert.Equal(new Preferences(), Preferences.Load(dir, log));
+        Assert.Equal(new Preferences(), Preferences.Load(Folder));
         Assert.Single(log.Recent);
-        Assert.StartsWith("preferences unreadable", log.Recent.Single());
+        Assert.StartsWith("preferences.json could not be understood", log.Recent.Single());
         Assert.False(File.Exists(FilePath));
-        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".corrupt-*"))));
     }
 
     [Theory]
@@ -61,7 +63,7 @@ public sealed class PreferencesTests : IDisposable
     public void AnImpossibleWindowSizeFallsBackButTheRestIsKept(int w, int h)
     {
         File.WriteAllText(FilePath, $"{{\"windowWidth\": {w}, \"windowHeight\": {h}, \"muted\": true, \"futureKey\": 3}}");
-        var prefs = Preferences.Load(dir, log);
+        var prefs = Preferences.Load(Folder);
         Assert.Equal(new Preferences { Muted = true }, prefs);
         Assert.Empty(log.Recent);
     }
@@ -73,7 +75,7 @@ public sealed class PreferencesTests : IDisposable
     public void VolumesOutsideZeroToOneAreBroughtBackInside(float master, float effects, float wantMaster, float wantEffects)
     {
         File.WriteAllText(FilePath, FormattableString.Invariant($"{{\"masterVolume\": {master}, \"effectsVolume\": {effects}, \"colourSafe\": true}}"));
-        var prefs = Preferences.Load(dir, log);
+        var prefs = Preferences.Load(Folder);
         Assert.Equal((wantMaster, wantEffects, true), (prefs.MasterVolume, prefs.EffectsVolume, prefs.ColourSafe));
         Assert.Empty(log.Recent);
     }
@@ -81,10 +83,10 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void WhatTheSettingsScreenSetsGoesToPreferencesAndLeavesTheOtherKeysAsTheyWere()
     {
-        var file = PreferencesFile.Open(dir, log);
+        var file = PreferencesFile.Open(Folder);
         file.Set(file.Current with { Muted = true, WindowWidth = 600 });
         file.Set(file.Current.With(new PlayerPreferences { MasterVolume = 0.5f, ColourSafe = true }));
-        var read = Preferences.Load(dir, log);
+        var read = Preferences.Load(Folder);
         Assert.Equal(new Preferences { Muted = true, WindowWidth = 600, MasterVolume = 0.5f, ColourSafe = true }, read);
         Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
     }
@@ -92,13 +94,13 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void TheFileIsWrittenOnChangeAndAlwaysAtExit()
     {
-        var file = PreferencesFile.Open(dir, log);
+        var file = PreferencesFile.Open(Folder);
         file.Set(new Preferences());
         Assert.False(File.Exists(FilePath));
         file.Set(file.Current with { Muted = true });
-        Assert.True(Preferences.Load(dir, log).Muted);
+        Assert.True(Preferences.Load(Folder).Muted);
         File.Delete(FilePath);
         file.SaveAtExit(file.Current with { WindowWidth = 600 });
-        Assert.Equal(new Preferences { Muted = true, WindowWidth = 600 }, Preferences.Load(dir, log));
+        Assert.Equal(new Preferences { Muted = true, WindowWidth = 600 }, Preferences.Load(Folder));
     }
 }

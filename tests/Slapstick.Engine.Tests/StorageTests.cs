@@ -1,4 +1,4 @@
-using Slapstick.Engine.Analytics;
+using System.Diagnostics;
 using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Storage;
 
@@ -7,55 +7,172 @@ namespace Slapstick.Engine.Tests;
 public class StorageTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "slapstick-storage-" + Guid.NewGuid().ToString("N"));
+    private readonly DebugLog log = new();
+
+    public StorageTests() => Directory.CreateDirectory(dir);
 
     public void Dispose()
     {
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void AnalyticsReportsAppendOneCompactJsonLineEachWithTheirFieldsInOrder()
-    {
-        var log = new AnalyticsLog(new DataFolder(dir));
-        log.Report("opened");
-        log.Report("levelStarted", ("level", 13));
-        log.Report("scored", ("coins", -2), ("stars", 3));
-        Assert.Equal(Path.Combine(dir, AnalyticsLog.FileName), log.FilePath);
-        Assert.Equal(new[] { "{\"report\":\"opened\"}", "{\"report\":\"levelStarted\",\"level\":13}",
-            "{\"report\":\"scored\",\"coins\":-2,\"stars\":3}" }, File.ReadAllLines(log.FilePath));
-    }
+    private string SettingsPath => Path.Combine(dir, StoredSettings.FileName);
+    private StoredSettings OpenSettings() => new(new DataFolder(dir, log));
+    private string[] KeptAside(string name) => Directory.GetFiles(dir, name + ".corrupt-*");
 
     [Fact]
     public void SettingsWriteThroughAndReadBackInANewInstance()
     {
-        var log = new DebugLog();
-        var first = new StoredSettings(new DataFolder(dir), log);
-        Assert.False(first.HasKey("Coin"));
+        var first = OpenSettings();
+        Assert.True(first.IsFresh);
         Assert.Equal(0, first.GetInt("Coin"));
         first.SetInt("Coin", -5);
         first.SetInt("LevelIndex", int.MaxValue);
-        var second = new StoredSettings(new DataFolder(dir), log);
-        Assert.Equal(-5, second.GetInt("Coin"));
-        Assert.Equal(int.MaxValue, second.GetInt("LevelIndex"));
+        var second = OpenSettings();
+        Assert.False(second.IsFresh);
+        Assert.Equal((-5, int.MaxValue), (second.GetInt("Coin"), second.GetInt("LevelIndex")));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(log.Recent);
     }
 
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1,2]")]
-    [InlineData("{\"Coin\": 1.5}")]
-    [InlineData("{\"Coin\": \"7\"}")]
-    [InlineData("{\"Coin\": 99999999999}")]
-    public void UnreadableSettingsAreKeptAsideAndDefaultsUsed(string text)
+    [InlineData("")]
+    [InlineData("\"Coin\"")]
+    public void SettingsThatAreNoObjectAreKeptAsideWhole(string text)
     {
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "settings.json"), text);
-        var log = new DebugLog();
-        var settings = new StoredSettings(new DataFolder(dir), log);
-        Assert.False(settings.HasKey("Coin"));
-        Assert.Equal(text, File.ReadAllText(Path.Combine(dir, "settings.json.corrupt")));
-        Assert.Single(log.Recent);
+        File.WriteAllText(SettingsPath, text);
+        var settings = OpenSettings();
+        Assert.Empty(settings.All);
+        Assert.False(settings.IsFresh);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(KeptAside(StoredSettings.FileName))));
+        Assert.Contains("kept aside as settings.json.corrupt-", Assert.Single(log.Recent));
         settings.SetInt("Coin", 3);
-        Assert.Equal(3, new StoredSettings(new DataFolder(dir), log).GetInt("Coin"));
+        Assert.Equal(3, OpenSettings().GetInt("Coin"));
+    }
+
+    [Theory]
+    [InlineData("{\"LevelIndex\": 7, \"PowerUpgradeCount\": 9, \"Coin\": 99999999999}", "\"Coin\"")]
+    [InlineData("{\"LevelIndex\": 7, \"Extra\": \"x\", \"PowerUpgradeCount\": 9}", "\"Extra\"")]
+    [InlineData("{\"Coin\": 1.5, \"LevelIndex\": 7, \"Old\": null, \"PowerUpgradeCount\": 9, \"List\": [1]}", "\"Coin\", \"Old\", \"List\"")]
+    public void OneBadValueDropsOnlyItsKey(string text, string dropped)
+    {
+        File.WriteAllText(SettingsPath, text);
+        var settings = OpenSettings();
+        Assert.Equal(new Dictionary<string, int> { ["LevelIndex"] = 7, ["PowerUpgradeCount"] = 9 }, settings.All);
+        var line = Assert.Single(log.Recent);
+        Assert.Contains("dropped " + dropped, line);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(KeptAside(StoredSettings.FileName))));
+        // the good keys are stored back at once
+        Assert.Equal(settings.All, OpenSettings().All);
+    }
+
+    [Fact]
+    public void KeptAsideCopiesNeverReplaceOneAnother()
+    {
+        Directory.CreateDirectory(SettingsPath + ".corrupt");
+        File.WriteAllText(SettingsPath, "{first");
+        OpenSettings();
+        File.WriteAllText(SettingsPath, "{second");
+        OpenSettings();
+        var copies = KeptAside(StoredSettings.FileName).Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "{first", "{second" }, copies);
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedOnceKeptInMemoryAndStoredByTheNextOne()
+    {
+        var path = Path.Combine(dir, "notes.txt");
+        var file = new DataFolder(dir, log).FileAt(path);
+        Directory.CreateDirectory(path);
+        Assert.False(file.Write("one"));
+        Assert.False(file.Write("two"));
+        Assert.Contains("could not store notes.txt", Assert.Single(log.Recent));
+        Assert.Equal("two", file.Read().Text);
+        Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));
+        Directory.Delete(path);
+        Assert.True(file.Write("three"));
+        Assert.Equal("three", File.ReadAllText(path));
+        Assert.Equal("notes.txt is stored again", log.Recent.Last());
+    }
+
+    [Fact]
+    public void AHeldFileIsNeverWritten()
+    {
+        File.WriteAllText(SettingsPath, "{\"Coin\": 585}");
+        StoredSettings settings;
+        using (new FileStream(SettingsPath, FileMode.Open, FileAccess.Read, FileShare.None))
+            settings = OpenSettings();
+        Assert.Contains("left as it is", Assert.Single(log.Recent));
+        settings.SetInt("Coin", 6);
+        settings.Flush();
+        Assert.Equal(6, settings.GetInt("Coin"));
+        Assert.Equal("{\"Coin\": 585}", File.ReadAllText(SettingsPath));
+        Assert.Empty(KeptAside(StoredSettings.FileName));
+    }
+
+    [Fact]
+    public void AppendedLinesStandAloneAndWaitInMemoryWhileTheFileCannotTakeThem()
+    {
+        var path = Path.Combine(dir, "lines.jsonl");
+        File.WriteAllText(path, "{\"a\":1}\n{\"cut");
+        var folder = new DataFolder(dir, log);
+        Assert.True(folder.AppendLine(path, "{\"b\":2}"));
+        Assert.Equal("{\"a\":1}\n{\"cut\n{\"b\":2}\n", File.ReadAllText(path));
+
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        Assert.False(folder.AppendLine(path, "{\"c\":3}"));
+        Assert.False(folder.AppendLine(path, "{\"d\":4}"));
+        Assert.Single(log.Recent, l => l.Contains("could not add to lines.jsonl"));
+        Directory.Delete(path);
+        Assert.True(folder.AppendLine(path, "{\"e\":5}"));
+        Assert.Equal("{\"c\":3}\n{\"d\":4}\n{\"e\":5}\n", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void LeftoverTemporaryFilesOfEndedRunsAreRemoved()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "SaveData"));
+        string ended = Path.Combine(dir, ".settings.json.99999999.tmp");
+        string endedBelow = Path.Combine(dir, "SaveData", ".PlacedBoosters.txt.99999998.tmp");
+        string running = Path.Combine(dir, ".settings.json.1.tmp");
+        string unrelated = Path.Combine(dir, ".notes.tmp");
+        foreach (var f in new[] { ended, endedBelow, running, unrelated }) File.WriteAllText(f, "");
+        new DataFolder(dir, log);
+        Assert.False(File.Exists(ended) || File.Exists(endedBelow), "a leftover of an ended run stayed");
+        Assert.True(File.Exists(running) && File.Exists(unrelated), "a file that is no leftover was removed");
+    }
+
+    public static TheoryData<string, Action<string>, ReadStatus, string> Entries => new()
+    {
+        { "missing", _ => { }, ReadStatus.Missing, "" },
+        { "regular", p => File.WriteAllText(p, "hello"), ReadStatus.Read, "" },
+        { "empty", p => File.WriteAllText(p, ""), ReadStatus.Read, "" },
+        { "folder", p => Directory.CreateDirectory(p), ReadStatus.Unreadable, "folder" },
+        { "pipe", p => Run("mkfifo", p), ReadStatus.Unreadable, "not a regular file" },
+        { "link to /dev/zero", p => File.CreateSymbolicLink(p, "/dev/zero"), ReadStatus.Unreadable, "not a regular file" },
+        { "link to a file", p => { File.WriteAllText(p + ".real", "hello"); File.CreateSymbolicLink(p, p + ".real"); }, ReadStatus.Read, "" },
+        { "huge", p => File.WriteAllBytes(p, new byte[FileReader.MaxBytes + 1]), ReadStatus.Unreadable, "larger than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public async Task OnlyRegularFilesUpToTheCapAreRead(string name, Action<string> make, ReadStatus status, string reason)
+    {
+        var path = Path.Combine(dir, name.Replace(' ', '-').Replace('/', '-'));
+        make(path);
+        var read = await Task.Run(() => FileReader.Read(path)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(status, read.Status);
+        Assert.Contains(reason, read.Reason);
+        if (status == ReadStatus.Read) Assert.Equal(name == "empty" ? "" : "hello", read.Text);
+    }
+
+    private static void Run(string file, string arg)
+    {
+        using var p = Process.Start(file, arg);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 }

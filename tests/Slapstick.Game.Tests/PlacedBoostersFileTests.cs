@@ -60,13 +60,37 @@ public class PlacedBoostersFileTests
     [InlineData("{\"boosterType\":[0,1],\"position\":[{\"x\":0,\"y\":0,\"z\":1}]}")]
     [InlineData("{\"boosterType\":[3],\"position\":[{\"x\":0,\"y\":0,\"z\":1}]}")]
     [InlineData("{\"boosterType\":[0],\"position\":[{\"x\":0,\"y\":0}]}")]
-    public void AnUnreadableFileIsKeptAsideAndReadsEmpty(string text)
+    [InlineData("{\"boosterType\":[1],\"position\":[{\"x\":0,\"y\":0,\"z\":1e39}]}")]
+    [InlineData("{\"boosterType\":[0],\"position\":[{\"x\":-1e39,\"y\":0,\"z\":5}]}")]
+    [InlineData("{\"boosterType\":[2],\"position\":[{\"x\":0,\"y\":2e6,\"z\":5}]}")]
+    public void AFileNotUnderstoodIsKeptAsideAndReadsEmpty(string text)
     {
         using var host = new TestHost();
         File.WriteAllText(SaveManager.FilePath, text);
         var record = SaveManager.Load();
         Assert.Empty(record.boosterType);
-        Assert.Equal(text, File.ReadAllText(SaveManager.FilePath + ".corrupt"));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SaveManager.FilePath)!, "PlacedBoosters.txt.corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
         Assert.False(File.Exists(SaveManager.FilePath));
+        Assert.Single(host.Runtime.Log.Recent, l => l.StartsWith("PlacedBoosters.txt could not be understood", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PastTheCapTheFirstBoostersArePlacedAndTheFileIsKeptAside()
+    {
+        using var host = new TestHost();
+        var record = new PlacedBoosters();
+        for (int i = 0; i < 10_000; i++)
+        {
+            record.boosterType.Add((BoosterType)(i % 3));
+            record.position.Add(new Vec3(0, 0, i));
+        }
+        var text = SaveManager.Serialize(record);
+        File.WriteAllText(SaveManager.FilePath, text);
+        var loaded = SaveManager.Load();
+        Assert.Equal(SaveManager.MaxBoosters, loaded.boosterType.Count);
+        Assert.Equal(record.position.Take(SaveManager.MaxBoosters), loaded.position);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SaveManager.FilePath)!, "PlacedBoosters.txt.corrupt-*"))));
+        Assert.Equal(SaveManager.MaxBoosters, SaveManager.Parse(File.ReadAllText(SaveManager.FilePath)).boosterType.Count);
     }
 }

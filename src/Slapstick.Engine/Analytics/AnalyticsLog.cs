@@ -9,9 +9,14 @@ namespace Slapstick.Engine.Analytics;
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
+    private readonly DataFolder folder;
     private readonly string path;
 
-    public AnalyticsLog(DataFolder folder) => path = folder.PathOf(FileName);
+    public AnalyticsLog(DataFolder folder)
+    {
+        this.folder = folder;
+        path = folder.PathOf(FileName);
+    }
 
     public string FilePath => path;
 
@@ -26,6 +31,6 @@ public sealed class AnalyticsLog
             foreach (var (field, value) in fields) json.WriteNumber(field, value);
             json.WriteEndObject();
         }
-        DataFolder.AppendLine(path, Encoding.UTF8.GetString(line.WrittenSpan));
+        folder.AppendLine(path, Encoding.UTF8.GetString(line.WrittenSpan));
     }
 }

@@ -25,6 +25,9 @@ public static class MathUtil
         return Quat.Normalize(q);
     }
 
+    /// <summary>a + b, held at the ends of the 32-bit range instead of wrapping round.</summary>
+    public static int SaturatingAdd(int a, long b) => (int)Math.Clamp(a + b, int.MinValue, int.MaxValue);
+
     /// <summary>Nearest integer, halves to even.</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
     public static int RoundToInt(double v) => (int)Math.Round(v, MidpointRounding.ToEven);

@@ -1,24 +1,32 @@
 using System.Text.Json;
-using Slapstick.Engine.Diagnostics;
 
 namespace Slapstick.Engine.Storage;
 
-/// <summary>Integer key-value settings kept in one flat JSON object, written through on every write.</summary>
+/// <summary>
+/// Integer key-value settings kept in one flat JSON object, written through on every write (or once for a batch).
+/// A file that is not a JSON object is kept aside whole; one whose object holds a value that is not a 32-bit integer
+/// keeps its good keys, drops the bad ones (named in the log), and is kept aside too.
+/// </summary>
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
+    private const int NamesShown = 8, NameLength = 40;
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
-    private readonly string path;
+    private readonly StoredFile file;
+    private int batchDepth;
+    private bool batchDirty;
 
-    public StoredSettings(DataFolder folder, DebugLog log)
+    public StoredSettings(DataFolder folder)
     {
-        path = folder.PathOf(FileName);
-        Load(log);
+        file = folder.FileAt(FileName);
+        Load(folder);
     }
 
-    public string FilePath => path;
+    public string FilePath => file.Path;
     public IReadOnlyDictionary<string, int> All => values;
+    /// <summary>No settings file was there at start: a first launch, not a file that was lost or could not be read.</summary>
+    public bool IsFresh { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -27,7 +35,7 @@ public sealed class StoredSettings
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value && File.Exists(path)) return;
+        if (values.TryGetValue(key, out var old) && old == value && !file.HasUnsaved) return;
         values[key] = value;
         Save();
     }
@@ -39,32 +47,69 @@ public sealed class StoredSettings
         Save();
     }
 
-    private void Save()
+    /// <summary>Writes made until the returned scope ends reach the file in one write, so they are stored together or not at all.</summary>
+    public BatchScope Batch()
     {
-        var json = JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });
-        DataFolder.WriteTextAtomic(path, json);
+        batchDepth++;
+        return new BatchScope(this);
     }
 
-    private void Load(DebugLog log)
+    public readonly struct BatchScope(StoredSettings settings) : IDisposable
     {
-        if (!File.Exists(path)) return;
+        public void Dispose() => settings.EndBatch();
+    }
+
+    /// <summary>Tries once more to store values whose write failed.</summary>
+    public void Flush() => file.Flush();
+
+    private void EndBatch()
+    {
+        if (--batchDepth > 0 || !batchDirty) return;
+        batchDirty = false;
+        Save();
+    }
+
+    private void Save()
+    {
+        if (batchDepth > 0)
+        {
+            batchDirty = true;
+            return;
+        }
+        file.Write(JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    private void Load(DataFolder folder)
+    {
+        var read = file.Read();
+        if (read.Status == ReadStatus.Missing) IsFresh = true;
+        if (read.Status != ReadStatus.Read) return;
+        var log = folder.Log;
+        var bad = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-            var read = new Dictionary<string, int>(StringComparer.Ordinal);
+            using var doc = JsonDocument.Parse(read.Text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    throw new FormatException($"\"{p.Name}\" is not a 32-bit integer");
-                read[p.Name] = v;
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) values[p.Name] = v;
+                else bad.Add(p.Name);
             }
-            foreach (var kv in read) values[kv.Key] = kv.Value;
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            var aside = DataFolder.KeepAside(path);
-            log.Log($"settings unreadable ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
+            values.Clear();
+            log.Log($"{FileName} could not be understood ({e.Message}){AsideNote(file.KeepAside())}, starting from defaults");
+            return;
         }
+        if (bad.Count == 0) return;
+        foreach (var key in bad) values.Remove(key);
+        var names = string.Join(", ", bad.Take(NamesShown).Select(Shown)) + (bad.Count > NamesShown ? $" and {bad.Count - NamesShown} more" : "");
+        log.Log($"{FileName}: dropped {names} (not 32-bit integers){AsideNote(file.KeepAside())}, kept the other {values.Count} keys");
+        Save();
     }
+
+    private static string AsideNote(string? aside) => aside == null ? "" : "; kept aside as " + Path.GetFileName(aside);
+
+    private static string Shown(string key) => "\"" + (key.Length > NameLength ? key[..NameLength] + "..." : key) + "\"";
 }

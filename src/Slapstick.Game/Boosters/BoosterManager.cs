@@ -99,6 +99,9 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         return costs[Math.Min(Math.Max(count, 0), costs.Count - 1)];
     }
 
+    /// <summary>The level holds as many boosters as the file keeps: none more can be bought.</summary>
+    public bool IsFull => placedBoosters.boosterType.Count >= SaveManager.MaxBoosters;
+
     public void SetBoosterButtons()
     {
         int coins = UpgradeManager.Instance!.Coin;
@@ -106,7 +109,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         {
             var button = boosterButtons[i];
             int price = Price((BoosterType)i);
-            bool affordable = coins >= price;
+            bool affordable = coins >= price && !IsFull;
             button.itemBackground.Sprite = affordable ? itemBackgroundSprite : grayItemBackgroundSprite;
             button.bottom.Sprite = affordable ? bottomSprite : grayBottomSprite;
             button.coinImage.Sprite = affordable ? coinSprite : grayCoinSprite;
@@ -123,7 +126,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     {
         var spot = PlacementSpot;
         var near = placedBoosters.position.Where(p => Vec3.Distance(p, spot) < OccupiedRadius).ToList();
-        isEmptySpace = near.Count == 0;
+        isEmptySpace = near.Count == 0 && float.IsFinite(spot.Z) && MathF.Abs(spot.Z) <= SaveManager.MaxCoordinate;
         foreach (var p in near) Runtime.Log.Log(ClosestBoosterLog + p.Z.ToString(CultureInfo.InvariantCulture));
         SetBoosterButtons();
         Runtime.Tweens.Float(v => BoosterPanelPosition = v, 0, 1, 1f).SetEase(Ease.OutBounce).SetTarget(GameObject);
@@ -167,8 +170,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public void Build()
     {
         if (isbuildDone || currentBoosterItem == null) return;
-        int index = boosterItems.IndexOf(currentBoosterItem);
-        UpgradeManager.Instance!.AddCoin(-Price((BoosterType)index));
+        int price = Price((BoosterType)boosterItems.IndexOf(currentBoosterItem));
         isbuildDone = true;
         if (currentBoosterTransform != null) currentBoosterTransform.GameObject.Destroy();
         var booster = Scene.Instantiate(currentBoosterItem.boosterTemplate, PlacementSpot, Quat.Identity);
@@ -177,7 +179,9 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         Runtime.Tweens.Float(v => BoosterPanelPosition = v, 1, 0, 1f).SetEase(Ease.InBounce).SetTarget(GameObject);
         placedBoosters.boosterType.Add(currentBoosterItem.boosterType);
         placedBoosters.position.Add(booster.Node.Position);
+        // The booster is stored before it is paid for: cut off between the two, the player keeps the coins and the booster.
         SaveManager.Save(placedBoosters);
+        UpgradeManager.Instance!.AddCoin(-price);
         GameManager.Instance!.WaitAndRun(CloseDelay, CloseBoosterPanel);
     }
 

@@ -12,6 +12,10 @@ public static class SaveManager
     public const string directory = "/SaveData/";
     public const string fileName = "/PlacedBoosters.txt";
     public const string MissingFileLog = "Kayıtlı dosya bulunamadı!";
+    /// <summary>The most boosters one level holds; a file with more is not one this game wrote.</summary>
+    public const int MaxBoosters = 64;
+    /// <summary>No booster stands further than this from the slapper on any axis.</summary>
+    public const float MaxCoordinate = 1_000_000f;
 
     private static string FolderPath => GameRuntime.Current.Data.Root + directory;
     public static string FilePath => FolderPath + fileName;
@@ -20,33 +24,40 @@ public static class SaveManager
 
     public static void Cleardata() => Write(new PlacedBoosters());
 
-    /// <summary>The stored record; empty when there is no file, or when the file is unreadable (then kept aside).</summary>
+    /// <summary>
+    /// The stored record (or this run's, while the file cannot take it); empty when there is no file, when it cannot
+    /// be read (left as it is), or when it cannot be understood (kept aside). Past <see cref="MaxBoosters"/> entries
+    /// the first ones are placed and the file is kept aside.
+    /// </summary>
     public static PlacedBoosters Load()
     {
         var runtime = GameRuntime.Current;
-        var path = FilePath;
-        if (!File.Exists(path))
-        {
-            runtime.Log.Log(MissingFileLog);
-            return new PlacedBoosters();
-        }
+        var file = runtime.Data.FileAt(FilePath);
+        var read = file.Read();
+        if (read.Status == ReadStatus.Missing) runtime.Log.Log(MissingFileLog);
+        if (read.Status != ReadStatus.Read) return new PlacedBoosters();
+        PlacedBoosters record;
         try
         {
-            return Parse(File.ReadAllText(path, Encoding.UTF8));
+            record = Parse(read.Text);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            var aside = DataFolder.KeepAside(path);
-            runtime.Log.Log($"placed boosters unreadable ({e.Message}); kept aside as {Path.GetFileName(aside)}, no boosters placed");
+            runtime.Log.Log($"{file.Name} could not be understood ({e.Message}){AsideNote(file.KeepAside())}, no boosters placed");
             return new PlacedBoosters();
         }
+        int count = record.boosterType.Count;
+        if (count <= MaxBoosters) return record;
+        record.boosterType.RemoveRange(MaxBoosters, count - MaxBoosters);
+        record.position.RemoveRange(MaxBoosters, count - MaxBoosters);
+        runtime.Log.Log($"{file.Name} holds {count} boosters; the first {MaxBoosters} are placed{AsideNote(file.KeepAside())}");
+        file.Write(Serialize(record));
+        return record;
     }
 
-    private static void Write(PlacedBoosters record)
-    {
-        Directory.CreateDirectory(FolderPath);
-        DataFolder.WriteTextAtomic(FilePath, Serialize(record));
-    }
+    private static string AsideNote(string? aside) => aside == null ? "" : "; kept aside as " + Path.GetFileName(aside);
+
+    private static void Write(PlacedBoosters record) => GameRuntime.Current.Data.FileAt(FilePath).Write(Serialize(record));
 
     public static string Serialize(PlacedBoosters record)
     {
@@ -89,9 +100,18 @@ public static class SaveManager
             }
         if (root.TryGetProperty("position", out var positions))
             foreach (var p in positions.EnumerateArray())
-                record.position.Add(new Vec3(p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle(), p.GetProperty("z").GetSingle()));
+                record.position.Add(new Vec3(Coordinate(p, "x"), Coordinate(p, "y"), Coordinate(p, "z")));
         if (record.boosterType.Count != record.position.Count)
             throw new FormatException("the type and position lists differ in length");
         return record;
+    }
+
+    private static float Coordinate(JsonElement position, string axis)
+    {
+        var value = position.GetProperty(axis);
+        float v = value.GetSingle();
+        if (!float.IsFinite(v) || MathF.Abs(v) > MaxCoordinate)
+            throw new FormatException($"booster {axis} = {value.GetRawText()} is not a position on the track");
+        return v;
     }
 }

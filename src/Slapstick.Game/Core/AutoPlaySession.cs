@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Slapstick.Engine.Storage;
 
 namespace Slapstick.Game.Core;
 
@@ -18,8 +19,8 @@ public sealed class AutoPlaySession
     public int Attempts { get; private set; }
     public bool IsDone => Levels is int n && Attempts >= n;
 
-    /// <summary>Counts an ended attempt and appends its report line.</summary>
-    public void EndAttempt(IReadOnlyList<(string Key, object Value)> fields)
+    /// <summary>Counts an ended attempt and appends its report line (kept and tried again at the next while it cannot be written).</summary>
+    public void EndAttempt(DataFolder folder, IReadOnlyList<(string Key, object Value)> fields)
     {
         Attempts++;
         if (ReportPath == null) return;
@@ -29,8 +30,8 @@ public sealed class AutoPlaySession
             if (i > 0) line.Append(',');
             line.Append('"').Append(fields[i].Key).Append("\":").Append(Json(fields[i].Value));
         }
-        line.Append("}\n");
-        File.AppendAllText(ReportPath, line.ToString());
+        line.Append('}');
+        folder.AppendLine(ReportPath, line.ToString());
     }
 
     private static string Json(object value) => value switch

@@ -67,8 +67,9 @@ public sealed class AutoPlayer : Component
         yield return new WaitUntil(() => claim.CanTakeInput);
         yield return new WaitSeconds(random.Range(0.3f, 0.6f));
         if (Scene.FindObjectOfType<Replay.ReplayView>() is { CanOpen: true } replay) yield return replay.Watch();
-        Report();
         claim.Click();
+        yield return new WaitUntil(() => ui.IsRewardPaid);
+        Report();
 
         var boosters = BoosterManager.Instance!;
         yield return new WaitUntil(() => boosters.BoosterPanelPosition >= 1f);
@@ -193,7 +194,7 @@ public sealed class AutoPlayer : Component
         var finish = FinishControl.Instance!;
         float distance = LineControlManager.Instance!.levelDistance;
         int reward = UIManager.RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel);
-        session.EndAttempt(new (string, object)[]
+        session.EndAttempt(Runtime.Data, new (string, object)[]
         {
             ("levelIndex", GameManager.Instance!.levelIndex),
             ("environmentIndex", EnvManager.Instance!.currentEnvironmentIndex),
@@ -204,7 +205,7 @@ public sealed class AutoPlayer : Component
             ("finish", finish.isfinishArea),
             ("multiplier", finish.multiplierValue),
             ("reward", reward),
-            ("coins", UpgradeManager.Instance!.Coin + reward),
+            ("coins", UpgradeManager.Instance!.Coin),
             ("cracks", Figure.BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
             ("boosters", PlacedBoosterReport()),
             ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),

@@ -1,4 +1,5 @@
 using System.Collections;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Timing;
 using Slapstick.Game.Boosters;
@@ -38,14 +39,15 @@ public sealed class GameManager : Singleton<GameManager>
         if (settings.HasKey(StoredKeys.FirstTimeOpen)) return;
         settings.SetInt(StoredKeys.FirstTimeOpen, 0);
         OnFirtTimeOpen?.Invoke();
-        SaveManager.Cleardata();
+        // Settings that were lost or could not be read are no first launch: the boosters on the level stay.
+        if (settings.IsFresh) SaveManager.Cleardata();
     }
 
     private void LevelLoad()
     {
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.LevelIndex)) settings.SetInt(StoredKeys.LevelIndex, 0);
-        int n = settings.GetInt(StoredKeys.LevelIndex);
+        int n = Math.Max(0, settings.GetInt(StoredKeys.LevelIndex));
         levelIndex = testLevel != 0 ? testLevel : n;
         if (levels.Count == 0)
         {
@@ -92,8 +94,8 @@ public sealed class GameManager : Singleton<GameManager>
         if (isfinishArea)
         {
             var settings = Runtime.Settings;
-            int n = settings.GetInt(StoredKeys.LevelIndex);
-            settings.SetInt(StoredKeys.LevelIndex, n + 1);
+            int n = Math.Max(0, settings.GetInt(StoredKeys.LevelIndex));
+            settings.SetInt(StoredKeys.LevelIndex, MathUtil.SaturatingAdd(n, 1));
             Runtime.Analytics.LevelCompleted();
         }
         Runtime.LoadScene(GameSceneIndex);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Slapstick.Engine.Animation;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Timing;
@@ -79,7 +80,7 @@ public sealed class SlapCharacter : Component
 
     public void UpgradePower(int upgradePowerCount, bool isChanges)
     {
-        currentUpgradeCount = GetCurrentUpgradeCount() + (isChanges ? 1 : 0);
+        currentUpgradeCount = MathUtil.SaturatingAdd(GetCurrentUpgradeCount(), isChanges ? 1 : 0);
         Runtime.Settings.SetInt(UpgradeKey, currentUpgradeCount);
         visualUpgradeRatio = RatioOf(currentUpgradeCount, maxVisualUpgradeCount);
         if (handFire != null && characterHands.Count > 0 && characterHands[0].ChildCount > 0)

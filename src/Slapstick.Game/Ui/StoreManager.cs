@@ -55,15 +55,25 @@ public sealed class StoreManager : Singleton<StoreManager>
         MaskManager.Instance!.MaskChangeDelay(0.1f, true, null);
     });
 
+    /// <summary>
+    /// Pays 500 coins for a random locked item. The roulette's draws are made here, and the charge, the item won and
+    /// its selection go into one stored write; the roulette then only shows what was bought.
+    /// </summary>
     public void OpenRandomWeapon()
     {
         if (!isAvaibleBuy) return;
+        var candidates = items.Where(i => !i.isBuy).ToList();
+        if (candidates.Count == 0) return;
         isAvaibleBuy = false;
         exitButton!.Interactable = false;
-        UpgradeManager.Instance!.AddCoin(-RandomItemPrice);
-        var candidates = items.Where(i => !i.isBuy).ToList();
+        var lit = DrawRoulette(candidates);
+        using (Runtime.Settings.Batch())
+        {
+            UpgradeManager.Instance!.AddCoin(-RandomItemPrice);
+            Grant(lit[^1]);
+        }
         openButton!.GameObject.SetActive(false);
-        StartSequence(BuyItem(candidates, 0, () =>
+        StartSequence(ShowRoulette(lit, () =>
         {
             openButton.GameObject.SetActive(true);
             exitButton.Interactable = true;
@@ -116,39 +126,51 @@ public sealed class StoreManager : Singleton<StoreManager>
     /// <summary>Grants and equips one item.</summary>
     public void BuyItem(ItemImage item)
     {
-        int i = items.IndexOf(item);
-        Runtime.Settings.SetInt(StoredKeys.Item(i), 1);
-        Equip(i);
+        Grant(item);
+        ShowSelection();
     }
 
-    /// <summary>The roulette: lights up to three candidates in gold and drops them, then grants the one lit last.</summary>
-    public IEnumerator BuyItem(List<ItemImage> avaibleItems, int iterationCount, Action completion)
+    private void Grant(ItemImage item)
     {
-        if (avaibleItems.Count == 1)
+        int i = items.IndexOf(item);
+        Runtime.Settings.SetInt(StoredKeys.Item(i), 1);
+        selectedItemIndex = i;
+        Runtime.Settings.SetInt(StoredKeys.SelectedItem, i);
+    }
+
+    /// <summary>
+    /// The cells the roulette lights, in order: up to three candidates drawn and dropped, then one more drawn (or the
+    /// last one left), which is the item won. Every candidate has the same chance.
+    /// </summary>
+    private List<ItemImage> DrawRoulette(List<ItemImage> candidates)
+    {
+        var left = new List<ItemImage>(candidates);
+        var lit = new List<ItemImage>();
+        for (int iteration = 0; ; iteration++)
         {
-            var last = avaibleItems[0];
-            last.lockImage!.Color = Gold;
-            Runtime.ReachMoment("roulette");
-            yield return new WaitSeconds(0.2f);
-            BuyItem(last);
-            completion();
-            yield break;
+            if (left.Count == 1)
+            {
+                lit.Add(left[0]);
+                return lit;
+            }
+            int g = Runtime.Random.Range(0, left.Count);
+            lit.Add(left[g]);
+            if (iteration == 3) return lit;
+            left.RemoveAt(g);
         }
-        int g = Runtime.Random.Range(0, avaibleItems.Count);
-        var lit = avaibleItems[g];
-        lit.lockImage!.Color = Gold;
-        if (iterationCount == 0) Runtime.ReachMoment("roulette");
-        if (iterationCount < 3)
+    }
+
+    /// <summary>Lights each dropped cell in gold for 0.4 s, then the one won for 0.2 s, and shows it equipped.</summary>
+    private IEnumerator ShowRoulette(List<ItemImage> lit, Action completion)
+    {
+        Runtime.ReachMoment("roulette");
+        for (int k = 0; k < lit.Count; k++)
         {
-            yield return new WaitSeconds(0.4f);
-            lit.lockImage.Color = LockTint;
-            avaibleItems.RemoveAt(g);
-            StartSequence(BuyItem(avaibleItems, iterationCount + 1, completion));
-            yield break;
+            lit[k].lockImage!.Color = Gold;
+            yield return new WaitSeconds(k < lit.Count - 1 ? 0.4f : 0.2f);
+            lit[k].lockImage!.Color = LockTint;
         }
-        yield return new WaitSeconds(0.2f);
-        lit.lockImage.Color = LockTint;
-        BuyItem(lit);
+        ShowSelection();
         completion();
     }
 
@@ -164,6 +186,11 @@ public sealed class StoreManager : Singleton<StoreManager>
     {
         selectedItemIndex = i;
         Runtime.Settings.SetInt(StoredKeys.SelectedItem, i);
+        ShowSelection();
+    }
+
+    private void ShowSelection()
+    {
         CalculateItemView();
         SelectedItemChange?.Invoke();
     }

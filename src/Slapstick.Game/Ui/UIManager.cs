@@ -44,6 +44,9 @@ public sealed class UIManager : Singleton<UIManager>
 
     private long levelEndFrame = -1;
 
+    /// <summary>The level-end sequence has paid and stored this level's reward.</summary>
+    public bool IsRewardPaid { get; private set; }
+
     protected override void Start()
     {
         HideAllPanel();
@@ -93,7 +96,7 @@ public sealed class UIManager : Singleton<UIManager>
         var finish = FinishControl.Instance!;
         coinText!.Text = RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel).ToString(CultureInfo.InvariantCulture);
         levelDoneTransform!.GameObject.SetActive(finish.isfinishArea);
-        if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + (GameManager.Instance!.levelIndex + 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
+        if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + MathUtil.SaturatingAdd(GameManager.Instance!.levelIndex, 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
     }
 
     public void Fail()
@@ -133,6 +136,7 @@ public sealed class UIManager : Singleton<UIManager>
         }
 
         upgrades.AddCoin(RewardFor(LineControlManager.Instance!.levelDistance, multiplierValue, upgrades.incomeUpgradeCount));
+        IsRewardPaid = true;
         yield return HurriedWait(0.1f);
 
         if (!isfinishArea)
@@ -182,7 +186,7 @@ public sealed class UIManager : Singleton<UIManager>
     private IEnumerator NextCharacterProgress()
     {
         var settings = Runtime.Settings;
-        settings.SetInt(StoredKeys.EnvironmentIndex, settings.GetInt(StoredKeys.EnvironmentIndex) + 1);
+        settings.SetInt(StoredKeys.EnvironmentIndex, MathUtil.SaturatingAdd(settings.GetInt(StoredKeys.EnvironmentIndex), 1));
         coinCalculateBackground!.GameObject.SetActive(false);
         nextCharacterBackground!.GameObject.SetActive(true);
         int level = GameManager.Instance!.levelIndex;
@@ -194,7 +198,7 @@ public sealed class UIManager : Singleton<UIManager>
         }
         float start = (level % 5) * 0.2f;
         float target = start + 0.2f;
-        if (level % 5 == 4) settings.SetInt(StoredKeys.CharacterIndex, settings.GetInt(StoredKeys.CharacterIndex) + 1);
+        if (level % 5 == 4) settings.SetInt(StoredKeys.CharacterIndex, MathUtil.SaturatingAdd(settings.GetInt(StoredKeys.CharacterIndex), 1));
         characterImage!.FillAmount = start;
         float timer = 0f;
         do

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slapstick.Engine.Input;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
@@ -16,6 +17,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public const int PricePerLevel = 50;
     public const int DebugCoins = 500;
     public const float IncomeSharePerLevel = 0.1f;
+    /// <summary>Stored levels are read into 1 .. this; no track is bought past it.</summary>
+    public const int MaxUpgradeLevel = 9999;
 
     public int coin;
     public TextLabel? coinText;
@@ -31,7 +34,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public UiSprite? powerIcon, incomeIcon;
     public Action<int, bool>? OnUpgradePower;
 
-    public static int Price(int level) => PricePerLevel * level;
+    public static int Price(int level) => (int)Math.Min(int.MaxValue, (long)PricePerLevel * Math.Max(level, 1));
 
     /// <summary>What the level-end reward is multiplied by at this income level: 1 at the first, a tenth more each level after.</summary>
     public static float IncomeFactor(int level) => 1f + IncomeSharePerLevel * Math.Max(0, level - 1);
@@ -61,8 +64,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             settings.SetInt(StoredKeys.IncomeUpgradeCount, 1);
             settings.SetInt(StoredKeys.Coin, 0);
         }
-        powerUpgradeCount = settings.GetInt(StoredKeys.PowerUpgradeCount);
-        incomeUpgradeCount = settings.GetInt(StoredKeys.IncomeUpgradeCount);
+        powerUpgradeCount = StoredLevel(StoredKeys.PowerUpgradeCount);
+        incomeUpgradeCount = StoredLevel(StoredKeys.IncomeUpgradeCount);
         Label(powerButton, powerUpgradeCount);
         Label(incomeButton, incomeUpgradeCount);
         int stored = settings.GetInt(StoredKeys.Coin);
@@ -76,17 +79,19 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         if (Runtime.Input.KeyPressed(Key.W)) AddCoin(DebugCoins);
     }
 
-    /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>.</summary>
+    private int StoredLevel(string key) => Math.Clamp(Runtime.Settings.GetInt(key), 1, MaxUpgradeLevel);
+
+    /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>. The balance holds at the ends of the 32-bit range.</summary>
     public void AddCoin(int value)
     {
-        Coin = coin + value;
+        Coin = MathUtil.SaturatingAdd(coin, value);
         OnCoinChange?.Invoke();
     }
 
     public void UpgradePower()
     {
         int price = Price(powerUpgradeCount);
-        if (Coin < price)
+        if (!CanBuy(powerUpgradeCount, Coin))
         {
             Refuse(powerButton);
             return;
@@ -103,7 +108,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public void UpgradeIncome()
     {
         int price = Price(incomeUpgradeCount);
-        if (Coin < price)
+        if (!CanBuy(incomeUpgradeCount, Coin))
         {
             Refuse(incomeButton);
             return;
@@ -120,9 +125,11 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     {
         int power = powerUpgradeCount, income = incomeUpgradeCount;
         int balance = Coin;
-        Paint(powerButton, balance >= Price(power), powerIcon, powerGrayIcon);
-        Paint(incomeButton, balance >= Price(income), incomeIcon, incomeGrayIcon);
+        Paint(powerButton, CanBuy(power, balance), powerIcon, powerGrayIcon);
+        Paint(incomeButton, CanBuy(income, balance), incomeIcon, incomeGrayIcon);
     }
+
+    private static bool CanBuy(int level, int balance) => level < MaxUpgradeLevel && balance >= Price(level);
 
     private void Paint(UpgradeButton? button, bool affordable, UiSprite? icon, UiSprite? grayIcon)
     {

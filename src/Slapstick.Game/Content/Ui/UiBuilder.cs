@@ -113,7 +113,7 @@ public static class UiBuilder
 
     private static void BuildGame(Scene scene, Node panel)
     {
-        int level = scene.Runtime.Settings.GetInt(StoredKeys.LevelIndex) + 1;
+        int level = MathUtil.SaturatingAdd(Math.Max(0, scene.Runtime.Settings.GetInt(StoredKeys.LevelIndex)), 1);
         // Low enough to clear the coin counter's icon, which hangs out of the counter's left end.
         var pill = Element(scene, panel, "LevelPill").Place(new Vec2(0.5f, 1), new Vec2(380, 110), new Vec2(0, -250), new Vec2(0.5f, 0.5f));
         AddImage(pill, UiSprite.Box(Palette.Pill, 55));

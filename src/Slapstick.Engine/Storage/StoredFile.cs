@@ -1,0 +1,67 @@
+namespace Slapstick.Engine.Storage;
+
+/// <summary>
+/// One whole-text file of the data folder as this run sees it. A write that fails keeps its text in memory, and
+/// reads give that text until a later write stores it. A file that could not be read (a lock, a permission, not a
+/// regular file) is held: left as it is and never written in this run, which goes on from memory.
+/// </summary>
+public sealed class StoredFile
+{
+    private readonly DataFolder folder;
+    private string? unsaved;
+    private string heldReason = "";
+
+    internal StoredFile(DataFolder folder, string path)
+    {
+        this.folder = folder;
+        Path = path;
+    }
+
+    public string Path { get; }
+    public string Name => System.IO.Path.GetFileName(Path);
+    public bool IsHeld { get; private set; }
+    /// <summary>Text written in this run that the file does not hold yet.</summary>
+    public bool HasUnsaved => unsaved != null;
+
+    public FileRead Read()
+    {
+        if (unsaved != null) return new FileRead(ReadStatus.Read, unsaved);
+        if (IsHeld) return new FileRead(ReadStatus.Unreadable, Reason: heldReason);
+        var read = FileReader.Read(Path);
+        if (read.Status == ReadStatus.Unreadable) Hold(read.Reason, "could not be read");
+        return read;
+    }
+
+    /// <summary>Replaces the file's text; false when it stays in memory (held, or the write failed and was logged).</summary>
+    public bool Write(string text)
+    {
+        unsaved = text;
+        if (IsHeld || !folder.WriteAtomic(Path, text)) return false;
+        unsaved = null;
+        return true;
+    }
+
+    /// <summary>Tries once more to store text whose write failed.</summary>
+    public void Flush()
+    {
+        if (unsaved != null) Write(unsaved);
+    }
+
+    /// <summary>
+    /// Moves a file that was read and not understood to NAME.corrupt-YYYYMMDD-HHMMSS; returns that name, or null
+    /// when it could not be moved, and then the file is held so that nothing overwrites it.
+    /// </summary>
+    public string? KeepAside()
+    {
+        var aside = folder.KeepAside(Path, out var reason);
+        if (aside == null) Hold(reason, "could not be kept aside");
+        return aside;
+    }
+
+    private void Hold(string reason, string what)
+    {
+        IsHeld = true;
+        heldReason = reason;
+        folder.Log.Log($"{Name} {what} ({reason}); it is left as it is and this run goes on from memory without writing it");
+    }
+}

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+
+namespace Slapstick.Desktop.Tests;
+
+/// <summary>The command line as a player types it: options read, bad values refused with one line, and the program's exits.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("slapstick-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "slapstick.dll");
+
+    [Fact]
+    public void GoodOptionsAreReadInBothForms()
+    {
+        var o = Parse("--headless", "--dt=0.02", "--frames", "30", "--data-dir", Path.Combine(dir, "d"), "--seed=-4", "--autoplay",
+            "--levels", "3", "--report", Path.Combine(dir, "r.jsonl"), "--width", "600", "--height=900");
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal((0.02f, 30L, -4, 3), (o.Dt, o.Frames!.Value, o.Seed!.Value, o.Levels!.Value));
+        Assert.Equal((600, 900), (o.Width!.Value, o.Height!.Value));
+        Assert.True(Directory.Exists(Path.Combine(dir, "d")), "the data folder is made at start");
+        Assert.Equal(Options.MinDt, Parse("--dt", "0.0001").Dt);
+    }
+
+    /// <summary>A folder for the table's paths, with one plain file in it.</summary>
+    private static readonly string Table = MakeTable();
+
+    private static string MakeTable()
+    {
+        var table = Directory.CreateTempSubdirectory("slapstick-cli-table-").FullName;
+        File.WriteAllText(Path.Combine(table, "a-file"), "x");
+        return table;
+    }
+
+    public static TheoryData<string[], string> BadCommandLines => BadLines(Table);
+
+    private static TheoryData<string[], string> BadLines(string dir) => new()
+    {
+        { ["--bogus"], "'--bogus'" },
+        { ["--dt", "0"], "--dt needs" },
+        { ["--dt", "1e-6"], "--dt needs" },
+        { ["--dt", "NaN"], "--dt needs" },
+        { ["--dt=abc"], "--dt needs" },
+        { ["--frames", "-1"], "--frames needs" },
+        { ["--frames"], "--frames" },
+        { ["--levels", "1.5"], "--levels needs" },
+        { ["--seed", "99999999999"], "--seed needs" },
+        { ["--seed", "1", "--seed", "2"], "--seed" },
+        { ["--data-dir", "--headless"], "--data-dir needs a folder" },
+        { ["--data-dir", Path.Combine(dir, "a-file")], "is a file" },
+        { ["--width", "0"], "--width needs" },
+        { ["--headless", "extra"], "'extra'" },
+        { ["--report", dir], "is a folder" },
+        { ["--report", Path.Combine(dir, "missing", "r.jsonl")], "does not exist" },
+        { ["--screenshot", Path.Combine(dir, "a-file")], "is a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void BadValuesGiveOneLineNamingTheProblem(string[] args, string names)
+    {
+        var parsed = OptionsParser.Parse(args);
+        Assert.Null(parsed.Options);
+        Assert.False(parsed.PrintsHelpOrVersion);
+        Assert.StartsWith("slapstick: ", parsed.Error);
+        Assert.Contains(names, parsed.Error);
+        Assert.DoesNotContain('\n', parsed.Error!);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    [InlineData("--bogus", "-h")]
+    public void HelpAndVersionAreAskedFor(params string[] args) => Assert.True(OptionsParser.Parse(args).PrintsHelpOrVersion);
+
+    /// <summary>The real program: exit code, what it prints on standard output, and the lines on standard error.</summary>
+    public static TheoryData<string[], bool, int, string, int> Runs => new()
+    {
+        { ["--help"], true, 0, "--data-dir <DIR>", 0 },
+        { ["-h"], true, 0, "--report <FILE>", 0 },
+        { ["--version"], true, 0, Slapstick.Game.Core.GameVersion.Informational, 0 },
+        { ["--dt", "1e-6", "--headless"], true, 2, "", 1 },
+        { ["--frames", "3"], false, 2, "", 1 },
+        { ["--headless", "--frames", "3"], false, 0, "", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public async Task TheProgramExitsAsItShould(string[] args, bool withDisplay, int exitCode, string printed, int errorLines)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(GameDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(dir, "data"));
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(60_000);
+        await game.WaitForExitAsync(timeout.Token);
+        string output = await stdout, error = await stderr;
+        var errors = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(exitCode == game.ExitCode, $"exit {game.ExitCode}, stderr: {error}");
+        Assert.Contains(printed, output);
+        Assert.Equal(errorLines, errors.Length);
+        if (!withDisplay && exitCode == 2) Assert.Equal(WindowHost.NoDisplay, errors.Single());
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1920, 1080, 540, 960)]
+    [InlineData(16384, 16384, 1920, 1080, 1920, 1080)]
+    [InlineData(1, 1, 1920, 1080, WindowSize.MinWidth, WindowSize.MinHeight)]
+    [InlineData(540, 960, 200, 300, WindowSize.MinWidth, WindowSize.MinHeight)]
+    [InlineData(5000, 700, 0, 0, 5000, 700)]
+    public void WindowSizesStayWithinTheLeastSizeAndTheMonitor(int w, int h, int monitorW, int monitorH, int wantW, int wantH) =>
+        Assert.Equal((wantW, wantH), WindowSize.Clamp(w, h, monitorW, monitorH));
+
+    private static Options Parse(params string[] args)
+    {
+        var parsed = OptionsParser.Parse(args);
+        Assert.True(parsed.Options != null, parsed.Error);
+        return parsed.Options!;
+    }
+}
