@@ -40,6 +40,9 @@ public sealed partial class DataFolder
     public string Root { get; }
     public DebugLog Log { get; }
 
+    /// <summary>Raised with the full path after each write that reached the disk: what a cut-off run would leave there.</summary>
+    public event Action<string>? Stored;
+
     /// <summary>The platform's default: $XDG_DATA_HOME/slapstick, else ~/.local/share/slapstick (app data elsewhere).</summary>
     public static string DefaultRoot()
     {
@@ -169,6 +172,7 @@ public sealed partial class DataFolder
     private void Worked(string path)
     {
         if (failing.Remove(path)) Log.Log($"{Path.GetFileName(path)} is stored again");
+        Stored?.Invoke(path);
     }
 
     [GeneratedRegex(@"^\.(.+)\.(\d+)\.tmp$")]
