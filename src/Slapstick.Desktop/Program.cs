@@ -14,7 +14,7 @@ if (parsed.Options is not { } options)
 }
 
 if (options.Bench && !options.BenchWindow) return BenchCommand.Run(options);
-if (!options.Headless && !WindowHost.HasDisplay())
+if (!options.Headless && !DisplayProbe.HasDisplay())
 {
     Console.Error.WriteLine(WindowHost.NoDisplay);
     return 2;

@@ -98,12 +98,6 @@ public static class WindowHost
 
     public const string NoDisplay = "slapstick: no display: run under xvfb-run, or use --headless";
 
-    /// <summary>Whether a window can be tried: on Linux and BSD, an X or Wayland display must be named.</summary>
-    public static bool HasDisplay() =>
-        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     /// <summary>
     /// Opens the window hidden, without multisampling; on a GPU (or when the preference asks) opens it again with
     /// 4x MSAA. Sizes it within the monitor. Returns whether the window has MSAA, or null when no window opened.

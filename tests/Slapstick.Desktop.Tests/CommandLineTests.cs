@@ -75,29 +75,53 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bogus", "-h")]
     public void HelpAndVersionAreAskedFor(params string[] args) => Assert.True(OptionsParser.Parse(args).PrintsHelpOrVersion);
 
-    /// <summary>The real program: exit code, what it prints on standard output, and the lines on standard error.</summary>
-    public static TheoryData<string[], bool, int, string, int> Runs => new()
+    /// <summary>
+    /// The real program: its display (null: this machine's; "": none; else a display name), exit code, what it prints on
+    /// standard output, and the lines on standard error.
+    /// </summary>
+    public static TheoryData<string[], string?, int, string, int> Runs => new()
     {
-        { ["--help"], true, 0, "--data-dir <DIR>", 0 },
-        { ["-h"], true, 0, "--report <FILE>", 0 },
-        { ["--version"], true, 0, Slapstick.Game.Core.GameVersion.Informational, 0 },
-        { ["--dt", "1e-6", "--headless"], true, 2, "", 1 },
-        { ["--frames", "3"], false, 2, "", 1 },
-        { ["--headless", "--frames", "3"], false, 0, "", 0 },
+        { ["--help"], null, 0, "--data-dir <DIR>", 0 },
+        { ["-h"], null, 0, "--report <FILE>", 0 },
+        { ["--version"], null, 0, Slapstick.Game.Core.GameVersion.Informational, 0 },
+        { ["--dt", "1e-6", "--headless"], null, 2, "", 1 },
+        { ["--frames", "3"], "", 2, "", 1 },
+        { ["--frames", "3"], ":987", 2, "", 1 },
+        { ["--headless", "--frames", "3"], "", 0, "", 0 },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public async Task TheProgramExitsAsItShould(string[] args, bool withDisplay, int exitCode, string printed, int errorLines)
+    public async Task TheProgramExitsAsItShould(string[] args, string? display, int exitCode, string printed, int errorLines)
+    {
+        var (code, output, errors) = await RunGame(args, display);
+        Assert.True(exitCode == code, $"exit {code}, stderr: {string.Join("\n", errors)}");
+        Assert.Contains(printed, output);
+        Assert.Equal(errorLines, errors.Length);
+        if (display != null && exitCode == 2) Assert.Equal(WindowHost.NoDisplay, errors.Single());
+    }
+
+    [Fact]
+    public async Task TheConsoleHearsTheLogBeforeTheFirstFileIsRead()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"Coin\": \"x\", \"LevelIndex\": 4}");
+        var (code, output, _) = await RunGame(["--headless", "--frames", "3"], null);
+        Assert.Equal(0, code);
+        Assert.Contains("settings.json: dropped \"Coin\"", output);
+    }
+
+    private async Task<(int Code, string Output, string[] Errors)> RunGame(string[] args, string? display)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(Path.Combine(dir, "data"));
-        if (!withDisplay)
+        if (display != null)
         {
-            start.Environment.Remove("DISPLAY");
+            start.Environment["DISPLAY"] = display;
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
         using var game = Process.Start(start)!;
@@ -106,11 +130,7 @@ public sealed class CommandLineTests : IDisposable
         using var timeout = new CancellationTokenSource(60_000);
         await game.WaitForExitAsync(timeout.Token);
         string output = await stdout, error = await stderr;
-        var errors = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(exitCode == game.ExitCode, $"exit {game.ExitCode}, stderr: {error}");
-        Assert.Contains(printed, output);
-        Assert.Equal(errorLines, errors.Length);
-        if (!withDisplay && exitCode == 2) Assert.Equal(WindowHost.NoDisplay, errors.Single());
+        return (game.ExitCode, output, error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]

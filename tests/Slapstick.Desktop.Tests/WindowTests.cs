@@ -60,6 +60,28 @@ public sealed class WindowTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    [SkippableTheory]
+    [InlineData(16384, 16384)]
+    [InlineData(1, 1)]
+    public void WindowSizesAreKeptWithinTheLeastSizeAndTheMonitorBeforeTheyAreRemembered(int width, int height)
+    {
+        var (file, prefix) = DisplayRunner();
+        Skip.If(file == null, "no DISPLAY and no xvfb-run: the window test needs a display");
+        var data = Path.Combine(dir, "data");
+        var start = new ProcessStartInfo(file!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in prefix) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "dotnet", GameDll, "--width", width.ToString(), "--height", height.ToString(), "--frames", "20", "--data-dir", data })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(120_000), "the game did not finish 20 frames");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
+        var remembered = Preferences.Load(new Slapstick.Engine.Storage.DataFolder(data, new Slapstick.Engine.Diagnostics.DebugLog()));
+        Assert.InRange(remembered.WindowWidth, WindowSize.MinWidth, width == 1 ? WindowSize.MinWidth : 8192);
+        Assert.InRange(remembered.WindowHeight, WindowSize.MinHeight, height == 1 ? WindowSize.MinHeight : 8192);
+    }
+
     /// <summary>Where the game's own menu scene puts the slapper's body on a 540 x 960 screen, and its sky colour.</summary>
     private (Vec2 screen, Vec3 world, ColorRGBA sky) MenuView()
     {

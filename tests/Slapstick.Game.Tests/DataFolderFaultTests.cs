@@ -93,14 +93,7 @@ public sealed class DataFolderFaultTests : IDisposable
     /// <summary>A short flight, the reward claimed and stored, then the cheapest booster bought where the figure stopped.</summary>
     private static BoosterManager PlayAttemptAndBuyABooster(TestHost host)
     {
-        host.Play();
-        host.Slap(0.3f);
-        Assert.Equal(GameManager.GameStatus.SUCCESS, host.Driver.RunToEnd().Status);
-        var ui = UIManager.Instance!;
-        ui.NextLevelButton();
-        Assert.True(host.StepUntil(() => ui.IsRewardPaid, 10), "the reward was not paid");
-        var boosters = BoosterManager.Instance!;
-        Assert.True(host.StepUntil(() => boosters.BoosterPanelPosition >= 1f, 10), "the booster panel did not open");
+        var boosters = host.ReachBuildPhase();
         int placed = boosters.placedBoosters.boosterType.Count;
         boosters.BuildItem(0);
         boosters.Build();

@@ -48,6 +48,20 @@ public sealed class TestHost : IDisposable
 
     public void Slap(float powerRatio, float power = 11, float multiplier = 1) => Driver.Slap(powerRatio, power, multiplier);
 
+    /// <summary>A short flight to rest, its reward claimed and stored, and the booster panel open.</summary>
+    public Boosters.BoosterManager ReachBuildPhase()
+    {
+        Play();
+        Slap(0.3f);
+        Assert.Equal(GameManager.GameStatus.SUCCESS, Driver.RunToEnd().Status);
+        var ui = Ui.UIManager.Instance!;
+        ui.NextLevelButton();
+        Assert.True(StepUntil(() => ui.IsRewardPaid, 10), "the reward was not paid");
+        var boosters = Boosters.BoosterManager.Instance!;
+        Assert.True(StepUntil(() => boosters.BoosterPanelPosition >= 1f, 10), "the booster panel did not open");
+        return boosters;
+    }
+
     /// <summary>Runs frames until the iris is fully open: while it moves it takes every tap and key.</summary>
     public bool WaitForIris() => StepUntil(() => Find<Ui.MaskManager>() is not { } mask || mask.MaskSize >= 1f, 3);
 
