@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Slapstick.Desktop.Tests;
 
 /// <summary>The command line as a player types it: options read, bad values refused with one line, and the program's exits.</summary>
-public sealed class CommandLineTests : IDisposable
+public sealed class OptionsParserTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("slapstick-cli-").FullName;
 
