@@ -20,7 +20,7 @@ public sealed record RuntimeOptions(string DataDir, int? Seed = null, DebugLog? 
 /// <summary>
 /// One running game: its clocks, scene, physics world, input, stored settings and services. Nothing here is static,
 /// so several instances can live side by side (a test host, say). The frame, in order: pending start-up steps, fixed
-/// physics steps for the accumulated scaled time, per-frame steps, timed sequences, tweens, late steps, then
+/// physics steps for the accumulated scaled time (each ending with the sequences that wait for a step), per-frame steps, timed sequences, tweens, late steps, then
 /// destruction and any scene load that was asked for.
 /// </summary>
 public sealed class GameRuntime
@@ -47,9 +47,9 @@ public sealed class GameRuntime
         Random = new RandomSource(options.Seed);
         TimeSeeded = new TimeSeededRandom(options.Seed);
         Seed = options.Seed;
-        Sequences = new SequenceRunner(Clock);
         Scene = new Scene(this, -1);
         Physics = new PhysicsWorld();
+        Sequences = new SequenceRunner(Clock, () => Physics.StepCount);
     }
 
     /// <summary>The runtime whose frame is running on this thread (the last one made, between frames).</summary>
@@ -192,6 +192,7 @@ public sealed class GameRuntime
                 PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
                 PhysicsSteps++;
                 PhysicsStepped?.Invoke();
+                Sequences.TickPhysicsStep();
             }
             finally { Clock.InFixedStep = false; }
             accumulator -= step;

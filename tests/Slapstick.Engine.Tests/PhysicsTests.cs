@@ -212,7 +212,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void NodeMovedByHandTeleportsItsBodyAndInterpolationDrawsBetweenSteps()
+    public void NodeMovedByHandCarriesItsBodyByAsMuchAndInterpolationDrawsBetweenSteps()
     {
         RigidBody ball = null!;
         using var f = new EngineFixture(scene =>
@@ -227,10 +227,49 @@ public class PhysicsTests
         f.Step(1, 0.01f);
         Assert.Equal(0.2f, ball.Position.Z, 3);
         Assert.Equal(0.1f, ball.Node.Position.Z, 3);
-        ball.Node.Position = new Vec3(5, 0, 0);
+        ball.Node.Position += new Vec3(5, 0, 0);
         f.Step(1, 0.01f);
         Assert.Equal(5f, ball.Position.X, 3);
-        Assert.Equal(0.2f, ball.Position.Z, 3);
+        Assert.Equal(0.4f, ball.Position.Z, 3); // the lead over the drawn node is kept, and the next step goes on from it
+    }
+
+    public enum CodeMove { NodeTurnedByHand, BodyTurned, BodyPutWhereItIs }
+
+    [Theory]
+    [InlineData(CodeMove.NodeTurnedByHand, 1f / 30)]
+    [InlineData(CodeMove.NodeTurnedByHand, 1f / 60)]
+    [InlineData(CodeMove.NodeTurnedByHand, 1f / 144)]
+    [InlineData(CodeMove.BodyTurned, 1f / 144)]
+    [InlineData(CodeMove.BodyPutWhereItIs, 1f / 60)]
+    [InlineData(CodeMove.BodyPutWhereItIs, 1f / 144)]
+    public void APoseSetFromCodeEveryFrameKeepsAnInterpolatedBodysTravel(CodeMove move, float dt)
+    {
+        RigidBody ball = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            ball = Ball(scene, "ball", Vec3.Zero);
+            ball.UseGravity = false;
+            ball.LinearDamping = 0;
+            ball.Interpolation = RigidBodyInterpolation.Interpolate;
+            ball.Velocity = new Vec3(0, 0, 10);
+        });
+        var turned = Quat.CreateFromAxisAngle(Vec3.UnitX, 0.7f);
+        int frames = (int)MathF.Round(1f / dt);
+        for (int i = 0; i < frames; i++)
+        {
+            f.Step(1, dt);
+            switch (move)
+            {
+                case CodeMove.NodeTurnedByHand: ball.Node.Rotation = turned; break;
+                case CodeMove.BodyTurned: ball.Rotation = turned; break;
+                case CodeMove.BodyPutWhereItIs: ball.SetPositionAndRotation(ball.Position, ball.Rotation); break;
+            }
+        }
+        float travelled = ball.Position.Z;
+        float integrated = 10 * f.Runtime.PhysicsSteps * f.Runtime.Clock.FixedDeltaTime;
+        Assert.True(integrated > 9f);
+        Assert.InRange(travelled, 0.99f * integrated, 1.01f * integrated);
+        Assert.InRange(ball.Node.Position.Z, travelled - 0.2f - 1e-3f, travelled + 1e-3f); // drawn up to a step behind
     }
 
     [Fact]

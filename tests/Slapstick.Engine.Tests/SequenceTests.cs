@@ -32,6 +32,42 @@ public class SequenceTests
         Assert.InRange(frames, expectedFrames, expectedFrames + 1);
     }
 
+    /// <summary>Counts its turns; each turn notes the physics steps taken and whether it ran inside a fixed step.</summary>
+    private static IEnumerator EveryPhysicsStep(GameRuntime runtime, List<(long Step, bool Fixed, float Dt)> turns)
+    {
+        while (true)
+        {
+            turns.Add((runtime.Physics.StepCount, runtime.Clock.InFixedStep, runtime.Clock.DeltaTime));
+            yield return WaitForPhysicsStep.Next;
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 30, false)]
+    [InlineData(1f / 60, false)]
+    [InlineData(1f / 144, false)]
+    [InlineData(1f / 144, true)]
+    [InlineData(1f / 30, true)]
+    public void AWaitForThePhysicsStepResumesOnceAfterEveryWorldStepAtAnyFrameRate(float dt, bool startedInAStep)
+    {
+        using var f = new EngineFixture(_ => { });
+        var host = f.Scene.CreateObject("h").AddComponent<Host>();
+        var turns = new List<(long Step, bool Fixed, float Dt)>();
+        if (startedInAStep)
+        {
+            void Begin() { f.Runtime.PhysicsStepped -= Begin; host.StartSequence(EveryPhysicsStep(f.Runtime, turns)); }
+            f.Runtime.PhysicsStepped += Begin;
+        }
+        else host.StartSequence(EveryPhysicsStep(f.Runtime, turns));
+        f.Step((int)(1f / dt), dt);
+        long first = turns[0].Step, last = f.Runtime.Physics.StepCount;
+        Assert.True(last - first > 40);
+        // One turn per world step: the first where the sequence began, then one after each step.
+        Assert.Equal(Enumerable.Range(0, (int)(last - first + 1)).Select(i => first + i), turns.Select(t => t.Step));
+        Assert.All(turns.Skip(1), t => Assert.True(t.Fixed));
+        Assert.All(turns.Skip(1), t => Assert.Equal(f.Runtime.Clock.FixedDeltaTime, t.Dt));
+    }
+
     [Fact]
     public void OneFrameWaitResumesOnTheNextFrameNotTheSame()
     {

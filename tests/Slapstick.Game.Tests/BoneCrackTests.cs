@@ -195,14 +195,27 @@ public class BoneCrackTests
         Assert.Equal(new[] { "kemik kırma başladı!" }, log);
         host.Dt = dt;
         double start = clock.RealTime;
-        var rbs = manager.characterTransform!.GameObject.GetComponentsInChildren<RigidBody>();
-        Assert.All(rbs, rb => Assert.Equal(RigidBodyInterpolation.Interpolate, rb.Interpolation));
         RunToEnd(host);
         double took = clock.RealTime - start;
         Assert.InRange(took, 1.95, 2.1 + 6 * dt);
         Assert.Equal(timeScale, clock.TimeScale, 5);
-        Assert.All(rbs, rb => Assert.Equal(RigidBodyInterpolation.None, rb.Interpolation));
         Assert.Equal(new[] { "kemik kırma başladı!", "kemik kırma işlemi bitti!" }, log);
+    }
+
+    [Fact]
+    public void TheSequenceDrawsEveryBodyBetweenStepsAndGivesEachItsInterpolationBack()
+    {
+        using var host = Crackable();
+        var manager = BoneRenderManager.Instance!;
+        var rbs = manager.characterTransform!.GameObject.GetComponentsInChildren<RigidBody>();
+        for (int i = 0; i < rbs.Count; i += 2) rbs[i].Interpolation = RigidBodyInterpolation.None;
+        var before = rbs.Select(rb => rb.Interpolation).ToList();
+        Assert.Contains(RigidBodyInterpolation.Interpolate, before);
+        Hit(host, BoneType.LEFTARM);
+        Assert.All(rbs, rb => Assert.Equal(RigidBodyInterpolation.Interpolate, rb.Interpolation));
+        RunToEnd(host);
+        Assert.False(manager.isBoneCrackProcess);
+        Assert.Equal(before, rbs.Select(rb => rb.Interpolation).ToList());
     }
 
     [Fact]

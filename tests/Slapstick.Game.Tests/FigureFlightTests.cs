@@ -154,6 +154,41 @@ public class FigureFlightTests
     }
 
     [Fact]
+    public void TheSameSeededSlapLandsAtTheSameDistanceAtThirtySixtyAndAHundredAndFortyFourFramesASecond()
+    {
+        float Land(float dt)
+        {
+            using var host = new TestHost(seed: 5);
+            host.Dt = dt;
+            return Flight(host, 0.8f).hips.Z;
+        }
+        var landed = new[] { 1f / 30, 1f / 60, 1f / 144 }.Select(Land).ToList();
+        Assert.True(landed.Max() - landed.Min() <= 0.005f * landed.Average(), "landed at " + string.Join(", ", landed));
+    }
+
+    [Theory]
+    [InlineData(-60f, 20f)]
+    [InlineData(-25f, 60f)]
+    public void AFigureDrivenIntoTheRoadAtSpeedNeverEndsUnderIt(float down, float forward)
+    {
+        using var host = new TestHost(seed: 2);
+        var figure = host.Play();
+        host.Slap(0f);
+        host.Step(1);
+        foreach (var rb in Bodies(figure)) rb.Velocity = new Vec3(0, down, forward);
+        var colliders = figure.GetComponentsInChildren<Collider>();
+        float Lowest() => colliders.Min(c => c.WorldBounds().Min.Y);
+        float deepest = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1);
+            deepest = MathF.Min(deepest, Lowest());
+        }
+        Assert.True(deepest > -0.1f, $"a part went {-deepest:0.00} m under the road");
+        Assert.True(Lowest() > -0.02f, $"a part ended {-Lowest():0.00} m under the road");
+    }
+
+    [Fact]
     public void SeededFlightRunTwiceLandsAtTheSameDistance()
     {
         (Vec3, double) Run() { using var host = new TestHost(seed: 3); return Flight(host, 1f); }

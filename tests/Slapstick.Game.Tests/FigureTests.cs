@@ -139,6 +139,39 @@ public class FigureTests
         Assert.True(fire.ActiveSelf, "the trail's last flames are cut off instead of burning out");
     }
 
+    /// <summary>World rotations for every posed part: the stored rocket pose, or ones made up to bend the figure hard.</summary>
+    private static List<Quat> PoseRotations(string name, CharacterControlManager figure) => name switch
+    {
+        "rocket" => figure.poses.Single().characterPos.GetRotations(),
+        "folded" => figure.transforms.Select((_, i) => Quat.CreateFromAxisAngle(Vec3.UnitX, (i % 2 == 0 ? 1 : -1) * 1.4f)).ToList(),
+        _ => figure.transforms.Select((_, i) => Quat.CreateFromAxisAngle(Vec3.Normalize(new Vec3(1, i, 2)), 0.5f * i)).ToList(),
+    };
+
+    [Theory]
+    [InlineData("rocket")]
+    [InlineData("folded")]
+    [InlineData("twisted")]
+    public void AStoredPoseTurnsEveryPartAboutItsJointSoTheTumblingFigureHoldsTogether(string name)
+    {
+        using var host = new TestHost();
+        var figure = host.Play();
+        host.Slap(0.9f);
+        host.Step(25);
+        var rotations = PoseRotations(name, figure);
+        var pose = host.Runtime.Scene.CreateObject("Pose").AddComponent<CharacterPos>();
+        pose.boneRots = rotations;
+        figure.poses = new List<Pose> { new(pose, CharacterPosType.ROCKET) };
+        var joints = figure.GetComponentsInChildren<Joint>();
+        Assert.Contains(joints, j => j.Gap() > 0); // flying, the joints work a little
+
+        figure.SetCharacterPos(1, CharacterPosType.ROCKET);
+        Assert.All(joints, j => Assert.True(j.Gap() < 1e-3f, $"{j.GameObject.Name} opens {j.Gap():0.000} m"));
+        for (int i = 0; i < rotations.Count; i++)
+            Assert.True(MathF.Abs(Quat.Dot(rotations[i], figure.transforms[i].GameObject.GetComponent<RigidBody>()!.Rotation)) > 0.9999f);
+        host.Step(3);
+        Assert.All(joints, j => Assert.True(j.Gap() < 0.03f, $"{j.GameObject.Name} opens {j.Gap():0.000} m after the steps"));
+    }
+
     [Fact]
     public void BoosterPanelHidesTheBodyMeshes()
     {

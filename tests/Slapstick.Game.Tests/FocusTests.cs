@@ -14,7 +14,7 @@ namespace Slapstick.Game.Tests;
 public class FocusTests
 {
     private static readonly string[] Menu =
-        ["MuteButton", "SettingsButton", "StoreButton", "StartButton", "PowerUpgradeButton", "IncomeUpgradeButton"];
+        ["MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton", "PowerUpgradeButton", "IncomeUpgradeButton"];
 
     private static void Flight(TestHost host)
     {
@@ -76,7 +76,7 @@ public class FocusTests
             },
             ["ROCKET Card", "TREADMILL Card", "TRAMPOLINE Card"]
         },
-        { "success", Flight, ["ClaimButton", "ReplayButton"] },
+        { "success", Flight, ["Fracture0", "ClaimButton", "ReplayButton"] },
         {
             "replay", host =>
             {
@@ -117,7 +117,7 @@ public class FocusTests
             host.Press(Key.Tab);
             walked.Add(FocusedName(host));
         }
-        Assert.Equal(["PowerUpgradeButton", "IncomeUpgradeButton", "MuteButton", "SettingsButton", "StoreButton", "StartButton"], walked);
+        Assert.Equal(["PowerUpgradeButton", "IncomeUpgradeButton", "MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton"], walked);
         host.Runtime.Input.PressKey(Key.Shift);
         host.Press(Key.Tab);
         Assert.Equal("StoreButton", FocusedName(host));
@@ -129,7 +129,8 @@ public class FocusTests
     [InlineData(new[] { Key.Down, Key.Right }, "IncomeUpgradeButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Left }, "PowerUpgradeButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Up }, "StartButton")]
-    [InlineData(new[] { Key.Up }, "StoreButton")]
+    [InlineData(new[] { Key.Up }, "BonesButton")]
+    [InlineData(new[] { Key.Up, Key.Right }, "StoreButton")]
     [InlineData(new[] { Key.Left }, "StartButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Right }, "IncomeUpgradeButton")]
     public void TheArrowsGoToTheNearestButtonThatWay(Key[] keys, string landsOn)
@@ -150,6 +151,7 @@ public class FocusTests
         host.Settle();
         host.Press(Key.Tab);
         host.Press(Key.Up);
+        host.Press(Key.Right);
         host.Press(key);
         host.StepSeconds(0.6f);
         Assert.True(StoreManager.Instance!.storePanel!.GameObject.ActiveSelf);

@@ -18,9 +18,16 @@ public static class BenchCommand
         try
         {
             var config = new BenchConfig { Dt = options.Dt, Frames = options.Frames is long f ? (int)Math.Min(f, 1_000_000) : new BenchConfig().Frames };
-            var lines = BenchHarness.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config,
-                _ => LevelDriver.InFlight, Process.GetCurrentProcess().StartTime);
+            int seed = options.Seed ?? BenchConfig.DefaultSeed;
+            var probe = new FlightProbe();
+            var lines = BenchHarness.Run(() =>
+            {
+                var runtime = create(new RuntimeOptions(dir, seed));
+                probe.Attach(runtime, () => LevelDriver.InFlight);
+                return runtime;
+            }, config, _ => LevelDriver.InFlight, Process.GetCurrentProcess().StartTime);
             BenchHarness.Print(lines, Console.Out);
+            BenchHarness.Print(FlightLines(probe, seed), Console.Out);
             BenchHarness.Print(ReplayBench.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config.Dt), Console.Out);
             return 0;
         }
@@ -29,5 +36,23 @@ public static class BenchCommand
             if (options.DataDir == null)
                 try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// How well the flight holds together over the run and over a seeded rocket ride at three frame rates, and what a
+    /// flight step costs against the figure alone on a floor.
+    /// </summary>
+    private static List<(string, string)> FlightLines(FlightProbe run, int seed)
+    {
+        var rates = new[] { 30, 60, 144 };
+        var rides = rates.Select(fps => RocketBench.Ride(1f / fps, seed)).ToList();
+        var lines = FlightProbe.Lines(rides.Prepend(run).ToList()).ToList();
+        lines.Add(("rocket_travel_kept_percent", FlightProbe.F(rides.Min(r => r.TravelKeptPercent), "0.0")));
+        lines.Add(("rocket_travel_kept_percent_by_fps",
+            string.Join(", ", rates.Select((fps, i) => $"{fps}={FlightProbe.F(rides[i].TravelKeptPercent, "0.0")}"))));
+        var (floor, discrete) = FigureFloorBench.Run();
+        lines.Add(("figure_floor_step_us", FlightProbe.F(floor, "0.0")));
+        lines.Add(("figure_discrete_step_us", FlightProbe.F(discrete, "0.0")));
+        return lines;
     }
 }

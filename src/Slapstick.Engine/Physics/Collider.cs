@@ -32,6 +32,16 @@ public abstract class Collider : Component
 
     internal abstract RigidBodyShape CreateShape();
 
+    /// <summary>The lowest and highest corners of the box round the shape, where its body is simulated now.</summary>
+    public (Vec3 Min, Vec3 Max) WorldBounds()
+    {
+        Runtime.Physics.Flush();
+        var body = AttachedRigidBody?.Body ?? StaticBody;
+        if (Shape == null || body == null) return (Node.Position, Node.Position);
+        Shape.CalculateBoundingBox(body.Orientation, body.Position, out Jitter2.LinearMath.JBoundingBox box);
+        return (box.Min.ToVec(), box.Max.ToVec());
+    }
+
     protected internal override void Create()
     {
         world = Runtime.Physics;

@@ -14,6 +14,35 @@ public abstract class Joint : Component
     /// <summary>The pivot, in this object's frame.</summary>
     public Vec3 Anchor { get; set; }
 
+    /// <summary>The same pivot in the connected body's frame, fixed when the joint is made.</summary>
+    public Vec3 ConnectedAnchor { get; internal set; }
+
+    /// <summary>
+    /// Turns the body on this object to a world rotation about the joint: the body is placed so that its pivot meets
+    /// the pivot on the connected body, which stays where it is.
+    /// </summary>
+    public void TurnTo(Quat rotation)
+    {
+        var own = GetComponent<RigidBody>();
+        if (own == null) return;
+        if (ConnectedBody == null)
+        {
+            own.Rotation = rotation;
+            return;
+        }
+        own.SetPositionAndRotation(PivotOnConnected() - Vec3.Transform(Anchor, rotation), rotation);
+    }
+
+    /// <summary>How far apart the pivot is on the two bodies now; a joint that holds keeps it near 0.</summary>
+    public float Gap()
+    {
+        var own = GetComponent<RigidBody>();
+        if (own == null || ConnectedBody == null) return 0;
+        return Vec3.Distance(own.Position + Vec3.Transform(Anchor, own.Rotation), PivotOnConnected());
+    }
+
+    private Vec3 PivotOnConnected() => ConnectedBody!.Position + Vec3.Transform(ConnectedAnchor, ConnectedBody.Rotation);
+
     internal bool Built;
     internal readonly List<Jitter2.Dynamics.Constraints.Constraint> Constraints = new();
 

@@ -133,7 +133,9 @@ public sealed partial class PhysicsWorld
         if (own?.Body == null || other?.Body == null) return false;
         var a = other.Body;
         var b = own.Body;
-        var anchor = j.Node.TransformPoint(j.Anchor).ToJ();
+        var pivot = j.Node.TransformPoint(j.Anchor);
+        j.ConnectedAnchor = Vec3.Transform(pivot - a.Position.ToVec(), Quat.Inverse(a.Orientation.ToQuat()));
+        var anchor = pivot.ToJ();
         var rot = j.Node.Rotation;
         switch (j)
         {
@@ -166,15 +168,5 @@ public sealed partial class PhysicsWorld
         jointedPairs.Add(ids);
         joints.Add(j);
         return true;
-    }
-
-    private sealed class JointedPairFilter(HashSet<(ulong, ulong)> pairs) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-        {
-            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-            ulong x = sa.RigidBody.RigidBodyId, y = sb.RigidBody.RigidBodyId;
-            return !pairs.Contains(x < y ? (x, y) : (y, x));
-        }
     }
 }

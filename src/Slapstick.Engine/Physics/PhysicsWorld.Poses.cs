@@ -3,10 +3,16 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Slapstick.Engine.Physics;
 
-/// <summary>Poses: nodes moved by hand push their bodies; bodies write their poses back, in between steps when interpolated.</summary>
+/// <summary>
+/// Poses: bodies write their poses to their nodes, in between steps when interpolated. A body moved from code (its
+/// node by hand, or the body itself) moves together with the pose it is drawn from, so it keeps its travel.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
-    internal void Teleport(RigidBody rb, JBody b)
+    private float drawnAlpha = 1f;
+
+    /// <summary>A body that was never drawn jumps to its node.</summary>
+    private static void Teleport(RigidBody rb, JBody b)
     {
         var pos = rb.Node.Position;
         var rot = rb.Node.Rotation;
@@ -14,17 +20,62 @@ public sealed partial class PhysicsWorld
         b.Orientation = rot.ToJ();
         rb.CurrentPosition = rb.PreviousPosition = pos;
         rb.CurrentRotation = rb.PreviousRotation = rot;
-        rb.NodeVersion = rb.Node.Version;
+        MarkWritten(rb);
+        Wake(b);
+    }
+
+    /// <summary>Puts the simulated body at a pose; its node shows it where it is drawn now.</summary>
+    internal void Place(RigidBody rb, Vec3 position, Quat rotation)
+    {
+        Move(rb, rb.Body!, position, rotation);
+        WritePose(rb, drawnAlpha);
+        MarkWritten(rb);
+    }
+
+    /// <summary>The body goes to the pose, and the pose it is drawn from makes the same move.</summary>
+    private static void Move(RigidBody rb, JBody b, Vec3 position, Quat rotation)
+    {
+        var turn = rotation * Quat.Inverse(b.Orientation.ToQuat());
+        rb.PreviousPosition += position - b.Position.ToVec();
+        rb.PreviousRotation = Quat.Normalize(turn * rb.PreviousRotation);
+        rb.CurrentPosition = position;
+        rb.CurrentRotation = rotation;
+        b.Position = position.ToJ();
+        b.Orientation = rotation.ToJ();
+        Wake(b);
+    }
+
+    private static void Wake(JBody b)
+    {
         if (!b.IsActive && b.MotionType != MotionType.Static) b.SetActivationState(true);
     }
 
-    /// <summary>Bodies and static colliders whose nodes were moved by hand jump to them.</summary>
+    private static void MarkWritten(RigidBody rb)
+    {
+        (rb.WrittenPosition, rb.WrittenRotation) = (rb.Node.Position, rb.Node.Rotation);
+        rb.WrittenVersion = rb.NodeVersion = rb.Node.Version;
+    }
+
+    /// <summary>
+    /// A body whose node was moved by hand takes the node's move since it was last written (shift and turn), so a body
+    /// drawn between steps keeps its lead over its node; static colliders jump to their nodes.
+    /// </summary>
     private void SyncMovedNodes()
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.Node.Version != rb.NodeVersion) Teleport(rb, rb.Body!);
+            if (rb.Node.Version == rb.NodeVersion) continue;
+            var b = rb.Body!;
+            if (rb.WrittenVersion < 0)
+            {
+                Teleport(rb, b);
+                continue;
+            }
+            var node = rb.Node;
+            var turn = node.Rotation * Quat.Inverse(rb.WrittenRotation);
+            Move(rb, b, b.Position.ToVec() + node.Position - rb.WrittenPosition, Quat.Normalize(turn * b.Orientation.ToQuat()));
+            MarkWritten(rb);
         }
         for (int i = 0; i < statics.Count; i++)
         {
@@ -47,23 +98,25 @@ public sealed partial class PhysicsWorld
     /// <summary>Parents before children, so each node lands where its body is.</summary>
     private void WritePoses(float alpha)
     {
+        drawnAlpha = alpha;
         for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.Body!.MotionType == MotionType.Static) continue;
-            Vec3 position;
-            Quat rotation;
-            if (alpha < 1f && rb.Interpolation == RigidBodyInterpolation.Interpolate)
-            {
-                position = Vec3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
-                rotation = Quat.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
-            }
-            else (position, rotation) = (rb.CurrentPosition, rb.CurrentRotation);
-            // A resting body whose node nobody moved is already there.
-            if (rb.Node.Version == rb.WrittenVersion && position == rb.WrittenPosition && rotation == rb.WrittenRotation) continue;
-            rb.Node.SetPositionAndRotation(position, rotation);
-            (rb.WrittenPosition, rb.WrittenRotation, rb.WrittenVersion) = (position, rotation, rb.Node.Version);
-        }
+            if (bodies[i].Body!.MotionType != MotionType.Static) WritePose(bodies[i], alpha);
         for (int i = 0; i < bodies.Count; i++) bodies[i].NodeVersion = bodies[i].Node.Version;
+    }
+
+    private static void WritePose(RigidBody rb, float alpha)
+    {
+        Vec3 position;
+        Quat rotation;
+        if (alpha < 1f && rb.Interpolation == RigidBodyInterpolation.Interpolate)
+        {
+            position = Vec3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
+            rotation = Quat.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
+        }
+        else (position, rotation) = (rb.CurrentPosition, rb.CurrentRotation);
+        // A resting body whose node nobody moved is already there.
+        if (rb.Node.Version == rb.WrittenVersion && position == rb.WrittenPosition && rotation == rb.WrittenRotation) return;
+        rb.Node.SetPositionAndRotation(position, rotation);
+        (rb.WrittenPosition, rb.WrittenRotation, rb.WrittenVersion) = (position, rotation, rb.Node.Version);
     }
 }

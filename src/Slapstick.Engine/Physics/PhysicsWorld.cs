@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Slapstick.Engine.Physics;
 
@@ -28,7 +29,7 @@ public sealed partial class PhysicsWorld
             SolverIterations = (6, 2),
             SolveMode = SolveMode.Deterministic,
         };
-        world.BroadPhaseFilter = new JointedPairFilter(jointedPairs);
+        world.BroadPhaseFilter = new PairFilter(jointedPairs);
     }
 
     public Vec3 Gravity
@@ -37,6 +38,8 @@ public sealed partial class PhysicsWorld
         set => world.Gravity = value.ToJ();
     }
 
+    /// <summary>World steps taken so far, counted before the step's trigger callbacks.</summary>
+    public long StepCount { get; private set; }
     /// <summary>Managed bytes the physics library allocated inside its own steps (for benchmarks).</summary>
     public long LibraryAllocatedBytes { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed partial class PhysicsWorld
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, false);
+        StepCount++;
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         for (int i = 0; i < bodies.Count; i++)
@@ -87,9 +91,17 @@ public sealed partial class PhysicsWorld
             }
             rb.CurrentPosition = b.Position.ToVec();
             rb.CurrentRotation = b.Orientation.ToQuat();
+            CapSpin(rb, b);
         }
         WritePoses(1f);
         UpdateTriggers();
+    }
+
+    private static void CapSpin(RigidBody rb, JBody b)
+    {
+        var w = b.AngularVelocity;
+        float max = rb.MaxAngularVelocity;
+        if (w.LengthSquared() > max * max) b.AngularVelocity = w * (max / w.Length());
     }
 
     internal void Dispose()

@@ -10,7 +10,7 @@ public enum CollisionDetectionMode { Discrete, Continuous }
 
 /// <summary>
 /// A simulated body. Its node follows it after every physics step (and, when interpolating, is drawn between the
-/// last two steps). Moving the node by hand teleports the body at the next step. Colliders on this object and on
+/// last two steps). Moving the node by hand moves the body by as much at the next step. Colliders on this object and on
 /// descendants without a body of their own give it its shape.
 /// </summary>
 public sealed class RigidBody : Component
@@ -41,6 +41,8 @@ public sealed class RigidBody : Component
     public float AngularDamping { get; set; } = 0.005f;
     public float BodyFriction { get; set; } = 0.6f;
     public float Restitution { get; set; }
+    /// <summary>Spin above this many radians a second is cut back to it after every step.</summary>
+    public float MaxAngularVelocity { get; set; } = 50f;
 
     private JBody? Live
     {
@@ -104,25 +106,27 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>The body's simulated position (the node may show an interpolated one).</summary>
+    /// <summary>
+    /// The body's simulated position (the node may show an interpolated one). Setting it moves the body there and
+    /// carries its interpolation along, so a body drawn between steps keeps its travel.
+    /// </summary>
     public Vec3 Position
     {
         get => Live is { } b ? b.Position.ToVec() : Node.Position;
-        set
-        {
-            Node.Position = value;
-            if (Live is { } b) world!.Teleport(this, b);
-        }
+        set => SetPositionAndRotation(value, Rotation);
     }
 
     public Quat Rotation
     {
         get => Live is { } b ? b.Orientation.ToQuat() : Node.Rotation;
-        set
-        {
-            Node.Rotation = value;
-            if (Live is { } b) world!.Teleport(this, b);
-        }
+        set => SetPositionAndRotation(Position, value);
+    }
+
+    /// <summary>Moves the simulated body to exactly this pose; see <see cref="Position"/>.</summary>
+    public void SetPositionAndRotation(Vec3 position, Quat rotation)
+    {
+        if (Live != null) world!.Place(this, position, rotation);
+        else Node.SetPositionAndRotation(position, rotation);
     }
 
     /// <summary>Changes the velocity at once, whatever the mass.</summary>

@@ -11,6 +11,8 @@ public sealed class Sequence
     internal double ResumeAtReal = double.NegativeInfinity;
     internal Func<bool>? Until;
     internal long YieldFrame;
+    /// <summary>Resumes after the world step that follows this count of steps; -1: not waiting for a step.</summary>
+    internal long AfterStep = -1;
 
     internal Sequence(Component owner) => Owner = owner;
 
@@ -25,8 +27,14 @@ public sealed class SequenceRunner
 {
     private readonly List<Sequence> running = new();
     private readonly Clock clock;
+    private readonly Func<long> physicsSteps;
 
-    internal SequenceRunner(Clock clock) => this.clock = clock;
+    /// <param name="physicsSteps">The physics world steps taken so far.</param>
+    internal SequenceRunner(Clock clock, Func<long> physicsSteps)
+    {
+        this.clock = clock;
+        this.physicsSteps = physicsSteps;
+    }
 
     public int Count => running.Count;
 
@@ -57,7 +65,7 @@ public sealed class SequenceRunner
         for (int i = 0; i < n; i++)
         {
             var s = running[i];
-            if (!s.IsRunning || s.YieldFrame == clock.FrameCount) continue;
+            if (!s.IsRunning || s.YieldFrame == clock.FrameCount || s.AfterStep >= 0) continue;
             if (!s.Owner.IsAlive()) { s.Stop(); continue; }
             if (clock.Time < s.ResumeAtScaled || clock.RealTime < s.ResumeAtReal) continue;
             if (s.Until != null && !s.Until()) continue;
@@ -66,8 +74,23 @@ public sealed class SequenceRunner
         running.RemoveAll(s => !s.IsRunning);
     }
 
+    /// <summary>Right after a physics world step: resumes the sequences that wait for one.</summary>
+    internal void TickPhysicsStep()
+    {
+        long step = physicsSteps();
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = running[i];
+            if (!s.IsRunning || s.AfterStep < 0 || s.AfterStep >= step) continue;
+            if (!s.Owner.IsAlive()) { s.Stop(); continue; }
+            Advance(s);
+        }
+    }
+
     private void Advance(Sequence s)
     {
+        s.AfterStep = -1;
         s.ResumeAtScaled = double.NegativeInfinity;
         s.ResumeAtReal = double.NegativeInfinity;
         s.Until = null;
@@ -88,6 +111,7 @@ public sealed class SequenceRunner
                 case IEnumerator nested: s.Stack.Push(nested); continue;
                 case WaitSeconds w: s.ResumeAtScaled = clock.Time + w.Seconds; return;
                 case WaitRealSeconds w: s.ResumeAtReal = clock.RealTime + w.Seconds; return;
+                case WaitForPhysicsStep: s.AfterStep = physicsSteps(); return;
                 case WaitUntil w:
                     if (w.Condition()) continue;
                     s.Until = w.Condition;

@@ -2,6 +2,7 @@ using System.Collections;
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Timing;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 
@@ -50,7 +51,7 @@ public sealed class BoosterRocket : Component
         {
             timer += Time.DeltaTime;
             hips?.AddAcceleration(firtForceValue * firstForceVector);
-            yield return null;
+            yield return WaitForPhysicsStep.Next;
         }
         timer = 0;
         bool signalled = false;
@@ -63,7 +64,7 @@ public sealed class BoosterRocket : Component
                 signalled = true;
                 Runtime.ReachMoment("rocket");
             }
-            yield return null;
+            yield return WaitForPhysicsStep.Next;
         }
         figure.EnableRocket(false);
         isRocketEnabled = false;

@@ -96,7 +96,7 @@ public sealed class BoosterTrampoline : Component
             if (Time.TimeScale != 1f) yield break;
             timer += Time.DeltaTime;
             hips?.AddAcceleration(trambolineForceValue * trambolineForceVector);
-            yield return null;
+            yield return WaitForPhysicsStep.Next;
         }
         isBoosterWork = false;
     }

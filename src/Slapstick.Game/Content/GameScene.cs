@@ -28,6 +28,7 @@ public static class GameScene
         bones.virtualCamera = rig.GameCamera;
         bones.stateDrivenCamera = rig.StateDrivenCamera;
         ReplayPanelBuilder.Build(scene, figure);
+        CollectionScreenBuilder.Build(scene, ui);
         FeelBuilder.Build(scene, figure, ui);
         SettingsPanelBuilder.Build(scene, ui);
     }

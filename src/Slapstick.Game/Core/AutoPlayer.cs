@@ -46,6 +46,7 @@ public sealed class AutoPlayer : Component
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
         yield return Upgrade();
         yield return Shop();
+        yield return LookAtCollection();
         yield return new WaitUntil(MaskOpen);
         // Past the menu's settle time and one frame more, so its picture shows the menu, not the game.
         yield return new WaitRealSeconds(UIManager.MenuSettleTime);
@@ -158,6 +159,19 @@ public sealed class AutoPlayer : Component
             }
         }
         boosters.CloseBoosterPanel();
+    }
+
+    /// <summary>After the first attempt and every tenth, a look at the bones and records; it draws no random numbers.</summary>
+    private IEnumerator LookAtCollection()
+    {
+        if (session is not { Attempts: > 0 } s || (s.Attempts != 1 && s.Attempts % 10 != 0)) yield break;
+        var screen = Scene.FindObjectOfType<CollectionScreen>();
+        if (screen == null) yield break;
+        yield return new WaitUntil(MaskOpen);
+        screen.Open();
+        yield return new WaitRealSeconds(CollectionScreen.SettleSeconds + 0.5f);
+        screen.Close();
+        yield return null;
     }
 
     private IEnumerator Shop()

@@ -42,9 +42,10 @@ public sealed class AccControl : Component
     {
         if (parentRb == null) return;
         var v = parentRb.Velocity;
+        var before = last;
         acceleration = v - last;
         last = v;
         if (acceleration.Length() > maxAcc && Node.ChildCount > 0 && !isBroken)
-            isBroken = BoneRenderManager.Instance?.OpenBone(boneType) ?? false;
+            isBroken = BoneRenderManager.Instance?.OpenBone(boneType, before.Length()) ?? false;
     }
 }

@@ -42,6 +42,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public Curve? boneCrackCurve;
     public Curve? maskMovementCurve;
     public List<BoneType> crackedBoneTypes = new();
+    /// <summary>The cracks of this level beside <see cref="crackedBoneTypes"/>, one for one, with their time and speed.</summary>
+    public List<Fracture> fractures = new();
     public List<string> reactionStrings = new();
     public bool onDisabledCrackArea;
 
@@ -56,14 +58,18 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     private Quat targetMainCameraRot;
     private float timer;
     private readonly List<RigidBody> rbs = new();
+    /// <summary>How each body of <see cref="rbs"/> was interpolated before the sequence; given back at its end.</summary>
+    private readonly List<RigidBodyInterpolation> interpolations = new();
     private readonly List<Vec3> boneStartLocalPositions = new();
     private readonly List<Quat> boneStartLocalRotations = new();
+    private double slapTime;
 
     protected override void Create()
     {
         // Only a crack changes the time scale; a level loaded in the middle of one must not stay slowed.
         Runtime.Clock.TimeScale = 1f;
         crackedBoneTypes = new List<BoneType>();
+        fractures = new List<Fracture>();
         isBoneCrackProcess = false;
         currentTime = 0;
         maxtime = 0.75f;
@@ -95,12 +101,17 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     }
 
     /// <summary>Handler of the slap: cracks are allowed from 0.75 s after it.</summary>
-    public void Slap() => GameManager.Instance?.WaitAndRun(0.75f, () => isCrackable = true);
+    public void Slap()
+    {
+        slapTime = Time.Time;
+        GameManager.Instance?.WaitAndRun(0.75f, () => isCrackable = true);
+    }
 
     public void OnCrackArea(bool value) => onDisabledCrackArea = value;
 
     /// <summary>True when the crack of this bone is accepted; its sequence has then already begun.</summary>
-    public bool OpenBone(BoneType boneType)
+    /// <param name="impactSpeed">The speed of the bone's body just before the hit, for the fracture report.</param>
+    public bool OpenBone(BoneType boneType, float impactSpeed = 0)
     {
         if (onDisabledCrackArea) return false;
         // Once the level is decided the success panel or the booster build phase is up: no more close-ups.
@@ -110,6 +121,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (currentTime > 0) return false;
         if (!isCrackable) return false;
         if (characterHipsTransform != null && characterHipsTransform.Position.Y > MaxHipsHeight) return false;
+        fractures.Add(new Fracture(boneType, (float)(Time.Time - slapTime), impactSpeed));
         StartSequence(OpenBoneRoutine(boneType));
         return true;
     }
@@ -166,7 +178,12 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         rbs.Clear();
         characterTransform?.GameObject.GetComponentsInChildren(rbs);
         rbs.RemoveAll(static rb => !rb.Enabled);
-        foreach (var rb in rbs) rb.Interpolation = RigidBodyInterpolation.Interpolate;
+        interpolations.Clear();
+        foreach (var rb in rbs)
+        {
+            interpolations.Add(rb.Interpolation);
+            rb.Interpolation = RigidBodyInterpolation.Interpolate;
+        }
 
         while (timer < 1)
         {
@@ -246,7 +263,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         }
 
         Runtime.Clock.TimeScale *= slowMotionMultiplier;
-        foreach (var rb in rbs) rb.Interpolation = RigidBodyInterpolation.None;
+        for (int i = 0; i < rbs.Count; i++) rbs[i].Interpolation = interpolations[i];
         foreach (var r in boneMeshs) r.SharedMaterial = normalMaterial;
         isBoneCrackProcess = false;
         currentTime = maxtime;

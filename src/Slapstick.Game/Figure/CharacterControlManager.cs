@@ -21,6 +21,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float SpeedCap = 40f;
     public const float SpeedCapSlowdown = 0.75f;
     public const float ForwardSpeedCap = 12f;
+    /// <summary>Height of the road's surface.</summary>
+    public const float RoadHeight = 0f;
     /// <summary>The picture of where the flight ended, taken as the level is won.</summary>
     public const string LandedMoment = "landed";
     /// <summary>The launch tumbles head over heels, faster for harder slaps: radians a second of spin approach the
@@ -178,7 +180,27 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void SetCharacterPos(float value, CharacterPosType characterPosType)
     {
         var rotations = PoseOf(characterPosType).characterPos.GetRotations();
-        for (int i = 0; i < rotations.Count; i++) transforms[i].Rotation = rotations[i];
+        for (int i = 0; i < rotations.Count; i++)
+        {
+            var node = transforms[i];
+            if (node.GameObject.GetComponent<Joint>() is { } joint) joint.TurnTo(rotations[i]);
+            else if (node.GameObject.GetComponent<RigidBody>() is { } body) body.Rotation = rotations[i];
+            else node.Rotation = rotations[i];
+        }
+        KeepAboveRoad();
+    }
+
+    /// <summary>A pose taken low over the road would push the feet into it: the whole figure rises instead.</summary>
+    private void KeepAboveRoad()
+    {
+        if (hips == null || hips.Position.Y < RoadHeight) return;
+        float lowest = float.MaxValue;
+        foreach (var rb in Bodies())
+            foreach (var c in rb.GameObject.GetComponents<Collider>())
+                lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
+        if (lowest >= RoadHeight) return;
+        var lift = new Vec3(0, RoadHeight - lowest, 0);
+        foreach (var rb in Bodies()) rb.SetPositionAndRotation(rb.Position + lift, rb.Rotation);
     }
 
     private Pose PoseOf(CharacterPosType type)
@@ -201,5 +223,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void BoosterPanelEnabled()
     {
         foreach (var r in bodyMeshRenderers) r.Enabled = false;
+        // Held still as well: a booster built where it lies must not kick it about while nobody sees it.
+        foreach (var rb in Bodies()) rb.IsKinematic = true;
     }
 }

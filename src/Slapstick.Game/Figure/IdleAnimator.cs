@@ -5,7 +5,8 @@ namespace Slapstick.Game.Figure;
 
 /// <summary>
 /// Drives the standing figure before the slap: its bodies are kinematic and it sways and breathes a little. Switched
-/// off by the launch, which hands the body over to physics.
+/// off by the launch, which hands the body over to physics from exactly the pose it stood in at the start, wherever
+/// the sway was: the same slap then makes the same flight at any frame rate.
 /// </summary>
 public sealed class IdleAnimator : Component
 {
@@ -14,6 +15,7 @@ public sealed class IdleAnimator : Component
     public float period = 2.2f;
 
     private readonly List<Quat> rest = new();
+    private readonly List<(RigidBody Body, Vec3 Position, Quat Rotation)> stand = new();
     private float t;
 
     protected override void OnEnabled()
@@ -23,12 +25,14 @@ public sealed class IdleAnimator : Component
 
     protected override void OnDisabled()
     {
+        foreach (var (body, position, rotation) in stand) body.SetPositionAndRotation(position, rotation);
         foreach (var rb in GetComponentsInChildren<RigidBody>()) rb.IsKinematic = false;
     }
 
     protected override void Start()
     {
         foreach (var n in swayingBones) rest.Add(n.LocalRotation);
+        foreach (var rb in GetComponentsInChildren<RigidBody>()) stand.Add((rb, rb.Position, rb.Rotation));
     }
 
     protected override void Update()

@@ -7,6 +7,7 @@ using Slapstick.Engine.Replay;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Timing;
 using Slapstick.Engine.Ui;
+using Slapstick.Game.Figure;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Replay;
@@ -19,6 +20,8 @@ namespace Slapstick.Game.Replay;
 public sealed class ReplayView : Component
 {
     public const string Moment = "replay";
+    /// <summary>Seconds of flight shown before a fracture opened from the success screen.</summary>
+    public const double LeadSeconds = 0.5;
     public static readonly string[] SpeedLabels = { "1/16", "1/8", "1/4", "1/2", "1x", "2x", "4x" };
 
     public ReplayTuning tuning = ReplayTuning.Default;
@@ -36,6 +39,7 @@ public sealed class ReplayView : Component
     private ReplayBones? bones;
     private ReplayKeptScene? kept;
     private ReplayXRayWindows? xray;
+    private ReplayLitBone? litBone;
     private Camera? mainCamera;
     private float closeShotSeconds;
     private float openSeconds;
@@ -81,9 +85,30 @@ public sealed class ReplayView : Component
         Show(0f);
     }
 
+    /// <summary>Opens on the lead-up to the flight's crack number <paramref name="crack"/> (from 0), its bone lit.</summary>
+    public void OpenBefore(BoneType bone, int crack)
+    {
+        Open();
+        if (!IsOpen) return;
+        var markers = player!.Recording.Markers;
+        for (int i = 0, n = 0; i < markers.Count; i++)
+        {
+            if (markers[i].Kind != ReplayMarkerKind.Crack || n++ != crack) continue;
+            Seek(Math.Max(0, markers[i].Time - LeadSeconds));
+            break;
+        }
+        litBone = ReplayLitBone.Light(bone);
+        player.Play();
+    }
+
+    /// <summary>The bone lit by <see cref="OpenBefore"/>, while the replay is open.</summary>
+    public ReplayLitBone? LitBone => litBone;
+
     public void Close()
     {
         if (!IsOpen) return;
+        litBone?.Restore();
+        litBone = null;
         player!.Close();
         bones?.RestoreLive();
         xray!.Restore();

@@ -15,7 +15,7 @@ public static class ReplayPanelBuilder
 {
     private static readonly ColorRGBA White = ColorRGBA.White;
 
-    private static UiSprite Play(Scene scene) => scene.Runtime.Content.Get("ui/replay-play", () =>
+    internal static UiSprite Play(Scene scene) => scene.Runtime.Content.Get("ui/replay-play", () =>
         new SpriteArt().Triangle(new Vec2(0.3f, 0.18f), new Vec2(0.3f, 0.82f), new Vec2(0.84f, 0.5f), White).Sprite("replay-play"));
     private static UiSprite Pause(Scene scene) => scene.Runtime.Content.Get("ui/replay-pause", () =>
         new SpriteArt().Box(0.34f, 0.5f, 0.1f, 0.32f, 0.04f, White).Box(0.66f, 0.5f, 0.1f, 0.32f, 0.04f, White).Sprite("replay-pause"));

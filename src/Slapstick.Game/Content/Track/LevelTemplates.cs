@@ -16,6 +16,8 @@ public static class LevelTemplates
     // and a figure that misses the ground would fall for ever and never come to rest.
     public const float GroundWidth = 600f;
     public const float RoadLength = 4000f;
+    /// <summary>Deep enough that a body found inside it is always pushed back up, never out of the bottom.</summary>
+    public const float GroundThickness = 20f;
 
     /// <summary>Props per level: breakable boxes at these z, no-crack zones from z over a length.</summary>
     private static readonly (float[] boxes, (float z, float length)[] zones)[] Props =
@@ -41,7 +43,7 @@ public static class LevelTemplates
     private static GameObject BuildLevel(Scene scene, int number)
     {
         var root = scene.CreateObject("Level " + number);
-        AddRoad(scene, root.Node);
+        AddGround(scene, root.Node);
         var (boxes, zones) = Props[number - 1];
         foreach (float z in boxes) AddBrokenBox(scene, root.Node, new Vec3(0, 0, z));
         foreach (var (z, length) in zones) AddNoCrackZone(scene, root.Node, z, length);
@@ -49,12 +51,12 @@ public static class LevelTemplates
     }
 
     /// <summary>The solid ground the figure lands and slides on; its surface is y = 0.</summary>
-    private static void AddRoad(Scene scene, Node parent)
+    public static void AddGround(Scene scene, Node parent)
     {
         var road = scene.CreateObject("Ground Collider", parent);
-        road.Node.LocalPosition = new Vec3(0, -0.5f, RoadLength / 2 - 10);
+        road.Node.LocalPosition = new Vec3(0, -GroundThickness / 2, RoadLength / 2 - 10);
         var box = road.AddComponent<BoxCollider>();
-        box.Size = new Vec3(GroundWidth, 1, RoadLength);
+        box.Size = new Vec3(GroundWidth, GroundThickness, RoadLength);
         box.Friction = 0.55f;
     }
 

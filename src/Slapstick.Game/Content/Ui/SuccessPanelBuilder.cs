@@ -62,10 +62,10 @@ public static class SuccessPanelBuilder
     private static Node NextCharacterCard(Scene scene, Node panel, UIManager ui)
     {
         var card = Card(scene, panel, "NextCharacterBackground", "NEW SLAPPER");
-        var picture = Element(scene, card.Node, "Silhouette").Place(new Vec2(0.5f, 0.5f), new Vec2(430, 430), new Vec2(0, 30));
+        var picture = Element(scene, card.Node, "Silhouette").Place(new Vec2(0.5f, 0.5f), new Vec2(400, 400), new Vec2(0, 40));
         ui.siluethImage = AddImage(picture, null);
         ui.siluethImage.PreserveAspect = true;
-        var colour = Element(scene, card.Node, "Character").Place(new Vec2(0.5f, 0.5f), new Vec2(430, 430), new Vec2(0, 30));
+        var colour = Element(scene, card.Node, "Character").Place(new Vec2(0.5f, 0.5f), new Vec2(400, 400), new Vec2(0, 40));
         ui.characterImage = AddImage(colour, null);
         ui.characterImage.PreserveAspect = true;
         ui.characterImage.Fill = FillMethod.Vertical;
@@ -78,7 +78,7 @@ public static class SuccessPanelBuilder
 
     private static RectTransform Card(Scene scene, Node panel, string name, string caption)
     {
-        var card = Element(scene, panel, name).Place(new Vec2(0.5f, 0.5f), new Vec2(820, 760), new Vec2(0, 90));
+        var card = Element(scene, panel, name).Place(new Vec2(0.5f, 0.5f), new Vec2(820, 700), new Vec2(0, 110));
         AddImage(card, UiSprite.Plate(Palette.Card, Palette.CardEdge, 60, 26)).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 36);
         var title = Element(scene, card.Node, "Caption").Place(new Vec2(0.5f, 1), new Vec2(700, 100), new Vec2(0, -80), new Vec2(0.5f, 0.5f));
         AddText(title, caption, 76, ColorRGBA.White, Palette.Ink, 7);

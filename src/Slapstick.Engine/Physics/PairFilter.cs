@@ -1,0 +1,31 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Slapstick.Engine.Physics;
+
+/// <summary>
+/// Which pairs of shapes may meet. Jointed neighbours never do. Two moving bodies of which one sweeps continuously
+/// meet only when their own boxes touch: a sweep is for the world (static and kinematic colliders), not for other
+/// moving bodies, whose swept boxes would otherwise all overlap in flight.
+/// </summary>
+internal sealed class PairFilter(HashSet<(ulong, ulong)> jointed) : IBroadPhaseFilter
+{
+    private const float Margin = 0.02f;
+
+    public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        ulong x = ba.RigidBodyId, y = bb.RigidBodyId;
+        if (jointed.Contains(x < y ? (x, y) : (y, x))) return false;
+        if (ba.MotionType != MotionType.Dynamic || bb.MotionType != MotionType.Dynamic || !(ba.EnableCcd || bb.EnableCcd)) return true;
+        sa.CalculateBoundingBox(ba.Orientation, ba.Position, out JBoundingBox boxA);
+        sb.CalculateBoundingBox(bb.Orientation, bb.Position, out JBoundingBox boxB);
+        return boxA.Min.X <= boxB.Max.X + Margin && boxB.Min.X <= boxA.Max.X + Margin
+            && boxA.Min.Y <= boxB.Max.Y + Margin && boxB.Min.Y <= boxA.Max.Y + Margin
+            && boxA.Min.Z <= boxB.Max.Z + Margin && boxB.Min.Z <= boxA.Max.Z + Margin;
+    }
+}

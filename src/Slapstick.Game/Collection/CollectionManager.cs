@@ -1,0 +1,49 @@
+using Slapstick.Game.Core;
+using Slapstick.Game.Figure;
+using Slapstick.Game.Track;
+using Slapstick.Game.Ui;
+
+namespace Slapstick.Game.Collection;
+
+/// <summary>
+/// Keeps the bone collection and the records of every attempt: read once per scene load, counted in and written when
+/// the success screen opens, before the first-crack bonus is paid, so a bonus is never paid twice.
+/// </summary>
+public sealed class CollectionManager : Singleton<CollectionManager>
+{
+    /// <summary>Coins for each bone type that cracks for the first time.</summary>
+    public int newBoneBonus = 25;
+    /// <summary>The moment stamped on records; the wall clock unless a test sets another.</summary>
+    public Func<DateTime> now = () => DateTime.Now;
+
+    private CollectionFile? file;
+    private bool counted;
+
+    public BoneCollection Collection { get; private set; } = new();
+    /// <summary>What the attempt of this scene load changed, once it has been counted.</summary>
+    public CollectionChanges LastChanges { get; private set; } = CollectionChanges.None;
+    public int LastBonus { get; private set; }
+
+    protected override void Create()
+    {
+        file = new CollectionFile(Runtime.Data);
+        Collection = file.Load();
+    }
+
+    /// <summary>Counts this scene load's ended attempt in, once, and pays for its new bones.</summary>
+    public CollectionChanges CountAttempt()
+    {
+        if (counted) return LastChanges;
+        counted = true;
+        var cracks = BoneRenderManager.Instance?.crackedBoneTypes ?? new List<BoneType>();
+        float distance = LineControlManager.Instance?.levelDistance ?? 0;
+        var finish = FinishControl.Instance;
+        var attempt = new AttemptResult(cracks.ToArray(), distance, UIManager.RewardFor(distance, finish?.multiplierValue ?? 1, UpgradeManager.IncomeLevel),
+            finish?.isfinishArea ?? false);
+        LastChanges = Collection.Add(attempt, now());
+        file!.Save(Collection);
+        LastBonus = LastChanges.NewBones.Count * newBoneBonus;
+        if (LastBonus > 0) UpgradeManager.Instance?.AddCoin(LastBonus);
+        return LastChanges;
+    }
+}
