@@ -9,7 +9,7 @@ namespace Slapstick.Desktop;
 /// <summary>Draws the ring around the focused button: a dark edge and a bright band that breathes a little.</summary>
 public static class FocusRing
 {
-    private const float Gap = 10f, Band = 7f, Edge = 4f;
+    private const float Gap = 7f, Band = 7f, Edge = 4f;
 
     public static void Draw(GameRuntime runtime)
     {
@@ -20,7 +20,7 @@ public static class FocusRing
         var px = rt.PixelRect;
         float scale = canvas.ScaleFactor;
         float breathe = 1f + 0.5f * MathF.Sin((float)runtime.Clock.WallTime * 6f);
-        float grow = (Gap + breathe * 3f) * MathF.Max(0.5f, scale * 2f);
+        float grow = (Gap + breathe * 2f) * MathF.Max(0.5f, scale * 2f);
         float s = button.PressScale;
         var c = px.Center;
         float w = px.Width * s + 2 * grow, h = px.Height * s + 2 * grow;

@@ -29,12 +29,12 @@ public static class SettingsPanelBuilder
 
         (screen.masterSlider, screen.masterValue) = VolumeRow(scene, card.Node, "Master", "MASTER VOLUME", 475);
         (screen.effectsSlider, screen.effectsValue) = VolumeRow(scene, card.Node, "Effects", "EFFECTS VOLUME", 255);
-        screen.fullscreen = Toggle(scene, card.Node, "FullscreenButton", "FULLSCREEN", 20, screen.ToggleFullscreen);
-        screen.reducedMotion = Toggle(scene, card.Node, "ReducedMotionButton", "REDUCED MOTION", -130, screen.ToggleReducedMotion);
-        screen.colourSafe = Toggle(scene, card.Node, "ColourSafeButton", "COLOUR-SAFE BAR", -280, screen.ToggleColourSafe);
-        var reset = PlateButton(scene, card.Node, "ResetButton", new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, -445),
+        screen.fullscreen = Toggle(scene, card.Node, "FullscreenButton", "FULLSCREEN", 30, screen.ToggleFullscreen);
+        screen.reducedMotion = Toggle(scene, card.Node, "ReducedMotionButton", "REDUCED MOTION", -140, screen.ToggleReducedMotion);
+        screen.colourSafe = Toggle(scene, card.Node, "ColourSafeButton", "COLOUR-SAFE BAR", -310, screen.ToggleColourSafe);
+        var reset = PlateButton(scene, card.Node, "ResetButton", new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, -475),
             UiSprite.Plate(Palette.Danger, Palette.DangerEdge, 50, 16), "RESET PROGRESS", 64, Palette.DangerEdge, screen.AskReset);
-        var done = PlateButton(scene, card.Node, "DoneButton", new Vec2(0.5f, 0.5f), new Vec2(520, 170), new Vec2(0, -650),
+        var done = PlateButton(scene, card.Node, "DoneButton", new Vec2(0.5f, 0.5f), new Vec2(520, 160), new Vec2(0, -670),
             UiSprite.Plate(Palette.Play, Palette.PlayEdge, 60, 22), "DONE", 100, Palette.PlayInk, screen.Close);
         done.IsMainButton = done.IsBackButton = true;
         panel.GameObject.AddComponent<FocusOrder>().Buttons =
@@ -78,7 +78,7 @@ public static class SettingsPanelBuilder
     /// <summary>A row that flips a choice: its name on the left, ON or OFF in a pill on the right.</summary>
     private static SettingsToggle Toggle(Scene scene, Node card, string name, string caption, float y, Action onClick)
     {
-        var rect = Element(scene, card, name).Place(new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, y));
+        var rect = Element(scene, card, name).Place(new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 120), new Vec2(0, y));
         AddImage(rect, UiSprite.Plate(ColorRGBA.FromHex("7352C2"), Palette.CardEdge, 50, 14)).Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 16);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.Add(onClick);
