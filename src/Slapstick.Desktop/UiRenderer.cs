@@ -27,7 +27,8 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(GpuResources gpu) => this.gpu = gpu;
 
-    public void Draw(GameRuntime runtime)
+    /// <param name="underOverlay">Called once every canvas below sort order <paramref name="overlayFrom"/> is drawn.</param>
+    public void Draw(GameRuntime runtime, int overlayFrom = int.MaxValue, Action? underOverlay = null)
     {
         font ??= new UiFont();
         text ??= new TextImageCache(font);
@@ -38,9 +39,15 @@ public sealed class UiRenderer : IDisposable
         foreach (var item in items)
         {
             if (item.Canvas.Mode != CanvasMode.ScreenSpace) continue;
+            if (underOverlay != null && item.Canvas.SortOrder >= overlayFrom)
+            {
+                underOverlay();
+                underOverlay = null;
+            }
             var px = item.Canvas.ToPixels(item.CanvasRect);
             DrawItem(runtime, item, new Rectangle(px.X, px.Y, px.Width, px.Height));
         }
+        underOverlay?.Invoke();
         FocusRing.Draw(runtime);
     }
 

@@ -45,6 +45,8 @@ public static class WindowHost
         var ui = new UiRenderer(gpu);
         var screenshots = options.ScreenshotDir is { } dir ? new ScreenshotRecorder(runtime, dir) : null;
         var photos = new PhotoTaker(runtime);
+        var clips = new Clips.GifClipMaker(runtime.Log);
+        runtime.Clips = clips;
         using var input = new InputMapper(runtime.Log);
         long frame = 0;
         int targetFps = int.MinValue;
@@ -77,7 +79,8 @@ public static class WindowHost
             scene.Render(runtime);
             photos.Capture();
             bench?.EndPass(WindowBench.Pass.Scene);
-            ui.Draw(runtime);
+            if (clips.WantsFrame) ui.Draw(runtime, clips.OverlaySortOrder, clips.Capture);
+            else ui.Draw(runtime);
             screenshots?.Capture();
             bench?.EndPass(WindowBench.Pass.Ui);
             Raylib.EndDrawing();
@@ -86,6 +89,7 @@ public static class WindowHost
             frame++;
         }
         if (bench != null) BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices), Console.Out);
+        clips.WaitForEncoding(TimeSpan.FromMinutes(1));
         runtime.Quit();
         prefs.SaveAtExit(WithWindow(prefs.Current) with { Muted = runtime.Audio.IsMuted });
         (runtime.Audio as IDisposable)?.Dispose();

@@ -141,6 +141,9 @@ public sealed class GameRuntime
         return true;
     }
 
+    /// <summary>The host's clip maker; null when the host makes none (headless, tests).</summary>
+    public Rendering.IClipMaker? Clips { get; set; }
+
     /// <summary>Raised after each physics world step, while the nodes of bodies hold the stepped poses.</summary>
     public event Action? PhysicsStepped;
 

@@ -68,6 +68,7 @@ public sealed class AutoPlayer : Component
         yield return new WaitUntil(() => claim.CanTakeInput);
         yield return new WaitSeconds(random.Range(0.3f, 0.6f));
         if (Scene.FindObjectOfType<Replay.ReplayView>() is { CanOpen: true } replay) yield return replay.Watch();
+        yield return SaveFirstClip();
         claim.Click();
         yield return new WaitUntil(() => ui.IsRewardPaid);
         Report();
@@ -159,6 +160,18 @@ public sealed class AutoPlayer : Component
             }
         }
         boosters.CloseBoosterPanel();
+    }
+
+    /// <summary>Where the host makes clips, the run's first attempt is saved as one, waiting until it is written.</summary>
+    private IEnumerator SaveFirstClip()
+    {
+        if (session is not { Attempts: 0 } || Runtime.Clips == null) yield break;
+        var replay = Scene.FindObjectOfType<Replay.ReplayView>();
+        var clip = Scene.FindObjectOfType<Replay.ReplayClip>();
+        if (replay is not { CanOpen: true } || clip == null) yield break;
+        replay.Open();
+        if (clip.Save()) yield return new WaitUntil(() => !clip.IsBusy);
+        replay.Close();
     }
 
     /// <summary>After the first attempt and every tenth, a look at the bones and records; it draws no random numbers.</summary>

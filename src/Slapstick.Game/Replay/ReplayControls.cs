@@ -65,9 +65,12 @@ public sealed class ReplayControls
         ticks.Clear();
     }
 
-    public void ShowPhoto(bool taken)
+    public void ShowPhoto(bool taken) => ShowToast(taken ? "PHOTO SAVED!" : "NO PHOTOS HERE");
+
+    /// <summary>A word over a white flash.</summary>
+    public void ShowToast(string text)
     {
-        if (toastText != null) toastText.Text = taken ? "PHOTO SAVED!" : "NO PHOTOS HERE";
+        if (toastText != null) toastText.Text = text;
         flashLeft = 1f;
     }
 

@@ -47,6 +47,7 @@ public sealed class ReplayView : Component
     private bool orbitDragging;
     private Vec2 lastPointer;
     private int photoCount;
+    private bool filming;
 
     public bool IsOpen => player?.IsOpen == true;
     public ReplayPlayer? Player => player;
@@ -170,6 +171,30 @@ public sealed class ReplayView : Component
         controls.ShowPhoto(Runtime.RequestPhoto(Runtime.Data.PathOf(Path.Combine("photos", name))));
     }
 
+    /// <summary>A clip is being filmed: the clip sets the time, the automatic camera looks, input waits.</summary>
+    public void BeginFilming()
+    {
+        if (!IsOpen) return;
+        filming = true;
+        player!.Pause();
+        camera!.SetFree(false);
+        camera.Cut();
+    }
+
+    /// <summary>Shows the flight at <paramref name="time"/> as <paramref name="dt"/> seconds after the last shown frame.</summary>
+    public void FilmAt(double time, float dt)
+    {
+        if (!IsOpen) return;
+        player!.Seek(time);
+        Show(dt);
+    }
+
+    public void EndFilming()
+    {
+        filming = false;
+        if (IsOpen) camera!.Cut();
+    }
+
     /// <summary>For the built-in player: a look at the first crack (or the start), then back to the success screen.</summary>
     public IEnumerator Watch()
     {
@@ -191,7 +216,7 @@ public sealed class ReplayView : Component
     protected override void Update()
     {
         if (replayButton != null) replayButton.Interactable = CanOpen;
-        if (!IsOpen) return;
+        if (!IsOpen || filming) return;
         var player = this.player!;
         float dt = Time.UnscaledDeltaTime;
         var input = Runtime.Input;

@@ -64,6 +64,8 @@ public static class ReplayPanelBuilder
         view.controls.flash.RaycastTarget = false;
         var toast = Element(scene, panel.Node, "Toast").Place(new Vec2(0.5f, 1), new Vec2(800, 110), new Vec2(0, -550), new Vec2(0.5f, 0.5f));
         view.controls.toastText = AddText(toast, "PHOTO SAVED!", 80, White, Palette.Ink, 8);
+        var close = panel.Node.Find("CloseButton")!.GameObject;
+        ClipPanelBuilder.Build(scene, panel.Node, view, ui, new[] { view.controlBar!.GameObject, close });
         return view;
     }
 
