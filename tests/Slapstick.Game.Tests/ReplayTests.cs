@@ -275,4 +275,71 @@ public class ReplayTests
         public bool Equals(Vec3 x, Vec3 y) => Vec3.Distance(x, y) <= tolerance;
         public int GetHashCode(Vec3 v) => 0;
     }
+
+    /// <summary>Notes what the game asks of a clip maker and at which replay time each frame was asked for.</summary>
+    private sealed class FilmNotes(ReplayView view) : IClipMaker
+    {
+        public readonly List<double> FrameTimes = new();
+        public readonly List<bool> FreeCamera = new();
+        public ClipRequest? Request;
+        public int Finished;
+        public ClipStage Stage { get; set; }
+        public float Progress => 0.5f;
+        public string Result => Request?.Path ?? "";
+        public bool Begin(ClipRequest request) { Request = request; Stage = ClipStage.Filming; return true; }
+        public void TakeFrame()
+        {
+            FrameTimes.Add(view.Player!.Time);
+            FreeCamera.Add(view.Camera!.IsFree);
+        }
+        public void Finish() { Finished++; Stage = ClipStage.Encoding; }
+        public void Cancel() => Stage = ClipStage.Idle;
+    }
+
+    [Fact]
+    public void SaveClipFilmsEveryFrameFromTheSlapToTheRestOnTheAutomaticCameraWithTheControlsHidden()
+    {
+        using var a = new Attempt();
+        var view = a.View;
+        var clip = a.Host.Find<ReplayClip>()!;
+        view.Open();
+        Assert.False(clip.Save());
+        Assert.Equal("NO CLIPS HERE", view.controls.toastText!.Text);
+
+        var notes = new FilmNotes(view);
+        a.Host.Runtime.Clips = notes;
+        view.ToggleCamera();
+        Assert.True(view.Camera!.IsFree);
+        Assert.True(clip.Save());
+        double duration = view.Player!.Duration;
+        var (frames, perSecond) = ReplayClip.Timing(duration);
+        Assert.Equal((ReplayClip.Width, ReplayClip.Height, perSecond, ReplayClip.OverlaySortOrder), (notes.Request!.Width, notes.Request.Height,
+            notes.Request.FramesPerSecond, notes.Request.OverlaySortOrder));
+        Assert.Equal(Path.Combine(a.Host.DataDir, "clips"), Path.GetDirectoryName(notes.Request.Path));
+        Assert.All(clip.hiddenWhileFilming, g => Assert.False(g.ActiveSelf));
+        Assert.True(a.Host.StepUntil(() => notes.Finished > 0, 30));
+        Assert.Equal(1, notes.Finished);
+        Assert.Equal(Enumerable.Range(0, frames).Select(i => Math.Min(i / (double)perSecond, duration)), notes.FrameTimes);
+        Assert.Equal(duration, notes.FrameTimes[^1], 1.0 / perSecond);
+        Assert.DoesNotContain(true, notes.FreeCamera);
+        Assert.True(view.controlBar!.GameObject.ActiveSelf);
+        Assert.True(clip.IsBusy);
+
+        notes.Stage = ClipStage.Saved;
+        a.Host.Step();
+        Assert.Equal("clips/" + Path.GetFileName(notes.Request.Path), clip.fileText!.Text);
+        a.Host.StepSeconds(ReplayClip.SavedShowSeconds + 0.1f);
+        Assert.False(clip.IsBusy);
+        view.Close();
+    }
+
+    [Theory]
+    [InlineData(3.0, 61, 20)]
+    [InlineData(14.95, 300, 20)]
+    [InlineData(30.0, 271, 9)]
+    public void LongFlightsAreFilmedAtFewerFramesASecond(double duration, int frames, int perSecond)
+    {
+        Assert.Equal((frames, perSecond), ReplayClip.Timing(duration));
+        Assert.True(frames <= ReplayClip.MaxFrames);
+    }
 }
