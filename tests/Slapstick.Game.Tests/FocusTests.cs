@@ -66,6 +66,7 @@ public class FocusTests
             ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "ResetButton", "DoneButton"]
         },
         { "fail", _ => GameManager.Instance!.Fail(), ["RestartButton"] },
+        { "bones", host => host.Find<CollectionScreen>()!.Open(), ["BackButton"] },
         {
             "build phase", _ =>
             {
@@ -84,7 +85,7 @@ public class FocusTests
                 host.Find<ReplayView>()!.Open();
             },
             [
-                "CloseButton", "Tick", "CameraButton", "PreviousButton", "PlayButton", "NextButton", "PhotoButton",
+                "CloseButton", "ClipButton", "Tick", "CameraButton", "PreviousButton", "PlayButton", "NextButton", "PhotoButton",
                 "Speed 1/16", "Speed 1/8", "Speed 1/4", "Speed 1/2", "Speed 1x", "Speed 2x", "Speed 4x",
             ]
         },

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slapstick.Engine.Input;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
@@ -46,9 +45,6 @@ public sealed class CollectionScreen : Component
 
     public bool IsOpen => panel?.ActiveSelf == true;
 
-    /// <summary>The buttons of the screen in the order focus moves through them.</summary>
-    public IReadOnlyList<Button> FocusOrder => backButton == null ? Array.Empty<Button>() : new[] { backButton };
-
     protected override void Start() => panel?.SetActive(false);
 
     public void Open()
@@ -66,11 +62,6 @@ public sealed class CollectionScreen : Component
         if (!IsOpen) return;
         panel!.SetActive(false);
         UIManager.Instance?.menuPanel?.SetActive(true);
-    }
-
-    protected override void Update()
-    {
-        if (IsOpen && Runtime.Input.KeyPressed(Key.Escape)) Close();
     }
 
     public void Fill(BoneCollection c)

@@ -72,6 +72,8 @@ public static class CollectionScreenBuilder
         AddImage(Element(scene, back.Node, "Cross").Place(new Vec2(0.5f, 0.5f), new Vec2(70, 70), new Vec2(0, 6)), UiSprite.Cross);
         screen.backButton = back.GameObject.AddComponent<Button>();
         screen.backButton.OnClick.Add(screen.Close);
+        screen.backButton.IsBackButton = true;
+        panel.AddComponent<FocusOrder>().Buttons = [screen.backButton];
 
         MenuButton(scene, ui.menuPanel.Node, screen);
         return screen;
