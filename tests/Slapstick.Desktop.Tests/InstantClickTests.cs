@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Slapstick.Desktop.Tests;
 
 /// <summary>
-/// Plays the real program in a window on a virtual display with xdotool's instant clicks (press and release back to
-/// back, as a light touchpad tap sends them): each must count once, and none may reach the menu beneath the store.
+/// Plays the real program in a window on a virtual display with xdotool's instant clicks and key taps (press and
+/// release back to back, as a light touchpad tap sends them): each must count once, and no click may reach the menu
+/// beneath the store.
 /// </summary>
 public sealed class InstantClickTests : IDisposable
 {
@@ -13,7 +14,7 @@ public sealed class InstantClickTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [SkippableFact]
-    public void InstantClicksOpenTheStoreHitNothingThroughItAndThenStartTheLevel()
+    public void InstantClicksOpenTheStoreHitNothingThroughItAndThenStartTheLevelAndEveryKeyTapCounts()
     {
         var (file, prefix) = WindowTests.DisplayRunner();
         Skip.If(file == null, "no DISPLAY and no xvfb-run: the window test needs a display");
@@ -21,7 +22,8 @@ public sealed class InstantClickTests : IDisposable
         string data = Path.Combine(dir, "data"), shots = Path.Combine(dir, "shots");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"PowerUpgradeCount\": 1, \"IncomeUpgradeCount\": 1, \"Coin\": 1000}");
-        // 540 x 960 window pixels: ITEMS, the store's bare background over PLAY, POWER and INCOME, its exit, then PLAY.
+        // 540 x 960 window pixels: ITEMS, the store's bare background over PLAY, POWER and INCOME, its exit, then PLAY;
+        // then five taps of W, 40 ms apart (GLFW takes a release and a press of one key closer than 20 ms for a repeat).
         string script = $"""
             dotnet '{WindowTests.GameDll}' --data-dir '{data}' --screenshot '{shots}' --frames 1500 >'{dir}/game.log' 2>&1 &
             game=$!
@@ -34,7 +36,9 @@ public sealed class InstantClickTests : IDisposable
             click 100 758 0.3
             click 440 758 1
             click 50 40 2.5
-            click 270 650 2
+            click 270 650 1
+            xdotool key --window "$wid" --delay 40 w w w w w
+            sleep 1
             kill $game
             wait $game
             exit 0
@@ -55,6 +59,7 @@ public sealed class InstantClickTests : IDisposable
         Assert.Equal(1, moments.Count(m => m == "game"));
         using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         int Stored(string key) => settings.RootElement.GetProperty(key).GetInt32();
-        Assert.Equal((1, 1, 1000), (Stored("PowerUpgradeCount"), Stored("IncomeUpgradeCount"), Stored("Coin")));
+        // POWER and INCOME beneath the store were never bought; five taps of W gave 500 coins each
+        Assert.Equal((1, 1, 1000 + 5 * 500), (Stored("PowerUpgradeCount"), Stored("IncomeUpgradeCount"), Stored("Coin")));
     }
 }

@@ -12,7 +12,8 @@ public readonly record struct PointerEvent(bool IsPress, Vec2 Position);
 public sealed class InputState
 {
     private readonly HashSet<Key> down = new();
-    private readonly HashSet<Key> pressed = new();
+    // How many times each key went down this frame.
+    private readonly Dictionary<Key, int> pressed = new();
     private readonly List<PointerEvent> events = new();
     private int presses, takenPresses;
 
@@ -37,7 +38,10 @@ public sealed class InputState
     public IReadOnlyList<PointerEvent> PointerEvents => events;
 
     /// <summary>A key went down this frame and the UI did not take it.</summary>
-    public bool KeyPressed(Key key) => pressed.Contains(key);
+    public bool KeyPressed(Key key) => pressed.ContainsKey(key);
+
+    /// <summary>How many times the key went down this frame (taps quicker than a frame each count).</summary>
+    public int KeyPresses(Key key) => pressed.GetValueOrDefault(key);
     public bool KeyDown(Key key) => down.Contains(key);
 
     /// <summary>The UI acted on this key press: nothing else sees it this frame.</summary>
@@ -123,7 +127,7 @@ public sealed class InputState
     public void PressKey(Key key)
     {
         down.Add(key);
-        pressed.Add(key);
+        pressed[key] = pressed.GetValueOrDefault(key) + 1;
     }
 
     public void ReleaseKey(Key key) => down.Remove(key);

@@ -76,7 +76,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 
     protected override void Update()
     {
-        if (Runtime.Input.KeyPressed(Key.W)) AddCoin(DebugCoins);
+        for (int i = Runtime.Input.KeyPresses(Key.W); i > 0; i--) AddCoin(DebugCoins);
     }
 
     private int StoredLevel(string key) => Math.Clamp(Runtime.Settings.GetInt(key), 1, MaxUpgradeLevel);
