@@ -65,8 +65,7 @@ public sealed record Preferences
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            var aside = file.KeepAside();
-            folder.Log.Log($"{FileName} could not be understood ({e.Message}){(aside == null ? "" : "; kept aside as " + Path.GetFileName(aside))}, using defaults");
+            folder.Log.Log($"{FileName} could not be understood ({e.Message}){file.KeepAsideNote()}, using defaults");
             return new Preferences();
         }
     }

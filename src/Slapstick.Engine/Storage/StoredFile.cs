@@ -58,6 +58,9 @@ public sealed class StoredFile
         return aside;
     }
 
+    /// <summary><see cref="KeepAside"/> said as the end of a log line: "; kept aside as NAME", or nothing when it stayed.</summary>
+    public string KeepAsideNote() => KeepAside() is { } aside ? "; kept aside as " + System.IO.Path.GetFileName(aside) : "";
+
     private void Hold(string reason, string what)
     {
         IsHeld = true;

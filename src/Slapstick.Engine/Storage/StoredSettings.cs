@@ -99,17 +99,15 @@ public sealed class StoredSettings
         catch (JsonException e)
         {
             values.Clear();
-            log.Log($"{FileName} could not be understood ({e.Message}){AsideNote(file.KeepAside())}, starting from defaults");
+            log.Log($"{FileName} could not be understood ({e.Message}){file.KeepAsideNote()}, starting from defaults");
             return;
         }
         if (bad.Count == 0) return;
         foreach (var key in bad) values.Remove(key);
         var names = string.Join(", ", bad.Take(NamesShown).Select(Shown)) + (bad.Count > NamesShown ? $" and {bad.Count - NamesShown} more" : "");
-        log.Log($"{FileName}: dropped {names} (not 32-bit integers){AsideNote(file.KeepAside())}, kept the other {values.Count} keys");
+        log.Log($"{FileName}: dropped {names} (not 32-bit integers){file.KeepAsideNote()}, kept the other {values.Count} keys");
         Save();
     }
-
-    private static string AsideNote(string? aside) => aside == null ? "" : "; kept aside as " + Path.GetFileName(aside);
 
     private static string Shown(string key) => "\"" + (key.Length > NameLength ? key[..NameLength] + "..." : key) + "\"";
 }

@@ -43,19 +43,17 @@ public static class SaveManager
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            runtime.Log.Log($"{file.Name} could not be understood ({e.Message}){AsideNote(file.KeepAside())}, no boosters placed");
+            runtime.Log.Log($"{file.Name} could not be understood ({e.Message}){file.KeepAsideNote()}, no boosters placed");
             return new PlacedBoosters();
         }
         int count = record.boosterType.Count;
         if (count <= MaxBoosters) return record;
         record.boosterType.RemoveRange(MaxBoosters, count - MaxBoosters);
         record.position.RemoveRange(MaxBoosters, count - MaxBoosters);
-        runtime.Log.Log($"{file.Name} holds {count} boosters; the first {MaxBoosters} are placed{AsideNote(file.KeepAside())}");
+        runtime.Log.Log($"{file.Name} holds {count} boosters; the first {MaxBoosters} are placed{file.KeepAsideNote()}");
         file.Write(Serialize(record));
         return record;
     }
-
-    private static string AsideNote(string? aside) => aside == null ? "" : "; kept aside as " + Path.GetFileName(aside);
 
     private static void Write(PlacedBoosters record) => GameRuntime.Current.Data.FileAt(FilePath).Write(Serialize(record));
 
