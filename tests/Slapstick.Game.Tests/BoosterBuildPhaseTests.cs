@@ -204,4 +204,30 @@ public class BoosterBuildPhaseTests
         Assert.Empty(cleared.boosterType);
         Assert.Empty(cleared.position);
     }
+
+    [Fact]
+    public void SkipRightAfterBuildClosesTheIrisOnceAndLoadsOnce()
+    {
+        using var host = new TestHost();
+        host.Step();
+        var boosters = Open(host, 20f, coins: 100);
+        boosters.BuildItem(0);
+        boosters.Build();
+        host.StepSeconds(0.25f);
+        boosters.CloseBoosterPanel();
+        int loads = host.Runtime.LoadCount;
+        float last = 1f;
+        bool shrinking = true;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (host.Runtime.LoadCount > loads) return true;
+            float size = MaskManager.Instance!.MaskSize;
+            shrinking &= size <= last;
+            last = size;
+            return false;
+        }, 3));
+        Assert.True(shrinking, "the iris opened again while closing");
+        host.StepSeconds(1f);
+        Assert.Equal(loads + 1, host.Runtime.LoadCount);
+    }
 }

@@ -43,6 +43,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public PlacedBoosters placedBoosters = new();
 
     private bool previewSignalled;
+    private bool isClosing;
 
     /// <summary>0 hidden below the screen, 1 shown; moves the panel vertically.</summary>
     public float BoosterPanelPosition
@@ -185,7 +186,14 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         GameManager.Instance!.WaitAndRun(CloseDelay, CloseBoosterPanel);
     }
 
-    /// <summary>Closes the iris, then loads the level again (the same one, as the finish was missed).</summary>
-    public void CloseBoosterPanel() =>
+    /// <summary>
+    /// Closes the iris, then loads the level again (the same one, as the finish was missed). Once only: SKIP tapped in
+    /// the half second after BUILD would start the iris over and load twice.
+    /// </summary>
+    public void CloseBoosterPanel()
+    {
+        if (isClosing) return;
+        isClosing = true;
         MaskManager.Instance!.MaskChange(false, () => GameManager.Instance!.NextLevel(FinishControl.Instance!.isfinishArea));
+    }
 }
