@@ -54,7 +54,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cam.TargetTexture is not { } target) { screenCameras++; continue; }
             var rt = gpu.RenderTexture(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(runtime, cam, target.Width, target.Height);
+            if (cam.DrawArea is not { } wanted) DrawCamera(runtime, cam, target.Width, target.Height);
+            else if (wanted.ClampTo(target.Width, target.Height) is { Width: > 0, Height: > 0 } a)
+            {
+                // Clears and draws only there: the rest of the texture is never shown.
+                Raylib.BeginScissorMode(a.X, a.Y, a.Width, a.Height);
+                DrawCamera(runtime, cam, target.Width, target.Height);
+                Raylib.EndScissorMode();
+            }
             Raylib.EndTextureMode();
         }
         if (screenCameras == 0) Raylib.ClearBackground(GpuResources.ToColor(runtime.Render.FogColor));

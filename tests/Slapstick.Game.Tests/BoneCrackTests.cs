@@ -247,10 +247,16 @@ public class BoneCrackTests
         Assert.True(init.boneCamera!.Enabled);
         Assert.True(FrameShown(manager));
         Assert.Equal(camera.Node.Position, init.boneCamera.Node.Position);
+        // The bone camera draws only what the window shows, the window's pixels rounded outwards.
+        var window = manager.maskRectTransforms.Single().PixelRect;
+        var area = init.boneCamera.DrawArea!.Value;
+        Assert.Equal(PixelRect.Covering(window.X, window.Y, window.Width, window.Height), area);
+        Assert.True(area.Width < host.Runtime.Input.ScreenWidth && area.Height < host.Runtime.Input.ScreenHeight);
         RunToEnd(host);
         Assert.All(manager.maskRectTransforms, r => Assert.Equal(Vec2.Zero, r.Size));
         host.Step(1);
         Assert.False(init.boneCamera.Enabled);
+        Assert.Null(init.boneCamera.DrawArea);
         Assert.False(FrameShown(manager));
     }
 

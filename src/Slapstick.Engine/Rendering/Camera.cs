@@ -30,6 +30,11 @@ public sealed class Camera : Component
     public CameraClear Clear { get; set; } = CameraClear.Sky;
     /// <summary>Null: the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
+    /// <summary>
+    /// Null: all of the target. Otherwise only this part of it is cleared and drawn, and the rest keeps what it held:
+    /// a texture shown through a small window needs no more.
+    /// </summary>
+    public PixelRect? DrawArea { get; set; }
     /// <summary>Layers drawn: a sum of <see cref="LayerTable.Mask"/> values.</summary>
     public int CullingMask { get; set; } = LayerTable.Everything;
     /// <summary>Screen cameras draw in rising depth order.</summary>

@@ -8,7 +8,7 @@ namespace Slapstick.Game.Figure;
 /// <summary>
 /// Sets up the X-ray picture: the bone camera draws the bone layer into a screen-sized texture that a full-screen
 /// raw image shows through the inset windows (their frames hidden while closed), and <see cref="size"/> is the side of a square window. The bone camera
-/// sees what the main camera sees, and only draws while a window is open.
+/// sees what the main camera sees, and only draws while a window is open, and only the part the windows show.
 /// </summary>
 public sealed class RenderTextureInit : Singleton<RenderTextureInit>
 {
@@ -42,14 +42,21 @@ public sealed class RenderTextureInit : Singleton<RenderTextureInit>
     {
         if (boneCamera == null) return;
         bool open = false;
+        PixelRect shown = default;
         foreach (var rect in rectTransforms)
         {
             bool rectOpen = rect.Size.X > 0 && rect.Size.Y > 0;
-            open |= rectOpen;
             // A closed window's frame pieces would still draw as a small square at its centre.
             for (int i = 0; i < rect.Node.ChildCount; i++) rect.Node.GetChild(i).GameObject.SetActive(rectOpen);
+            if (!rectOpen) continue;
+            var p = rect.PixelRect;
+            var area = PixelRect.Covering(p.X, p.Y, p.Width, p.Height);
+            shown = open ? shown.Union(area) : area;
+            open = true;
         }
         boneCamera.Enabled = open;
+        // Only what the windows show is drawn.
+        boneCamera.DrawArea = open ? shown : null;
         if (mainCamera == null || !mainCamera.IsAlive()) return;
         boneCamera.Node.SetPositionAndRotation(mainCamera.Node.Position, mainCamera.Node.Rotation);
         boneCamera.FieldOfView = mainCamera.FieldOfView;
