@@ -88,7 +88,11 @@ public static class WindowHost
             bench?.EndFrame();
             frame++;
         }
-        if (bench != null) BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices), Console.Out);
+        if (bench != null)
+        {
+            var floor = FloorScene.Measure(scene.DrawCalls, scene.Vertices);
+            BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices, floor), Console.Out);
+        }
         clips.WaitForEncoding(TimeSpan.FromMinutes(1));
         runtime.Quit();
         prefs.SaveAtExit(WithWindow(prefs.Current) with { Muted = runtime.Audio.IsMuted });

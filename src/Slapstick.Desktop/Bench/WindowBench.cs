@@ -7,7 +7,8 @@ namespace Slapstick.Desktop.Bench;
 /// <summary>
 /// --bench-window: measures the real window's frames. First whole frames as the game runs them; then, for the share
 /// of each pass, frames with a GPU finish after every pass (that serialises the GPU, so those frames run slower);
-/// a pass's cpu figure is the time to its finish, before waiting for the GPU.
+/// a pass's cpu figure is the time to its finish, before waiting for the GPU. Last, the floor scene's frames in the
+/// same window, for the ratio of the game's frame to the least that its geometry costs here.
 /// </summary>
 public sealed unsafe class WindowBench
 {
@@ -69,7 +70,9 @@ public sealed unsafe class WindowBench
         frame++;
     }
 
-    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa, int drawCalls, int vertices)
+    /// <param name="floor">The floor scene's frames, drawn in this window after the game's (<see cref="FloorScene"/>).</param>
+    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa, int drawCalls, int vertices,
+        (double[] FrameMs, int Vertices) floor)
     {
         int measured = Math.Clamp(frame - warmup, 0, wholeFrames);
         var lines = new List<(string, string)>
@@ -86,6 +89,11 @@ public sealed unsafe class WindowBench
         lines.Add(("window_frame_ms_median", F(Stats.Median(frames))));
         lines.Add(("window_frame_ms_p99", F(Stats.Percentile(frames, 0.99))));
         lines.Add(("window_fps_median", F(1000 / Stats.Median(frames), "0")));
+        double floorMs = Stats.Median(floor.FrameMs);
+        lines.Add(("floor_draw_calls", (drawCalls + 1).ToString(CultureInfo.InvariantCulture)));
+        lines.Add(("floor_vertices", floor.Vertices.ToString(CultureInfo.InvariantCulture)));
+        lines.Add(("floor_frame_ms_median", F(floorMs)));
+        lines.Add(("window_to_floor_ratio", F(Stats.Median(frames) / floorMs, "0.00")));
         // All threads' cpu (the GL driver's too): under software GL this is the frame's work, whatever the machine's load.
         if (measured == wholeFrames) lines.Add(("window_process_cpu_ms_per_frame", F((cpuAtEnd - cpuAtStart).TotalMilliseconds / wholeFrames)));
         int attributed = Math.Clamp(frame - warmup - wholeFrames, 0, passFrames);
