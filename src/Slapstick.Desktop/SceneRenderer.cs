@@ -145,7 +145,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                     var p = cam.WorldToScreenPoint(cam.Node.Position + Vector3.Normalize(flat) * cam.FarClip);
                     horizon = (int)Math.Clamp(p.Y * height / cam.PixelSize.Y, 0, height);
                 }
-                if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, GpuResources.ToColor(cam.BackgroundColor), horizonColor);
+                if (horizon > 0)
+                {
+                    // Opaque: drawn without blending, so each sky pixel is written, not read and mixed.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                    Raylib.DrawRectangleGradientV(0, 0, width, horizon, GpuResources.ToColor(cam.BackgroundColor), horizonColor);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
                 break;
         }
     }

@@ -59,7 +59,10 @@ public sealed class TextImageCache : IDisposable
         return m;
     }
 
-    /// <summary>Draws the label's text in <paramref name="rect"/>; <paramref name="scale"/> is pixels per canvas unit.</summary>
+    /// <summary>
+    /// Draws the label's text in <paramref name="rect"/>; <paramref name="scale"/> is pixels per canvas unit. Leaves
+    /// premultiplied blending on, so that a run of labels draws in one batch: the caller turns it off (EndBlendMode).
+    /// </summary>
     public void Draw(TextLabel label, Rectangle rect, float scale, ColorRGBA tint)
     {
         float size = label.FontSize * scale;
@@ -99,9 +102,9 @@ public sealed class TextImageCache : IDisposable
         var tex = entry.Target.Texture;
         var at = new Vector2(MathF.Round(x) - entry.Pad, MathF.Round(y) - entry.Pad);
         byte f = (byte)Math.Clamp((int)(fade * 255 + 0.5f), 0, 255);
+        // Left on for the labels that follow: a change of blend mode ends raylib's batch.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), at, new Color(f, f, f, f));
-        Raylib.EndBlendMode();
     }
 
     private Entry Render(TextLabel label, Key key)

@@ -41,18 +41,22 @@ public sealed class UiRenderer : IDisposable
             if (item.Canvas.Mode != CanvasMode.ScreenSpace) continue;
             if (underOverlay != null && item.Canvas.SortOrder >= overlayFrom)
             {
+                Raylib.EndBlendMode();
                 underOverlay();
                 underOverlay = null;
             }
             var px = item.Canvas.ToPixels(item.CanvasRect);
             DrawItem(runtime, item, new Rectangle(px.X, px.Y, px.Width, px.Height));
         }
+        Raylib.EndBlendMode();
         underOverlay?.Invoke();
         FocusRing.Draw(runtime);
     }
 
     private void DrawItem(GameRuntime runtime, UiDrawItem item, Rectangle rect)
     {
+        // Text leaves premultiplied blending on for the labels after it; everything else blends as usual.
+        if (item.Graphic is not TextLabel) Raylib.EndBlendMode();
         switch (item.Graphic)
         {
             case Image image: DrawImage(runtime, image, item, rect); break;
