@@ -29,7 +29,7 @@ public class CollectionTests
     }
 
     [Fact]
-    public void TheFractureRowsOfSeededAttemptsAreTheirReportLinesCracksInOrder()
+    public void TheFractureRowsAndTheBonesScreenOfSeededAttemptsSayWhatTheirReportLinesSay()
     {
         string report = Path.Combine(Path.GetTempPath(), "slapstick-fractures-" + Guid.NewGuid().ToString("N") + ".jsonl");
         var session = new AutoPlaySession(8, report);
@@ -47,10 +47,29 @@ public class CollectionTests
                 }
                 return session.IsDone;
             }, 900));
-            var lines = File.ReadAllLines(report).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("cracks")
-                .EnumerateArray().Select(c => c.GetString()!).ToArray()).ToList();
+            var reports = File.ReadAllLines(report).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+            var lines = reports.Select(r => r.GetProperty("cracks").EnumerateArray().Select(c => c.GetString()!).ToArray()).ToList();
             Assert.Equal(lines, shown);
             Assert.Contains(lines, l => l.Length > 0);
+
+            // The bones screen says what the report lines add up to.
+            var screen = host.Find<CollectionScreen>()!;
+            screen.Fill(CollectionManager.Instance!.Collection);
+            var cracked = lines.SelectMany(l => l).GroupBy(b => b).ToDictionary(g => g.Key, g => g.Count());
+            foreach (var view in screen.bones)
+                Assert.Equal(cracked.TryGetValue(view.Bone.ToString(), out int n) ? CollectionScreen.Count(n) : null, view.Badge.ActiveSelf ? view.Count.Text : null);
+            double Sum(string key) => reports.Sum(r => r.GetProperty(key).GetDouble());
+            string[] expected =
+            {
+                CollectionScreen.Metres(reports.Max(r => r.GetProperty("distance").GetDouble())),
+                CollectionScreen.Count(reports.Max(r => r.GetProperty("reward").GetInt32())),
+                CollectionScreen.Count(lines.Max(l => l.Length)),
+                CollectionScreen.Count(reports.Count),
+                CollectionScreen.Count(lines.Sum(l => l.Length)),
+                CollectionScreen.Metres(Sum("distance")),
+                CollectionScreen.Count(reports.Count(r => r.GetProperty("finish").GetBoolean())),
+            };
+            Assert.Equal(expected, screen.records.Select(r => r.Value.Text));
         }
         finally { File.Delete(report); }
     }

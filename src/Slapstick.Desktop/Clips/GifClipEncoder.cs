@@ -28,14 +28,22 @@ public static class GifClipEncoder
         CancellationToken cancel = default)
     {
         int count = clip.Frames.Count;
-        int step = Choose(clip, maxBytes, cancel);
+        var perFrame = new Dictionary<int, long>();
+        long BytesPerFrame(int colours)
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (!perFrame.TryGetValue(colours, out long bytes)) perFrame[colours] = bytes = Estimate(clip, colours);
+            return bytes;
+        }
+        // The first step whose estimate fits with a margin.
+        int step = 0;
+        while (step < Ladder.Length - 1 && BytesPerFrame(Ladder[step].Colours) * Kept(count, Ladder[step].Stride) > maxBytes * Margin) step++;
         progress?.Invoke(0.1f);
         while (true)
         {
-            cancel.ThrowIfCancellationRequested();
             var (colours, stride) = Ladder[step];
             using var buffer = new MemoryStream();
-            long expected = Estimate(clip, colours) * ((count + stride - 1) / stride);
+            long expected = BytesPerFrame(colours) * Kept(count, stride);
             using (var kept = Keep(clip, stride, framesPerSecond))
             using (var counting = new ProgressStream(buffer, expected, p => progress?.Invoke(0.1f + 0.89f * p), cancel))
                 kept.SaveAsGif(counting, Encoder(colours));
@@ -44,26 +52,13 @@ public static class GifClipEncoder
                 buffer.Position = 0;
                 buffer.CopyTo(output);
                 progress?.Invoke(1f);
-                return new GifClipResult(colours, stride, (count + stride - 1) / stride, buffer.Length);
+                return new GifClipResult(colours, stride, Kept(count, stride), buffer.Length);
             }
             step++;
         }
     }
 
-    /// <summary>The first ladder step whose estimate fits the budget with a margin.</summary>
-    private static int Choose(Image<Rgb24> clip, long maxBytes, CancellationToken cancel)
-    {
-        int count = clip.Frames.Count;
-        var perFrame = new Dictionary<int, long>();
-        for (int i = 0; i < Ladder.Length; i++)
-        {
-            cancel.ThrowIfCancellationRequested();
-            var (colours, stride) = Ladder[i];
-            if (!perFrame.TryGetValue(colours, out long bytes)) perFrame[colours] = bytes = Estimate(clip, colours);
-            if (bytes * ((count + stride - 1) / stride) <= maxBytes * Margin) return i;
-        }
-        return Ladder.Length - 1;
-    }
+    private static int Kept(int count, int stride) => (count + stride - 1) / stride;
 
     /// <summary>Bytes per frame at this many colours, from a few frames spread over the clip.</summary>
     private static long Estimate(Image<Rgb24> clip, int colours)

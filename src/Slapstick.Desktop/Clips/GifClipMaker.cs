@@ -97,6 +97,7 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker
     {
         var request = j.Request;
         var watch = Stopwatch.StartNew();
+        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(request.Path))!, "." + Path.GetFileName(request.Path) + "." + Environment.ProcessId + ".tmp");
         Image<Rgb24>? clip = null;
         try
         {
@@ -110,8 +111,7 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker
             }
             if (clip == null) throw new InvalidOperationException("no frames were filmed");
             double filmed = watch.Elapsed.TotalSeconds;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(request.Path))!);
-            var tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(request.Path))!, "." + Path.GetFileName(request.Path) + "." + Environment.ProcessId + ".tmp");
+            Directory.CreateDirectory(Path.GetDirectoryName(tmp)!);
             GifClipResult done;
             using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -135,7 +135,11 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker
             result = e.Message;
             if (ReferenceEquals(job, j)) stage = (int)ClipStage.Failed;
         }
-        finally { clip?.Dispose(); }
+        finally
+        {
+            clip?.Dispose();
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
     }
 
     /// <summary>The middle of the window in the clip's shape.</summary>
