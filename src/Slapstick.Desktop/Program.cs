@@ -27,7 +27,9 @@ string dataDir = options.DataDir ?? (options.BenchWindow
 // The console hears the log before the first file is read, so a line about a file kept aside is seen.
 var log = new DebugLog();
 log.LineLogged += line => Console.WriteLine(line);
-var autoplay = options.Autoplay ? new Slapstick.Game.Core.AutoPlaySession(options.Levels, options.Report) : null;
+var autoplay = options.Autoplay
+    ? new Slapstick.Game.Core.AutoPlaySession(options.Levels, options.Report) { SaveFirstClip = options.ScreenshotDir != null }
+    : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
 var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, seed, log), autoplay);
 if (options.Headless) return HeadlessHost.Run(runtime, options, autoplay);

@@ -16,6 +16,8 @@ public sealed class AutoPlaySession
     /// <summary>Attempts to play before quitting; null: no limit.</summary>
     public int? Levels { get; }
     public string? ReportPath { get; }
+    /// <summary>Save the run's first flight as a clip where the host makes clips (for the screenshots of a run).</summary>
+    public bool SaveFirstClip { get; init; }
     public int Attempts { get; private set; }
     public bool IsDone => Levels is int n && Attempts >= n;
 

@@ -162,10 +162,11 @@ public sealed class AutoPlayer : Component
         boosters.CloseBoosterPanel();
     }
 
-    /// <summary>Where the host makes clips, the run's first attempt is saved as one, waiting until it is written.</summary>
+    /// <summary>When the session asks and the host makes clips, the run's first flight is saved as one, waiting until it
+    /// is written.</summary>
     private IEnumerator SaveFirstClip()
     {
-        if (session is not { Attempts: 0 } || Runtime.Clips == null) yield break;
+        if (session is not { Attempts: 0, SaveFirstClip: true } || Runtime.Clips == null) yield break;
         var replay = Scene.FindObjectOfType<Replay.ReplayView>();
         var clip = Scene.FindObjectOfType<Replay.ReplayClip>();
         if (replay is not { CanOpen: true } || clip == null) yield break;
