@@ -9,6 +9,7 @@ using Slapstick.Game.Replay;
 namespace Slapstick.Desktop.Tests;
 
 /// <summary>The clip encoder on made-up frames, and a real clip saved by the program in a window.</summary>
+[Collection(WindowProgramCollection.Name)]
 public sealed partial class ClipTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("slapstick-clips-").FullName;

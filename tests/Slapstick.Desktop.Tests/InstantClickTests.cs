@@ -7,6 +7,7 @@ namespace Slapstick.Desktop.Tests;
 /// release back to back, as a light touchpad tap sends them): each must count once, and no click may reach the menu
 /// beneath the store.
 /// </summary>
+[Collection(WindowProgramCollection.Name)]
 public sealed class InstantClickTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("slapstick-clicks-").FullName;

@@ -1,0 +1,8 @@
+namespace Slapstick.Desktop.Tests;
+
+/// <summary>Programs timed by a clicking script, and ones that load the machine (a clip's encoding), run on their own.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowProgramCollection
+{
+    public const string Name = "window programs run alone";
+}
