@@ -16,7 +16,7 @@ namespace Slapstick.Game.Figure;
 /// Owns the crackable bones, puts a sensor on each and decides whether a crack request is accepted. An accepted crack
 /// plays in slow motion on real time: the camera swings in to the bone, the X-ray windows open, the bone's pieces
 /// slide into their cracked arrangement while a reaction word drops in, then the windows close and the camera
-/// swings back.
+/// swings back. The camera stands where it sees the whole limb past the rest of the body; a tap skips to the end.
 /// </summary>
 public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 {
@@ -46,6 +46,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public List<Fracture> fractures = new();
     public List<string> reactionStrings = new();
     public bool onDisabledCrackArea;
+    /// <summary>A tap asked the running crack to end now.</summary>
+    public bool isSkipping;
 
     private readonly List<Node> boneOriginalMeshTransforms = new();
     private readonly List<Node> boneCrackMeshTransforms = new();
@@ -57,6 +59,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     private Quat startMainCameraRot;
     private Quat targetMainCameraRot;
     private float timer;
+    private float cameraDistance = CameraDistance;
+    private readonly CrackFraming framing = new();
     private readonly List<RigidBody> rbs = new();
     /// <summary>How each body of <see cref="rbs"/> was interpolated before the sequence; given back at its end.</summary>
     private readonly List<RigidBodyInterpolation> interpolations = new();
@@ -128,7 +132,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
     private Camera? MainCamera => Camera.Main(Scene);
 
-    private Vec3 CameraTarget => boneTransform!.Position + diffVector * CameraDistance;
+    private Vec3 CameraTarget => boneTransform!.Position + diffVector * cameraDistance;
 
     private void CameraFollow()
     {
@@ -159,6 +163,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (virtualCamera != null) virtualCamera.Enabled = false;
         if (stateDrivenCamera != null) stateDrivenCamera.Enabled = false;
         isBoneCrackProcess = true;
+        isSkipping = false;
         var bone = BoneOf(boneType);
         ActiveNodesBelow(bone.boneTransform, boneOriginalMeshTransforms);
         ActiveNodesBelow(bone.crackBoneTransform, boneCrackMeshTransforms);
@@ -170,14 +175,15 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         var cam = MainCamera;
         var bonePos = boneTransform.Position;
         startMainCameraPos = cam?.Node.Position ?? bonePos - Vec3.UnitZ;
-        diffVector = Vec3.Normalize(startMainCameraPos - bonePos);
         startMainCameraRot = cam?.Node.Rotation ?? Quat.Identity;
-        targetMainCameraRot = MathUtil.LookRotation(bonePos - (bonePos + diffVector * CameraDistance), Vec3.UnitY);
-        Runtime.Clock.TimeScale /= slowMotionMultiplier;
-        timer = 0;
         rbs.Clear();
         characterTransform?.GameObject.GetComponentsInChildren(rbs);
         rbs.RemoveAll(static rb => !rb.Enabled);
+        (diffVector, cameraDistance) = framing.Choose(bonePos, boneTransform.Parent?.GameObject.GetComponent<Collider>(), rbs,
+            Vec3.Normalize(startMainCameraPos - bonePos), CameraDistance, cam?.FieldOfView ?? 60f, cam?.Aspect ?? 1f);
+        targetMainCameraRot = MathUtil.LookRotation(-diffVector, Vec3.UnitY);
+        Runtime.Clock.TimeScale /= slowMotionMultiplier;
+        timer = 0;
         interpolations.Clear();
         foreach (var rb in rbs)
         {
@@ -185,7 +191,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
             rb.Interpolation = RigidBodyInterpolation.Interpolate;
         }
 
-        while (timer < 1)
+        while (timer < 1 && !isSkipping)
         {
             CameraBlend(timer);
             yield return null;
@@ -193,13 +199,14 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         }
 
         timer = 0;
-        do
+        while (!isSkipping)
         {
             timer += 4 * Dt();
             yield return null;
             SizeWindows(Vec2.Zero, maskRectSize);
             CameraFollow();
-        } while (timer < 1);
+            if (timer >= 1) break;
+        }
 
         boneStartLocalPositions.Clear();
         boneStartLocalRotations.Clear();
@@ -209,7 +216,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
             boneStartLocalPositions.Add(boneOriginalMeshTransforms[i].LocalPosition);
             boneStartLocalRotations.Add(boneOriginalMeshTransforms[i].LocalRotation);
         }
-        if (reactionStrings.Count > 0)
+        if (reactionStrings.Count > 0 && !isSkipping)
         {
             int pick = Runtime.Random.Range(0, reactionStrings.Count);
             ReactionText.Instance?.CreateText(reactionStrings[pick], ReactionColor, ReactionText.Directions.TopToBottom, true, false, null);
@@ -217,18 +224,11 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
         timer = 0;
         bool moment = false;
-        do
+        while (!isSkipping)
         {
             timer += 2.5f * Dt();
             yield return null;
-            float c = boneCrackCurve?.Evaluate(timer) ?? MathUtil.Clamp01(timer);
-            for (int i = 0; i < boneOriginalMeshTransforms.Count - 1; i++)
-            {
-                var piece = boneOriginalMeshTransforms[i];
-                var cracked = boneCrackMeshTransforms[i];
-                piece.LocalPosition = MathUtil.Lerp(boneStartLocalPositions[i], cracked.LocalPosition, c);
-                piece.LocalRotation = MathUtil.Nlerp(boneStartLocalRotations[i], cracked.LocalRotation, c);
-            }
+            PlacePieces(boneCrackCurve?.Evaluate(timer) ?? MathUtil.Clamp01(timer));
             CameraFollow();
             // The picture to remember: the bone halfway broken, the word dropping in.
             if (!moment && timer >= CrackMomentProgress)
@@ -236,26 +236,32 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
                 moment = true;
                 Runtime.ReachMoment(CrackMoment);
             }
-        } while (timer < 1);
+            if (timer >= 1) break;
+        }
+        // Skipped: the pieces end where the crack would have left them.
+        if (isSkipping) PlacePieces(boneCrackCurve?.Evaluate(1) ?? 1);
 
         timer = 0;
-        do
+        while (!isSkipping)
         {
             timer += 8 * Dt();
             yield return null;
             CameraFollow();
-        } while (timer < 1);
+            if (timer >= 1) break;
+        }
 
         timer = 0;
-        do
+        while (!isSkipping)
         {
             timer += 4 * Dt();
             yield return null;
             SizeWindows(maskRectSize, Vec2.Zero);
             CameraFollow();
-        } while (timer < 1);
+            if (timer >= 1) break;
+        }
+        if (isSkipping) foreach (var rect in maskRectTransforms) rect.SetSize(Vec2.Zero);
 
-        while (timer > 0)
+        while (timer > 0 && !isSkipping)
         {
             CameraBlend(timer);
             yield return null;
@@ -270,6 +276,17 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (virtualCamera != null) virtualCamera.Enabled = true;
         if (stateDrivenCamera != null) stateDrivenCamera.Enabled = true;
         Runtime.Log.Log("kemik kırma işlemi bitti!");
+    }
+
+    private void PlacePieces(float c)
+    {
+        for (int i = 0; i < boneOriginalMeshTransforms.Count - 1; i++)
+        {
+            var piece = boneOriginalMeshTransforms[i];
+            var cracked = boneCrackMeshTransforms[i];
+            piece.LocalPosition = MathUtil.Lerp(boneStartLocalPositions[i], cracked.LocalPosition, c);
+            piece.LocalRotation = MathUtil.Nlerp(boneStartLocalRotations[i], cracked.LocalRotation, c);
+        }
     }
 
     private Bone BoneOf(BoneType type)
@@ -291,5 +308,6 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     protected override void Update()
     {
         if (currentTime > 0) currentTime -= Time.DeltaTime;
+        if (isBoneCrackProcess && Runtime.Input.FreeTap) isSkipping = true;
     }
 }

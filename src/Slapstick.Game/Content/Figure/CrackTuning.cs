@@ -31,4 +31,6 @@ public sealed record CrackTuning
     public ColorRGBA XRayBackground { get; init; } = new(0.02f, 0.06f, 0.16f);
     public ColorRGBA CrackBone { get; init; } = new(1f, 0.32f, 0.22f);
     public ColorRGBA WindowFrame { get; init; } = new(0.85f, 0.95f, 1f);
+    /// <summary>The outline of the broken bone's name under the window.</summary>
+    public ColorRGBA CaptionOutline { get; init; } = new(0.55f, 0.05f, 0.05f);
 }

@@ -56,7 +56,9 @@ public static class XRayBuilder
         manager.maskMovementCurve = t.MaskMovementCurve;
         manager.reactionStrings = t.ReactionWords.ToList();
 
-        BuildReactionText(scene, t);
+        var labels = BuildReactionText(scene, t);
+        BuildCaption(scene, labels, t);
+        scene.CreateObject("CloseUpLabels").AddComponent<CloseUpLabels>();
         return manager;
     }
 
@@ -95,7 +97,7 @@ public static class XRayBuilder
         });
 
     /// <summary>The label of cheers and reaction words, centred, with the falling and sliding paths' curves.</summary>
-    private static void BuildReactionText(Scene scene, CrackTuning t)
+    private static Node BuildReactionText(Scene scene, CrackTuning t)
     {
         var canvas = Canvas.CreateIn(scene, "Reaction Canvas", sortOrder: InsetSortOrder + 1);
         var rect = UiBuilder.Element(scene, canvas.Node, "ReactionText").Place(new Vec2(0.5f), new Vec2(1000, 220), new Vec2(0, 1042));
@@ -105,5 +107,16 @@ public static class XRayBuilder
         reaction.text = label;
         reaction.classicCurve = t.ReactionFallCurve;
         reaction.xCurve = t.ReactionSlideCurve;
+        return canvas.Node;
+    }
+
+    /// <summary>The broken bone's name just under the X-ray window (a square three quarters of the screen wide, centred).</summary>
+    private static void BuildCaption(Scene scene, Node canvas, CrackTuning t)
+    {
+        var rect = UiBuilder.Element(scene, canvas, "CrackCaption").Place(new Vec2(0.5f), new Vec2(1040, 110), new Vec2(0, -480));
+        var label = UiBuilder.AddText(rect, "", 76, ColorRGBA.White, t.CaptionOutline, 9);
+        label.RaycastTarget = false;
+        label.Color = label.Color with { A = 0 };
+        scene.CreateObject("CrackCaption").AddComponent<CrackCaption>().caption = label;
     }
 }

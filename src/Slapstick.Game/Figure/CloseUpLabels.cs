@@ -1,0 +1,33 @@
+using Slapstick.Engine.Scenes;
+using Slapstick.Engine.Ui;
+using Slapstick.Game.Core;
+
+namespace Slapstick.Game.Figure;
+
+/// <summary>
+/// The labels standing in the world (distances, multipliers, the finish) step aside while a crack's close-up plays,
+/// and come back as they were once it ends.
+/// </summary>
+public sealed class CloseUpLabels : Singleton<CloseUpLabels>
+{
+    public readonly List<GameObject> hidden = new();
+
+    protected override void LateUpdate()
+    {
+        bool closeUp = BoneRenderManager.Instance?.isBoneCrackProcess == true;
+        if (closeUp && hidden.Count == 0)
+        {
+            foreach (var label in Scene.FindObjectsOfType<WorldLabel>())
+            {
+                label.GameObject.SetActive(false);
+                hidden.Add(label.GameObject);
+            }
+        }
+        else if (!closeUp && hidden.Count > 0)
+        {
+            foreach (var go in hidden)
+                if (go.IsAlive()) go.SetActive(true);
+            hidden.Clear();
+        }
+    }
+}
