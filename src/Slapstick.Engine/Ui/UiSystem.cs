@@ -63,9 +63,11 @@ public sealed class UiSystem
     /// <summary>The buttons a tap can reach now, topmost first (for moving a focus between them).</summary>
     public void ReachableButtons(Scene scene, List<Button> into)
     {
-        into.Clear();
         CollectButtons(scene, into);
-        into.RemoveAll(b => !b.CanTakeInput || !IsReachable(scene, b));
+        int kept = 0;
+        for (int i = 0; i < into.Count; i++)
+            if (into[i].CanTakeInput && IsReachable(scene, into[i])) into[kept++] = into[i];
+        into.RemoveRange(kept, into.Count - kept);
     }
 
     /// <summary>The topmost uncovered main button (Space, Enter), even one that cannot take input now; or null.</summary>
