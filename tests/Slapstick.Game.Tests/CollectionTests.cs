@@ -210,4 +210,17 @@ public class CollectionTests
         Assert.False(c.Add(new AttemptResult(new[] { BoneType.HEAD }, 10, 10, false), Day2.AddDays(1)).Completed);
         Assert.Equal(allButOne.Length, c.Best(RecordKind.MostCracks).Value);
     }
+
+    [Fact]
+    public void ResettingAllProgressEmptiesTheCollectionOnDiskToo()
+    {
+        using var host = new TestHost();
+        PlayAttempt(host, BoneType.HEAD);
+        Assert.Equal(1, CollectionManager.Instance!.Collection.BonesFound);
+        SettingsScreen.Instance!.ResetProgress();
+        host.Step(2);
+        Assert.Equal(0, CollectionManager.Instance!.Collection.BonesFound);
+        var onDisk = CollectionFile.Parse(File.ReadAllText(Path.Combine(host.DataDir, CollectionFile.FileName)));
+        Assert.Equal((0, 0L), (onDisk.BonesFound, onDisk.TotalSlaps));
+    }
 }

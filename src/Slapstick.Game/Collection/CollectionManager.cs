@@ -30,6 +30,13 @@ public sealed class CollectionManager : Singleton<CollectionManager>
         Collection = file.Load();
     }
 
+    /// <summary>Back to an empty collection, on disk too (a reset of all progress).</summary>
+    public void Clear()
+    {
+        Collection = new BoneCollection();
+        file!.Save(Collection);
+    }
+
     /// <summary>Counts this scene load's ended attempt in, once, and pays for its new bones.</summary>
     public CollectionChanges CountAttempt()
     {

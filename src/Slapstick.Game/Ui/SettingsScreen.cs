@@ -67,12 +67,14 @@ public sealed class SettingsScreen : Singleton<SettingsScreen>
 
     public void KeepProgress() => confirm?.SetActive(false);
 
-    /// <summary>Back to a first start: the stored progress and the placed boosters go, and the scene loads anew.</summary>
+    /// <summary>Back to a first start: the stored progress, the placed boosters and the bone collection go, and the
+    /// scene loads anew.</summary>
     public void ResetProgress()
     {
         Close();
         Runtime.Settings.Clear();
         SaveManager.Cleardata();
+        Collection.CollectionManager.Instance?.Clear();
         Runtime.Log.Log("progress reset");
         Runtime.LoadScene(Scene.BuildIndex);
     }
