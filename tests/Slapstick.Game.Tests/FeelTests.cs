@@ -35,15 +35,6 @@ public class FeelTests
         roster.Slap(false);
     }
 
-    private static void Press(TestHost host, Key key)
-    {
-        var input = host.Runtime.Input;
-        input.BeginFrame();
-        input.PressKey(key);
-        host.Step();
-        input.BeginFrame();
-        input.ReleaseKey(key);
-    }
 
     [Fact]
     public void TheSlapHoldsTheWorldAFewFramesThenTheFigureFlies()
@@ -192,7 +183,7 @@ public class FeelTests
         float slowed = host.Runtime.Clock.TimeScale;
         Assert.True(slowed < 1f);
 
-        if (how == "escape") Press(host, Key.Escape);
+        if (how == "escape") host.Press(Key.Escape);
         else
         {
             host.Runtime.Input.SetFocus(false);
@@ -212,7 +203,7 @@ public class FeelTests
         Assert.Equal(camera, Engine.Rendering.Camera.Main(host.Runtime.Scene)!.Node.Position);
 
         // The resume button is the main one: Space goes on.
-        Press(host, Key.Space);
+        host.Press(Key.Space);
         Assert.False(pause.isPaused || pause.pausePanel!.ActiveSelf);
         Assert.True(host.StepUntil(() => !cracks.isBoneCrackProcess, 6));
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
@@ -223,7 +214,7 @@ public class FeelTests
     {
         using var menu = new TestHost();
         menu.Step(5);
-        Press(menu, Key.Escape);
+        menu.Press(Key.Escape);
         Assert.False(PauseController.Instance!.isPaused);
 
         using var auto = new TestHost(autoplay: new AutoPlaySession(1, null));
@@ -249,7 +240,7 @@ public class FeelTests
         Assert.True(audio.IsMuted);
         host.Step();
         Assert.True(mute.mutedMark!.ActiveSelf);
-        Press(host, Key.M);
+        host.Press(Key.M);
         Assert.False(audio.IsMuted);
         host.Step();
         Assert.False(mute.mutedMark!.ActiveSelf);

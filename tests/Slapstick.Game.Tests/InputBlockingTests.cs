@@ -83,22 +83,13 @@ public class InputBlockingTests
         Assert.Equal((power, income), (UpgradeManager.Instance!.powerUpgradeCount, UpgradeManager.Instance.incomeUpgradeCount));
     }
 
-    private static void Press(TestHost host, Key key)
-    {
-        var input = host.Runtime.Input;
-        input.BeginFrame();
-        input.PressKey(key);
-        host.Step();
-        input.BeginFrame();
-        input.ReleaseKey(key);
-    }
 
     [Fact]
     public void SpaceWhileTheIrisClosesForTheStoreStartsNothing()
     {
         using var host = new TestHost();
         Prepare(host, "iris closing for the store");
-        Press(host, Key.Space);
+        host.Press(Key.Space);
         Assert.True(host.StepUntil(() => StoreManager.Instance!.storePanel!.GameObject.ActiveSelf, 2));
         host.StepSeconds(0.5f);
         Assert.Equal(GameStatus.MENU, GameManager.Instance!.gameStatus);
@@ -116,7 +107,7 @@ public class InputBlockingTests
         boosters.OpenBoosterPanel();
         Assert.True(host.StepUntil(() => boosters.BoosterPanelPosition >= 1f, 3));
         int loads = host.Runtime.LoadCount;
-        Press(host, Key.Space);
+        host.Press(Key.Space);
         Assert.True(host.StepUntil(() => host.Runtime.LoadCount > loads, 3));
         Assert.Equal(0, host.Runtime.Settings.GetInt(StoredKeys.LevelIndex));
     }
@@ -126,17 +117,17 @@ public class InputBlockingTests
     {
         using var host = new TestHost();
         Prepare(host, "store over the menu");
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.True(host.StepUntil(() => !StoreManager.Instance!.storePanel!.GameObject.ActiveSelf, 2));
         host.WaitForIris();
 
         // the booster panel waits below the screen with its SKIP, Esc's button there
-        Press(host, Key.Space);
+        host.Press(Key.Space);
         Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.PLAY, 1));
         int loads = host.Runtime.LoadCount;
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.True(Feel.PauseController.Instance!.isPaused);
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.False(Feel.PauseController.Instance!.isPaused);
         host.StepSeconds(1f);
         Assert.Equal(loads, host.Runtime.LoadCount);

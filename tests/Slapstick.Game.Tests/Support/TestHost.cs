@@ -95,6 +95,17 @@ public sealed class TestHost : IDisposable
         foreach (var k in keys) Runtime.Input.ReleaseKey(k);
     }
 
+    /// <summary>A key goes down for one frame and is let go before the next.</summary>
+    public void Press(Engine.Input.Key key)
+    {
+        var input = Runtime.Input;
+        input.BeginFrame();
+        input.PressKey(key);
+        Runtime.Frame(Dt);
+        input.BeginFrame();
+        input.ReleaseKey(key);
+    }
+
     public void Tap() => Tap(new Vec2(Runtime.Input.ScreenWidth / 2f, Runtime.Input.ScreenHeight * 0.6f));
 
     public T? Find<T>() where T : class => Runtime.Scene.FindObjectOfType<T>();
