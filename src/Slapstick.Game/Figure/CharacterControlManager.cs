@@ -196,8 +196,11 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         if (hips == null || hips.Position.Y < RoadHeight) return;
         float lowest = float.MaxValue;
         foreach (var rb in Bodies())
-            foreach (var c in rb.GameObject.GetComponents<Collider>())
-                lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
+        {
+            var components = rb.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider c) lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
+        }
         if (lowest >= RoadHeight) return;
         var lift = new Vec3(0, RoadHeight - lowest, 0);
         foreach (var rb in Bodies()) rb.SetPositionAndRotation(rb.Position + lift, rb.Rotation);
