@@ -26,11 +26,14 @@ public class BoneCrackTests
     private static AccControl Sensor(BoneType type) =>
         BoneRenderManager.Instance!.bones.First(b => b.boneType == type).boneTransform.GameObject.GetComponent<AccControl>()!;
 
-    /// <summary>Flips the body above a bone to a fast opposite velocity: a change of well over 8 in one step.</summary>
+    /// <summary>
+    /// Flips the body above a bone to a fast opposite velocity: a change of well over 8 in one step, and not so wild
+    /// that the yank through the joints sets the neighbouring sensors off in the same step.
+    /// </summary>
     private static void Kick(BoneType type)
     {
         var rb = Sensor(type).parentRb!;
-        rb.Velocity = new Vec3(0, 0, rb.Velocity.Z > 0 ? -30 : 30);
+        rb.Velocity = new Vec3(0, 0, rb.Velocity.Z > 0 ? -15 : 15);
     }
 
     /// <summary>Kicks the bodies above these bones and runs frames until a physics step has seen it.</summary>

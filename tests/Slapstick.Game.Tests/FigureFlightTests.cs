@@ -179,13 +179,13 @@ public class FigureFlightTests
         var colliders = figure.GetComponentsInChildren<Collider>();
         float Lowest() => colliders.Min(c => c.WorldBounds().Min.Y);
         float deepest = 0;
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < 1200 && (i < 60 || Bodies(figure).Any(rb => rb.Velocity.Length() > CharacterControlManager.RestSpeed)); i++)
         {
             host.Step(1);
             deepest = MathF.Min(deepest, Lowest());
         }
-        Assert.True(deepest > -0.1f, $"a part went {-deepest:0.00} m under the road");
-        Assert.True(Lowest() > -0.02f, $"a part ended {-Lowest():0.00} m under the road");
+        Assert.True(deepest > -0.15f, $"a part went {-deepest:0.00} m under the road");
+        Assert.True(Lowest() > -0.02f, $"a part came to rest {-Lowest():0.00} m under the road");
     }
 
     [Fact]

@@ -17,8 +17,8 @@ public static class BenchCommand
         string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var config = new BenchConfig { Dt = options.Dt, Frames = options.Frames is long f ? (int)Math.Min(f, 1_000_000) : new BenchConfig().Frames };
             int seed = options.Seed ?? BenchConfig.DefaultSeed;
+            var config = new BenchConfig { Dt = options.Dt, Frames = options.Frames is long f ? (int)Math.Min(f, 1_000_000) : new BenchConfig().Frames };
             var probe = new FlightProbe();
             var lines = BenchHarness.Run(() =>
             {
@@ -27,7 +27,9 @@ public static class BenchCommand
                 return runtime;
             }, config, _ => LevelDriver.InFlight, Process.GetCurrentProcess().StartTime);
             BenchHarness.Print(lines, Console.Out);
-            BenchHarness.Print(FlightLines(probe, seed), Console.Out);
+            // After the run, so that the figure alone is stepped by code as warm as the game's warm flights were.
+            var rides = RocketRates.Select(fps => RocketBench.Ride(1f / fps, seed)).ToList();
+            BenchHarness.Print(FlightLines(probe, rides, FigureFloorBench.Run()), Console.Out);
             BenchHarness.Print(ReplayBench.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config.Dt), Console.Out);
             return 0;
         }
@@ -42,17 +44,16 @@ public static class BenchCommand
     /// How well the flight holds together over the run and over a seeded rocket ride at three frame rates, and what a
     /// flight step costs against the figure alone on a floor.
     /// </summary>
-    private static List<(string, string)> FlightLines(FlightProbe run, int seed)
+    private static readonly int[] RocketRates = { 30, 60, 144 };
+
+    private static List<(string, string)> FlightLines(FlightProbe run, List<FlightProbe> rides, (double Continuous, double Discrete) floor)
     {
-        var rates = new[] { 30, 60, 144 };
-        var rides = rates.Select(fps => RocketBench.Ride(1f / fps, seed)).ToList();
         var lines = FlightProbe.Lines(rides.Prepend(run).ToList()).ToList();
         lines.Add(("rocket_travel_kept_percent", FlightProbe.F(rides.Min(r => r.TravelKeptPercent), "0.0")));
         lines.Add(("rocket_travel_kept_percent_by_fps",
-            string.Join(", ", rates.Select((fps, i) => $"{fps}={FlightProbe.F(rides[i].TravelKeptPercent, "0.0")}"))));
-        var (floor, discrete) = FigureFloorBench.Run();
-        lines.Add(("figure_floor_step_us", FlightProbe.F(floor, "0.0")));
-        lines.Add(("figure_discrete_step_us", FlightProbe.F(discrete, "0.0")));
+            string.Join(", ", RocketRates.Select((fps, i) => $"{fps}={FlightProbe.F(rides[i].TravelKeptPercent, "0.0")}"))));
+        lines.Add(("figure_floor_step_us", FlightProbe.F(floor.Continuous, "0.0")));
+        lines.Add(("figure_discrete_step_us", FlightProbe.F(floor.Discrete, "0.0")));
         return lines;
     }
 }

@@ -43,6 +43,7 @@ public static class BenchHarness
         var allocated = new double[config.Frames];
         var libraryAllocated = new double[config.Frames];
         var flight = new bool[config.Frames];
+        var stepsAt = new int[config.Frames];
         int frames = 0, framesWithSteps = 0, warmFrom = -1;
         double tickMs = 1000.0 / Stopwatch.Frequency;
         int gen0Whole = GC.CollectionCount(0), gen0Warm = 0;
@@ -72,6 +73,7 @@ public static class BenchHarness
             frameMs[frames] = (t1 - t0) * tickMs;
             physicsMs[frames] = (runtime.PhysicsTicks - physics0) * tickMs;
             long steps = runtime.PhysicsSteps - steps0;
+            stepsAt[frames] = (int)steps;
             if (warmFrom >= 0 && steps > 0) stepUs[framesWithSteps++] = physicsMs[frames] * 1000.0 / steps;
             flight[frames] = flyingBefore && runtime.LoadCount == loads && inFlight!(runtime);
             frames++;
@@ -127,7 +129,7 @@ public static class BenchHarness
                 ("alloc_bytes_per_frame_median", F(Stats.Median(allocated[warm]), "0")),
                 ("alloc_bytes_per_frame_mean", F(allocated[warm].Average(), "0")),
             });
-            if (inFlight != null) AddFlight(lines, warmFrom, frames, flight, frameMs, physicsMs, allocated, libraryAllocated, config.Dt);
+            if (inFlight != null) AddFlight(lines, warmFrom, frames, flight, frameMs, physicsMs, stepsAt, allocated, libraryAllocated, config.Dt);
             lines.Add(("gen0_collections", I(gen0)));
             lines.Add(("attempts", I(attempts)));
             lines.Add(("gen0_collections_per_attempt", attempts > 0 ? F((double)gen0 / attempts, "0.00") : "no attempt ended"));
@@ -146,9 +148,10 @@ public static class BenchHarness
         wallSeconds > 0 ? simulated / wallSeconds : double.PositiveInfinity;
 
     private static void AddFlight(List<(string, string)> lines, int from, int to, bool[] flight, double[] frameMs,
-        double[] physicsMs, double[] allocated, double[] libraryAllocated, float dt)
+        double[] physicsMs, int[] stepsAt, double[] allocated, double[] libraryAllocated, float dt)
     {
         var ms = new List<double>();
+        var stepUs = new List<double>();
         var physics = new List<double>();
         var bytes = new List<double>();
         var gameBytes = new List<double>();
@@ -159,12 +162,14 @@ public static class BenchHarness
             physics.Add(physicsMs[i]);
             bytes.Add(allocated[i]);
             gameBytes.Add(allocated[i] - libraryAllocated[i]);
+            if (stepsAt[i] > 0) stepUs.Add(physicsMs[i] * 1000.0 / stepsAt[i]);
         }
         lines.Add(("flight_frames", I(ms.Count)));
         if (ms.Count == 0) return;
         double wall = ms.Sum();
         lines.Add(("flight_frame_ms_median", F(Stats.Median(ms))));
         lines.Add(("flight_frame_ms_p99", F(Stats.Percentile(ms, 0.99))));
+        lines.Add(("flight_physics_step_us_median", stepUs.Count > 0 ? F(Stats.Median(stepUs), "0.0") : "no steps"));
         lines.Add(("flight_physics_share_percent", F(wall > 0 ? 100 * physics.Sum() / wall : 0, "0.0")));
         lines.Add(("flight_alloc_bytes_per_frame_median", F(Stats.Median(bytes), "0")));
         lines.Add(("flight_alloc_bytes_per_frame_mean", F(bytes.Average(), "0")));

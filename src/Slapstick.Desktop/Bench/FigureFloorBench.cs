@@ -42,6 +42,8 @@ public static class FigureFloorBench
             {
                 LevelTemplates.AddGround(scene, scene.CreateObject("Floor").Node);
                 var figure = FigureBuilder.Build(scene);
+                // The face answers the slapper's hand, and there is no slapper here.
+                if (figure.Root.GetComponent<Game.Feel.FaceReaction>() is { } face) face.Enabled = false;
                 foreach (var rb in figure.Root.GetComponentsInChildren<RigidBody>())
                     rb.CollisionDetection = sweep ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
             });

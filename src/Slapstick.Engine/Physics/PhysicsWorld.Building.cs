@@ -125,6 +125,12 @@ public sealed partial class PhysicsWorld
         if (!kinematic) b.SetActivationState(true);
     }
 
+    /// <summary>
+    /// How hard a joint's pivot is pulled back together each sub-step (the library's 0.2 let a figure lying on the
+    /// road hang 3-4 cm apart at the chest).
+    /// </summary>
+    private const float PivotBias = 0.4f;
+
     /// <summary>False while one of the two bodies is not built yet.</summary>
     private bool BuildJoint(Joint j)
     {
@@ -145,6 +151,7 @@ public sealed partial class PhysicsWorld
                 var centre = Vec3.Normalize(Vec3.Transform(s.ConeCenter ?? s.TwistAxis, rot)).ToJ();
                 var ball = world.CreateConstraint<BallSocket>(a, b);
                 ball.Initialize(anchor);
+                ball.Bias = PivotBias;
                 var cone = world.CreateConstraint<ConeLimit>(a, b);
                 cone.Initialize(centre, twist, AngularLimit.FromDegree(0, s.ConeAngle));
                 var turn = world.CreateConstraint<TwistAngle>(a, b);
@@ -159,6 +166,7 @@ public sealed partial class PhysicsWorld
                 var axis = Vec3.Normalize(Vec3.Transform(h.Axis, rot)).ToJ();
                 var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchor, axis,
                     AngularLimit.FromDegree(h.Min, h.Max), JointDrive.None);
+                hinge.BallSocket.Bias = PivotBias;
                 j.Constraints.Add(hinge.BallSocket);
                 j.Constraints.Add(hinge.HingeAngle);
                 break;

@@ -7,13 +7,14 @@ namespace Slapstick.Engine.Physics;
 
 /// <summary>
 /// One physics world per scene load, stepped at the fixed step inside the frame loop: single thread, deterministic
-/// solver, four sub-steps. Bodies, colliders and joints join it when their components are created and are built in
+/// solver, eight sub-steps. Bodies, colliders and joints join it when their components are created and are built in
 /// one go before the next step (or the first time a body is read). The parts: queueing (Registration), building
 /// Jitter bodies and joints (Building), node/body poses (Poses) and trigger events (Triggers).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    public const int SubstepCount = 4;
+    /// <summary>Eight: with four, a landing figure's weight drove its feet 5-15 cm into the road and its joints opened.</summary>
+    public const int SubstepCount = 8;
 
     private readonly World world;
     private readonly List<RigidBody> bodies = new();
@@ -30,6 +31,8 @@ public sealed partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
         };
         world.BroadPhaseFilter = new PairFilter(jointedPairs);
+        // Capped inside the step too, so that the joints solve against the spin the body keeps.
+        world.PostSubStep += _ => CapSpins();
     }
 
     public Vec3 Gravity
@@ -38,10 +41,11 @@ public sealed partial class PhysicsWorld
         set => world.Gravity = value.ToJ();
     }
 
-    /// <summary>World steps taken so far, counted before the step's trigger callbacks.</summary>
-    public long StepCount { get; private set; }
     /// <summary>Managed bytes the physics library allocated inside its own steps (for benchmarks).</summary>
     public long LibraryAllocatedBytes { get; private set; }
+
+    /// <summary>World steps taken so far, counted before the step's trigger callbacks.</summary>
+    public long StepCount { get; private set; }
 
     /// <summary>Bodies simulated now (for diagnostics and benchmarks).</summary>
     public int BodyCount => bodies.Count;
@@ -77,8 +81,8 @@ public sealed partial class PhysicsWorld
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, false);
-        StepCount++;
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        StepCount++;
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -91,14 +95,19 @@ public sealed partial class PhysicsWorld
             }
             rb.CurrentPosition = b.Position.ToVec();
             rb.CurrentRotation = b.Orientation.ToQuat();
-            CapSpin(rb, b);
         }
         WritePoses(1f);
         UpdateTriggers();
     }
 
+    private void CapSpins()
+    {
+        for (int i = 0; i < bodies.Count; i++) CapSpin(bodies[i], bodies[i].Body!);
+    }
+
     private static void CapSpin(RigidBody rb, JBody b)
     {
+        if (b.MotionType != MotionType.Dynamic) return;
         var w = b.AngularVelocity;
         float max = rb.MaxAngularVelocity;
         if (w.LengthSquared() > max * max) b.AngularVelocity = w * (max / w.Length());

@@ -41,7 +41,7 @@ public sealed class RigidBody : Component
     public float AngularDamping { get; set; } = 0.005f;
     public float BodyFriction { get; set; } = 0.6f;
     public float Restitution { get; set; }
-    /// <summary>Spin above this many radians a second is cut back to it after every step.</summary>
+    /// <summary>Spin above this many radians a second is cut back to it after every sub-step.</summary>
     public float MaxAngularVelocity { get; set; } = 50f;
 
     private JBody? Live

@@ -21,10 +21,10 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float SpeedCap = 40f;
     public const float SpeedCapSlowdown = 0.75f;
     public const float ForwardSpeedCap = 12f;
-    /// <summary>Height of the road's surface.</summary>
-    public const float RoadHeight = 0f;
     /// <summary>The picture of where the flight ended, taken as the level is won.</summary>
     public const string LandedMoment = "landed";
+    /// <summary>Height of the road's surface.</summary>
+    public const float RoadHeight = 0f;
     /// <summary>The launch tumbles head over heels, faster for harder slaps: radians a second of spin approach the
     /// most, reaching half of it at the launch speed given.</summary>
     public const float MaxSpin = 9f;
@@ -190,20 +190,26 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         KeepAboveRoad();
     }
 
-    /// <summary>A pose taken low over the road would push the feet into it: the whole figure rises instead.</summary>
+    private List<Collider>? colliders;
+
+    /// <summary>
+    /// A pose taken low over the road would push the feet into it: the whole figure rises to stand on the road
+    /// instead, and stops sinking, as if it had landed.
+    /// </summary>
     private void KeepAboveRoad()
     {
         if (hips == null || hips.Position.Y < RoadHeight) return;
+        colliders ??= GetComponentsInChildren<Collider>().FindAll(c => c.AttachedRigidBody != null);
         float lowest = float.MaxValue;
-        foreach (var rb in Bodies())
-        {
-            var components = rb.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Collider c) lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
-        }
+        foreach (var c in colliders) lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
         if (lowest >= RoadHeight) return;
         var lift = new Vec3(0, RoadHeight - lowest, 0);
-        foreach (var rb in Bodies()) rb.SetPositionAndRotation(rb.Position + lift, rb.Rotation);
+        foreach (var rb in Bodies())
+        {
+            rb.SetPositionAndRotation(rb.Position + lift, rb.Rotation);
+            var v = rb.Velocity;
+            if (v.Y < 0) rb.Velocity = v with { Y = 0 };
+        }
     }
 
     private Pose PoseOf(CharacterPosType type)

@@ -38,7 +38,8 @@ public static class FigureBuilder
             var go = scene.CreateObject(p.Name, parent);
             go.Node.LocalPosition = FigureSkeleton.LocalPosition(p);
             nodes[p.Name] = go.Node;
-            if (p.Shape != BodyShape.None) bodies[p.Name] = FigurePhysics.AddBody(go, p);
+            if (p.Joint == JointKind.Fixed) FigurePhysics.AddCollider(go, p);
+            else if (p.Shape != BodyShape.None) bodies[p.Name] = FigurePhysics.AddBody(go, p);
             FigurePhysics.AddJoint(go, p, bodies);
             FigureLooks.Add(scene, go.Node, p.Name, Mat, renderers);
             if (p.Bone is BoneType type) bones.Add(XRayBones.Add(scene, go.Node, type, mask, Mat(FigurePalette.Bone)));

@@ -9,7 +9,6 @@ internal static class FigurePhysics
 {
     public static RigidBody AddBody(GameObject go, SkeletonPart p)
     {
-        go.Tag = FigureBuilder.PlayerTag;
         AddCollider(go, p);
         var rb = go.AddComponent<RigidBody>();
         rb.Mass = p.Mass;
@@ -29,8 +28,9 @@ internal static class FigurePhysics
 
     private static bool UpperBody(string part) => part is "Head" or "TipSpine" || part.Contains("Arm") || part.Contains("Hand");
 
-    private static void AddCollider(GameObject go, SkeletonPart p)
+    public static void AddCollider(GameObject go, SkeletonPart p)
     {
+        go.Tag = FigureBuilder.PlayerTag;
         switch (p.Shape)
         {
             case BodyShape.Box: go.AddComponent<BoxCollider>().Size = p.Size; break;
@@ -45,7 +45,7 @@ internal static class FigurePhysics
 
     public static void AddJoint(GameObject go, SkeletonPart p, Dictionary<string, RigidBody> bodies)
     {
-        if (p.Joint == JointKind.None) return;
+        if (p.Joint is JointKind.None or JointKind.Fixed) return;
         var connected = ParentBody(p, bodies);
         var anchor = p.Pivot - p.Centre;
         if (p.Joint == JointKind.Ball)

@@ -4,7 +4,8 @@ namespace Slapstick.Game.Content;
 
 internal enum BodyShape { None, Box, Sphere, Capsule }
 
-internal enum JointKind { None, Ball, Hinge }
+/// <summary>Fixed: the part has no body of its own; its collider rides on its parent's body.</summary>
+internal enum JointKind { None, Ball, Hinge, Fixed }
 
 /// <summary>
 /// One node of the skeleton in the standing pose (figure frame, metres). Size: a box's full size, or (radius,
@@ -14,7 +15,12 @@ internal sealed record SkeletonPart(string Name, BoneType? Bone, string? Parent,
     float Mass, JointKind Joint = JointKind.None, Vec3 Pivot = default, Vec3 Axis = default, float A = 0, float B = 0,
     Vec3? ConeCentre = null);
 
-/// <summary>The figure's skeleton: a 1.8-unit rag doll of 15 bodies, each part listed after its parent.</summary>
+/// <summary>
+/// The figure's skeleton: a 1.8-unit rag doll of 13 bodies, each part listed after its parent. The hands ride on the
+/// forearms: on wrists of their own, the little spheres were whirled round at hundreds of radians a second by the
+/// pull of the joint. The feet are heavier than their size would make them: light feet under the whole body were
+/// pressed into the road on landing.
+/// </summary>
 internal static class FigureSkeleton
 {
     private static readonly Vec3 Down = -Vec3.UnitY;
@@ -28,7 +34,7 @@ internal static class FigureSkeleton
     public static Vec3 LocalPosition(SkeletonPart p) => p.Centre - (p.Parent == null ? Vec3.Zero : Find(p.Parent).Centre);
 
     /// <summary>The parts that carry a rigid body, in skeleton order.</summary>
-    public static IEnumerable<SkeletonPart> Bodies => Parts.Where(p => p.Shape != BodyShape.None);
+    public static IEnumerable<SkeletonPart> Bodies => Parts.Where(p => p.Shape != BodyShape.None && p.Joint != JointKind.Fixed);
 
     private static SkeletonPart[] Build()
     {
@@ -51,11 +57,10 @@ internal static class FigureSkeleton
                 new(0.245f * x, 1.27f, 0), BodyShape.Capsule, new(0.05f, 0.3f, 0), 2.5f,
                 JointKind.Ball, new(0.245f * x, 1.42f, 0), Down, 100, 60));
             parts.Add(new(side + "Arm", left ? BoneType.LEFTARM : BoneType.RIGHTARM, side + "UpArm",
-                new(0.245f * x, 0.99f, 0), BodyShape.Capsule, new(0.045f, 0.28f, 0), 1.5f,
+                new(0.245f * x, 0.99f, 0), BodyShape.Capsule, new(0.045f, 0.28f, 0), 2.5f,
                 JointKind.Hinge, new(0.245f * x, 1.12f, 0), Vec3.UnitX, -145, 5));
             parts.Add(new(side + "Hand", left ? BoneType.LEFTHAND : BoneType.RIGHTHAND, side + "Arm",
-                new(0.245f * x, 0.8f, 0), BodyShape.Sphere, new(0.05f, 0, 0), 1,
-                JointKind.Ball, new(0.245f * x, 0.86f, 0), Down, 60, 50));
+                new(0.245f * x, 0.8f, 0), BodyShape.Sphere, new(0.05f, 0, 0), 0, JointKind.Fixed));
             parts.Add(new(side + "UpLeg", left ? BoneType.LEFTUPLEG : BoneType.RIGHTUPLEG, "Hips",
                 new(0.1f * x, 0.71f, 0), BodyShape.Capsule, new(0.075f, 0.5f, 0), 8,
                 JointKind.Ball, new(0.1f * x, 0.92f, 0), Down, 70, 35, HipCone));
@@ -63,7 +68,7 @@ internal static class FigureSkeleton
                 new(0.1f * x, 0.295f, 0), BodyShape.Capsule, new(0.055f, 0.42f, 0), 4,
                 JointKind.Hinge, new(0.1f * x, 0.5f, 0), Vec3.UnitX, -5, 140));
             parts.Add(new(side + "Foot", left ? BoneType.LEFTFOOT : BoneType.RIGHTFOOT, side + "Leg",
-                new(0.1f * x, 0.045f, 0.05f), BodyShape.Box, new(0.1f, 0.08f, 0.24f), 1.2f,
+                new(0.1f * x, 0.045f, 0.05f), BodyShape.Box, new(0.1f, 0.08f, 0.24f), 4,
                 JointKind.Hinge, new(0.1f * x, 0.09f, 0), Vec3.UnitX, -35, 40));
         }
         return parts.ToArray();
