@@ -16,10 +16,11 @@ public class FocusTests
     private static readonly string[] Menu =
         ["MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton", "PowerUpgradeButton", "IncomeUpgradeButton"];
 
+    /// <summary>A flight hard enough to crack a bone, so the success screen lists a fracture.</summary>
     private static void Flight(TestHost host)
     {
         host.Play();
-        host.Slap(0.9f);
+        host.Slap(1.2f);
         Assert.True(host.StepUntil(() => UIManager.Instance!.successPanel!.ActiveSelf, 60), "no success screen");
         host.StepSeconds(2.5f);
     }
