@@ -27,6 +27,8 @@ public sealed record Options
     public bool Bench { get; init; }
     public bool BenchWindow { get; init; }
     public bool ReducedMotion { get; init; }
+    /// <summary>Write every generated sound into this folder as a WAV file, then quit.</summary>
+    public string? DumpSoundsDir { get; init; }
 }
 
 /// <summary>What the command line asked for: options to run with, a one-line error, or help or the version to print.</summary>
@@ -64,20 +66,21 @@ public static class OptionsParser
         CustomParser = r => (int?)Number<int>(r, int.TryParse, _ => true, "a 32-bit integer"),
     };
     private static readonly Option<string?> Report = PathOption("--report", "FILE", "append one JSON line per ended attempt", CheckReport);
-    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "DIR", "window mode: save a PNG at each key moment of the game", CheckScreenshotDir);
+    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "DIR", "window mode: save a PNG at each key moment of the game", CheckOutputDir);
     private static readonly Option<int?> Width = WholeNumber("--width", "W", "window width (kept within the monitor, at least 270)", 1, Preferences.MaxWindowSide);
     private static readonly Option<int?> Height = WholeNumber("--height", "H", "window height (kept within the monitor, at least 480)", 1, Preferences.MaxWindowSide);
     private static readonly Option<bool> Fullscreen = Flag("--fullscreen", "borderless full screen");
     private static readonly Option<bool> Bench = Flag("--bench", "run a fixed, seeded autoplay and print frame and physics timings");
     private static readonly Option<bool> BenchWindow = Flag("--bench-window", "the same benchmark in a window");
     private static readonly Option<bool> ReducedMotion = Flag("--reduced-motion", "no screen shake or flashes");
+    private static readonly Option<string?> DumpSounds = PathOption("--dump-sounds", "DIR", "write every generated sound into DIR as a WAV file, then quit", CheckOutputDir);
 
     private static readonly RootCommand Command = MakeCommand();
 
     private static RootCommand MakeCommand()
     {
         var command = new RootCommand("Slapstick: stop the power bar, slap, and watch the figure fly.");
-        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion })
+        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion, DumpSounds })
             command.Options.Add(option);
         return command;
     }
@@ -106,6 +109,7 @@ public static class OptionsParser
             Bench = result.GetValue(Bench) || benchWindow,
             BenchWindow = benchWindow,
             ReducedMotion = result.GetValue(ReducedMotion),
+            DumpSoundsDir = result.GetValue(DumpSounds),
         };
         return new ParsedCommandLine(options, null, result);
     }
@@ -181,8 +185,8 @@ public static class OptionsParser
         }
     }
 
-    /// <summary>The screenshot folder is made if missing, and must take a file.</summary>
-    private static string? CheckScreenshotDir(string dir)
+    /// <summary>A folder the program writes into (screenshots, sounds) is made if missing, and must take a file.</summary>
+    private static string? CheckOutputDir(string dir)
     {
         if (File.Exists(dir)) return "is a file, not a folder";
         var probe = Path.Combine(dir, ".probe." + Environment.ProcessId + ".tmp");

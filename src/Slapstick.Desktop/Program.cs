@@ -13,6 +13,11 @@ if (parsed.Options is not { } options)
     return 2;
 }
 
+if (options.DumpSoundsDir is { } soundDir)
+{
+    foreach (var file in Slapstick.Desktop.Audio.SoundDump.Write(soundDir)) Console.WriteLine(file);
+    return 0;
+}
 if (options.Bench && !options.BenchWindow) return BenchCommand.Run(options);
 if (!options.Headless && !DisplayProbe.HasDisplay())
 {

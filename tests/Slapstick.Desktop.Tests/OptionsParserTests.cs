@@ -54,6 +54,7 @@ public sealed class OptionsParserTests : IDisposable
         { ["--report", dir], "is a folder" },
         { ["--report", Path.Combine(dir, "missing", "r.jsonl")], "does not exist" },
         { ["--screenshot", Path.Combine(dir, "a-file")], "is a file" },
+        { ["--dump-sounds", Path.Combine(dir, "a-file")], "is a file" },
     };
 
     [Theory]
@@ -110,6 +111,28 @@ public sealed class OptionsParserTests : IDisposable
         var (code, output, _) = await RunGame(["--headless", "--frames", "3"], null);
         Assert.Equal(0, code);
         Assert.Contains("settings.json: dropped \"Coin\"", output);
+    }
+
+    [Fact]
+    public async Task DumpSoundsWritesEveryGeneratedSoundAsAWavFileOfItsSamplesAndQuits()
+    {
+        var sounds = Path.Combine(dir, "sounds");
+        var (code, output, errors) = await RunGame(["--dump-sounds", sounds], null);
+        Assert.Equal(0, code);
+        Assert.Empty(errors);
+        var made = Slapstick.Game.Feel.SoundBank.MakeAll();
+        Assert.Equal(made.Select(s => Path.Combine(sounds, s.Cue.Name + ".wav")), output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        foreach (var sound in made)
+        {
+            var wav = File.ReadAllBytes(Path.Combine(sounds, sound.Cue.Name + ".wav"));
+            Assert.Equal(sound.SampleRate, System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+            Assert.Equal(sound.Samples.Length * 2, wav.Length - Audio.WavWriter.HeaderBytes);
+            for (int i = 0; i < sound.Samples.Length; i++)
+            {
+                float read = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(Audio.WavWriter.HeaderBytes + 2 * i)) / 32767f;
+                Assert.True(MathF.Abs(read - sound.Samples[i]) <= 1f / 32767, $"{sound.Cue.Name} sample {i}: {read} for {sound.Samples[i]}");
+            }
+        }
     }
 
     private async Task<(int Code, string Output, string[] Errors)> RunGame(string[] args, string? display)

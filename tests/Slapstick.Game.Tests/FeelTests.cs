@@ -132,16 +132,18 @@ public class FeelTests
     [Fact]
     public void AHarderSlapSoundsLouderAndDeeper()
     {
-        var volumes = new List<(float v, float p)>();
-        foreach (var ratio in new[] { 0.1f, 1f })
+        var bank = SoundBank.MakeAll().ToDictionary(s => s.Cue, s => s.Samples);
+        var heard = new List<(double loudness, float pitch)>();
+        foreach (var ratio in new[] { 0.34f, 0.8f, 1.3f })
         {
             var (host, audio) = Start();
             using var _h = host;
             Slap(host, ratio);
-            var slap = Assert.Single(audio.Voices, v => v.Sound == Sounds.Slap);
-            volumes.Add((slap.Volume, slap.Pitch));
+            var slap = Assert.Single(audio.Voices, v => v.Sound.Name.StartsWith("slap", StringComparison.Ordinal));
+            heard.Add((SoundSynthesisTests.Loudness(bank[slap.Sound]) + 20 * Math.Log10(slap.Volume), slap.Pitch));
         }
-        Assert.True(volumes[1].v > volumes[0].v && volumes[1].p < volumes[0].p, $"{volumes[0]} vs {volumes[1]}");
+        for (int i = 1; i < heard.Count; i++)
+            Assert.True(heard[i].loudness > heard[i - 1].loudness + 1 && heard[i].pitch < heard[i - 1].pitch, string.Join(" vs ", heard));
     }
 
     [Theory]

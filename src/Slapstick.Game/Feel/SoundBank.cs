@@ -3,41 +3,67 @@ using static Slapstick.Game.Feel.Synth;
 
 namespace Slapstick.Game.Feel;
 
-/// <summary>The game's sounds, made from code at start-up. The same seed gives the same samples.</summary>
+/// <summary>Sounds that play alike and are levelled to one loudness: blows, the air, boosters, the interface, tunes.</summary>
+public enum SoundGroup { Hit, Air, Booster, Interface, Tune }
+
+/// <summary>
+/// The game's sounds, made from code at start-up and levelled by group, each within the peak ceiling. The same seed
+/// gives the same samples. The slap comes in three strengths, each a little louder than the last.
+/// </summary>
 public static class SoundBank
 {
-    private static readonly Dictionary<SoundCue, Func<Random, float[]>> Recipes = new()
+    private sealed record Recipe(Func<Random, float[]> Make, SoundGroup Group, float OffsetDb = 0);
+
+    /// <summary>Loudness (<see cref="Synth.LoudnessDb"/>) each group is levelled to, in dBFS.</summary>
+    public static readonly IReadOnlyDictionary<SoundGroup, float> GroupLoudness = new Dictionary<SoundGroup, float>
     {
-        [Sounds.Slap] = Slap,
-        [Sounds.Swing] = Swing,
-        [Sounds.Whoosh] = Whoosh,
-        [Sounds.CrackSkull] = CrackSkull,
-        [Sounds.CrackRibs] = CrackRibs,
-        [Sounds.CrackLimb] = CrackLimb,
-        [Sounds.Rocket] = Rocket,
-        [Sounds.Trampoline] = Trampoline,
-        [Sounds.Treadmill] = Treadmill,
-        [Sounds.Coin] = _ => Coin(),
-        [Sounds.Click] = Click,
-        [Sounds.RouletteTick] = RouletteTick,
-        [Sounds.Jingle] = _ => Jingle(),
-        [Sounds.Chime] = _ => Chime(),
+        [SoundGroup.Hit] = -9f, [SoundGroup.Air] = -13f, [SoundGroup.Booster] = -9f, [SoundGroup.Interface] = -17f, [SoundGroup.Tune] = -11f,
     };
+
+    private static readonly Dictionary<SoundCue, Recipe> Recipes = new()
+    {
+        [Sounds.SlapSoft] = new(r => Slap(r, 0f), SoundGroup.Hit, -2f),
+        [Sounds.Slap] = new(r => Slap(r, 0.5f), SoundGroup.Hit),
+        [Sounds.SlapHard] = new(r => Slap(r, 1f), SoundGroup.Hit, 2f),
+        [Sounds.Swing] = new(Swing, SoundGroup.Air),
+        [Sounds.Whoosh] = new(Whoosh, SoundGroup.Air),
+        [Sounds.CrackSkull] = new(CrackSkull, SoundGroup.Hit),
+        [Sounds.CrackRibs] = new(CrackRibs, SoundGroup.Hit),
+        [Sounds.CrackLimb] = new(CrackLimb, SoundGroup.Hit),
+        [Sounds.Rocket] = new(Rocket, SoundGroup.Booster),
+        [Sounds.Trampoline] = new(Trampoline, SoundGroup.Booster),
+        [Sounds.Treadmill] = new(Treadmill, SoundGroup.Booster),
+        [Sounds.Coin] = new(_ => Coin(), SoundGroup.Interface),
+        [Sounds.Click] = new(Click, SoundGroup.Interface),
+        [Sounds.RouletteTick] = new(RouletteTick, SoundGroup.Interface),
+        [Sounds.Jingle] = new(_ => Jingle(), SoundGroup.Tune),
+        [Sounds.Chime] = new(_ => Chime(), SoundGroup.Tune),
+    };
+
+    public static SoundGroup GroupOf(SoundCue sound) => RecipeOf(sound).Group;
 
     public static IReadOnlyList<SoundSamples> MakeAll(int seed = 7) =>
         Sounds.All.Select(cue => new SoundSamples(cue, Make(cue, new Random(seed + cue.Name.Length * 131 + cue.Name[0])), SampleRate)).ToList();
 
-    private static float[] Make(SoundCue sound, Random rng) =>
-        Recipes.TryGetValue(sound, out var recipe) ? recipe(rng) : throw new ArgumentException($"no recipe for sound '{sound.Name}'");
-
-    // Skin on skin: a bright crack, a second contact, the meat of it, and a falling thump underneath.
-    private static float[] Slap(Random rng)
+    private static float[] Make(SoundCue sound, Random rng)
     {
-        var b = Silence(0.32f);
+        var recipe = RecipeOf(sound);
+        return Level(recipe.Make(rng), GroupLoudness[recipe.Group] + recipe.OffsetDb, sound.Loops);
+    }
+
+    private static Recipe RecipeOf(SoundCue sound) =>
+        Recipes.TryGetValue(sound, out var recipe) ? recipe : throw new ArgumentException($"no recipe for sound '{sound.Name}'");
+
+    // Skin on skin: a bright crack, a second contact, the meat of it, and a falling thump underneath that grows
+    // heavier and longer with the strength of the blow (0 to 1).
+    private static float[] Slap(Random rng, float strength)
+    {
+        var b = Silence(0.3f + 0.08f * strength);
         AddNoise(b, rng, 0, 0.08f, Pass.Band, t => 3200 - 1400 * MathF.Min(1, t / 0.03f), 0.8f, t => 1.0f * Hit(t, 0.0005f, 0.011f));
         AddNoise(b, rng, 0.006f, 0.06f, Pass.Band, _ => 1300, 1.2f, t => 0.45f * Hit(t, 0.0005f, 0.009f));
-        AddNoise(b, rng, 0, 0.2f, Pass.Low, t => 1500 - 1000 * MathF.Min(1, t / 0.08f), 1f, t => 0.8f * Hit(t, 0.001f, 0.035f));
-        AddTone(b, 0, 0.3f, t => 55 + 140 * MathF.Exp(-t / 0.05f), t => 0.55f * Hit(t, 0.002f, 0.05f));
+        float meat = 0.03f + 0.015f * strength, thump = 0.04f + 0.03f * strength;
+        AddNoise(b, rng, 0, 0.2f, Pass.Low, t => 1500 - 1000 * MathF.Min(1, t / 0.08f), 1f, t => (0.6f + 0.4f * strength) * Hit(t, 0.001f, meat));
+        AddTone(b, 0, 0.28f + 0.08f * strength, t => 55 + 140 * MathF.Exp(-t / 0.05f), t => (0.35f + 0.4f * strength) * Hit(t, 0.002f, thump));
         return Finish(b, 0.95f, drive: 1.8f);
     }
 
@@ -174,9 +200,10 @@ public static class SoundBank
     private static float[] RouletteTick(Random rng)
     {
         var b = Silence(0.06f);
-        AddGrain(b, rng, 0, 4500, 0.7f, 0.001f, 0.5f, Pass.High);
-        AddTone(b, 0, 0.06f, _ => 2400, t => 0.8f * Hit(t, 0.0003f, 0.005f));
-        AddTone(b, 0, 0.06f, _ => 1300, t => 0.4f * Hit(t, 0.0003f, 0.009f));
+        // Struck hard, but rising over a millisecond: no click before the tick itself.
+        AddNoise(b, rng, 0, 0.008f, Pass.High, _ => 4500, 0.7f, t => 0.5f * Hit(t, 0.001f, 0.001f));
+        AddTone(b, 0, 0.06f, _ => 2400, t => 0.8f * Hit(t, 0.001f, 0.006f));
+        AddTone(b, 0, 0.06f, _ => 1300, t => 0.4f * Hit(t, 0.001f, 0.01f));
         return Finish(b, 0.5f);
     }
 

@@ -56,10 +56,13 @@ public sealed class SoundDirector : Singleton<SoundDirector>
 
     public void Slapped()
     {
-        float ratio = Math.Clamp(SlapCharacterController.Instance?.powerRatio ?? 1f, 0f, 1f);
-        Audio.Play(Sounds.Slap, tuning.SlapSoftVolume + (1f - tuning.SlapSoftVolume) * ratio,
-            tuning.SlapSoftPitch + (tuning.SlapHardPitch - tuning.SlapSoftPitch) * ratio);
+        float strength = HitStop.Strength;
+        Audio.Play(SlapSound(strength), tuning.SlapSoftVolume + (1f - tuning.SlapSoftVolume) * strength,
+            tuning.SlapSoftPitch + (tuning.SlapHardPitch - tuning.SlapSoftPitch) * strength);
     }
+
+    /// <summary>The slap recorded for a blow of this strength (0 weakest, 1 strongest).</summary>
+    public static SoundCue SlapSound(float strength) => strength < 1f / 3 ? Sounds.SlapSoft : strength < 2f / 3 ? Sounds.Slap : Sounds.SlapHard;
 
     private void Finished()
     {

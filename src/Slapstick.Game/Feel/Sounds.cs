@@ -5,7 +5,10 @@ namespace Slapstick.Game.Feel;
 /// <summary>The game's sounds. Cracks stay at full volume while everything else is ducked.</summary>
 public static class Sounds
 {
+    /// <summary>The slap at a weak, a middling and a strong blow.</summary>
+    public static readonly SoundCue SlapSoft = new("slap_soft", Voices: 4);
     public static readonly SoundCue Slap = new("slap", Voices: 4);
+    public static readonly SoundCue SlapHard = new("slap_hard", Voices: 4);
     public static readonly SoundCue Swing = new("swing");
     public static readonly SoundCue Whoosh = new("whoosh", Loops: true);
     public static readonly SoundCue CrackSkull = new("crack_skull", Ducked: false, Voices: 4);
@@ -22,6 +25,6 @@ public static class Sounds
 
     public static readonly IReadOnlyList<SoundCue> All =
     [
-        Slap, Swing, Whoosh, CrackSkull, CrackRibs, CrackLimb, Rocket, Trampoline, Treadmill, Coin, Click, RouletteTick, Jingle, Chime,
+        SlapSoft, Slap, SlapHard, Swing, Whoosh, CrackSkull, CrackRibs, CrackLimb, Rocket, Trampoline, Treadmill, Coin, Click, RouletteTick, Jingle, Chime,
     ];
 }

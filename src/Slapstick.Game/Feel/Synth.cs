@@ -76,6 +76,66 @@ public static class Synth
         return buf;
     }
 
+    /// <summary>No sound peaks above this (-1.5 dBFS), whatever its loudness target.</summary>
+    public const float PeakCeilingDb = -1.5f;
+    /// <summary>Loudness is the level of a sound's loudest stretch of this many seconds.</summary>
+    public const float LoudnessWindow = 0.05f;
+
+    /// <summary>Root-mean-square level of the loudest <see cref="LoudnessWindow"/> of the buffer, in dBFS.</summary>
+    public static float LoudnessDb(ReadOnlySpan<float> buf)
+    {
+        int w = Math.Min(buf.Length, SampleCount(LoudnessWindow)), hop = Math.Max(1, w / 5);
+        double best = 0;
+        for (int i = 0; i + w <= buf.Length; i += hop)
+        {
+            double e = 0;
+            for (int k = i; k < i + w; k++) e += buf[k] * buf[k];
+            best = Math.Max(best, e / w);
+        }
+        return best > 0 ? (float)(10 * Math.Log10(best)) : float.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// Takes out any offset, brings the loudness to <paramref name="targetDb"/> unless the peak would pass the ceiling,
+    /// and makes it start and end at silence: a one-shot by its own fades, a loop by starting its cycle where it
+    /// crosses zero.
+    /// </summary>
+    public static float[] Level(float[] buf, float targetDb, bool loop)
+    {
+        if (buf.Length == 0) return buf;
+        double mean = 0;
+        foreach (var x in buf) mean += x;
+        mean /= buf.Length;
+        for (int i = 0; i < buf.Length; i++) buf[i] -= (float)mean;
+        if (loop) buf = StartAtZeroCrossing(buf);
+        else
+        {
+            int fade = Math.Min(buf.Length / 2, SampleCount(0.004f));
+            for (int i = 0; i < fade; i++) buf[buf.Length - 1 - i] *= i / (float)fade;
+            buf[0] = 0;
+        }
+        float gain = MathF.Pow(10, (targetDb - LoudnessDb(buf)) / 20);
+        float ceiling = MathF.Pow(10, PeakCeilingDb / 20);
+        gain = MathF.Min(gain, ceiling / MathF.Max(1e-6f, MaxAbs(buf)));
+        for (int i = 0; i < buf.Length; i++) buf[i] *= gain;
+        return buf;
+    }
+
+    /// <summary>The same cycle, turned to begin at its quietest upward zero crossing.</summary>
+    private static float[] StartAtZeroCrossing(float[] cycle)
+    {
+        int start = 0;
+        float quietest = float.MaxValue;
+        for (int i = 0; i < cycle.Length; i++)
+        {
+            float a = cycle[i], b = cycle[(i + 1) % cycle.Length];
+            if (a <= 0 && b > 0 && MathF.Abs(a) + MathF.Abs(b) < quietest) (quietest, start) = (MathF.Abs(a) + MathF.Abs(b), (i + 1) % cycle.Length);
+        }
+        var turned = new float[cycle.Length];
+        for (int i = 0; i < cycle.Length; i++) turned[i] = cycle[(start + i) % cycle.Length];
+        return turned;
+    }
+
     /// <summary>Folds the last <paramref name="crossfade"/> seconds over the start so that the buffer repeats without a seam.</summary>
     public static float[] MakeLoop(float[] buf, float crossfade)
     {
