@@ -5,21 +5,52 @@ namespace Slapstick.Engine.Rendering;
 /// <summary>An RGBA8 picture made in code. The host uploads it once (again after <see cref="MarkChanged"/>).</summary>
 public sealed class Texture
 {
+    private byte[]? pixels;
+    private Func<byte[]>? painter;
+
     public Texture(string name, int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.");
-        Name = name; Width = width; Height = height; Pixels = rgba;
+        Name = name; Width = width; Height = height; pixels = rgba;
+    }
+
+    private Texture(string name, int width, int height, Func<byte[]> painter)
+    {
+        Name = name; Width = width; Height = height; this.painter = painter;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>RGBA8, rows from the top.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (pixels == null)
+            {
+                pixels = painter!();
+                painter = null;
+            }
+            return pixels;
+        }
+    }
     public bool Repeat { get; set; } = true;
     public int Version { get; private set; }
     public void MarkChanged() => Version++;
 
-    public static Texture Generate(string name, int width, int height, Func<int, int, ColorRGBA> pixel)
+    public static Texture Generate(string name, int width, int height, Func<int, int, ColorRGBA> pixel) =>
+        new(name, width, height, Fill(width, height, pixel));
+
+    /// <summary>
+    /// Like <see cref="Generate"/>, but painted the first time its pixels are read: a picture that is never shown
+    /// (none is, with no window) costs nothing at start-up.
+    /// </summary>
+    public static Texture GenerateOnFirstUse(string name, int width, int height, Func<int, int, ColorRGBA> pixel) =>
+        new(name, width, height, () => Fill(width, height, pixel));
+
+    private static byte[] Fill(int width, int height, Func<int, int, ColorRGBA> pixel)
     {
         var data = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
@@ -29,7 +60,7 @@ public sealed class Texture
                 int i = (y * width + x) * 4;
                 data[i] = ToByte(c.R); data[i + 1] = ToByte(c.G); data[i + 2] = ToByte(c.B); data[i + 3] = ToByte(c.A);
             }
-        return new Texture(name, width, height, data);
+        return data;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -55,7 +55,9 @@ public sealed class SpriteArt
     {
         var ink = outlineColor ?? new ColorRGBA(0.13f, 0.07f, 0.25f);
         float px = 1f / size;
-        return Texture.Generate(name, size, size, (x, y) =>
+        // The shapes as they are now: the picture is painted when it is first shown.
+        var layers = this.layers.ToArray();
+        return Texture.GenerateOnFirstUse(name, size, size, (x, y) =>
         {
             var p = new Vec2((x + 0.5f) * px, (y + 0.5f) * px);
             var result = new ColorRGBA(ink.R, ink.G, ink.B, 0);
