@@ -56,9 +56,9 @@ public class UpgradeTests
         using var host = WithCoins(120);
         host.Step();
         var u = UpgradeManager.Instance!;
-        Assert.Equal("+0%", u.incomeButton!.bonusText!.Text);
+        Assert.Equal("NOW +0%", u.incomeButton!.bonusText!.Text);
         u.UpgradeIncome();
-        Assert.Equal("+10%", u.incomeButton.bonusText.Text);
+        Assert.Equal("NOW +10%", u.incomeButton.bonusText.Text);
         Assert.Null(u.powerButton!.bonusText);
         Assert.Equal((70, 2, "100", "2"), (u.Coin, u.incomeUpgradeCount, u.incomeButton!.coinText.Text, u.incomeButton.levelText.Text));
         Assert.True(Affordable(u.powerButton!));

@@ -156,8 +156,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         if (button.bonusText != null) button.bonusText.Text = BonusText(level);
     }
 
-    /// <summary>"+20%" at income level 3.</summary>
-    public static string BonusText(int level) => "+" + Format((int)MathF.Round((IncomeFactor(level) - 1f) * 100f)) + "%";
+    /// <summary>"NOW +20%" at income level 3: what every reward pays on top already.</summary>
+    public static string BonusText(int level) => "NOW +" + Format((int)MathF.Round((IncomeFactor(level) - 1f) * 100f)) + "%";
 
     private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

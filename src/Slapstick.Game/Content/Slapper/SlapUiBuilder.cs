@@ -142,7 +142,7 @@ public static class SlapUiBuilder
         if (withBonus)
         {
             var share = Element(scene, top.Node, "Bonus").Place(new Vec2(0.5f, 0), new Vec2(280, 50), new Vec2(0, 30), new Vec2(0.5f));
-            bonus = AddText(share, "+0%", 40, Palette.Play, Palette.Ink, 4);
+            bonus = AddText(share, "NOW +0%", 40, Palette.Play, Palette.Ink, 4);
         }
         return new UpgradeButton(bottom, topImage, iconImage, coinImage, levelText, priceText, bonus);
     }
