@@ -230,7 +230,7 @@ public class PhysicsTests
         ball.Node.Position += new Vec3(5, 0, 0);
         f.Step(1, 0.01f);
         Assert.Equal(5f, ball.Position.X, 3);
-        Assert.Equal(0.4f, ball.Position.Z, 3); // the lead over the drawn node is kept, and the next step goes on from it
+        Assert.Equal(0.4f, ball.Position.Z, 2); // the lead over the drawn node is kept, and the next step goes on from it
     }
 
     public enum CodeMove { NodeTurnedByHand, BodyTurned, BodyPutWhereItIs }

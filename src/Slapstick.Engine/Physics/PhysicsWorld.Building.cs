@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         b.SetMassInertia(rb.Mass);
         b.Friction = rb.BodyFriction;
         b.Restitution = rb.Restitution;
-        b.Damping = (rb.LinearDamping, rb.AngularDamping);
+        b.Damping = (PerWorldStep(rb.LinearDamping), PerWorldStep(rb.AngularDamping));
         b.AffectedByGravity = rb.UseGravity;
         b.EnableCcd = rb.CollisionDetection == CollisionDetectionMode.Continuous;
         ApplyMotionType(b, rb.IsKinematic);
@@ -124,6 +124,9 @@ public sealed partial class PhysicsWorld
         b.MotionType = type;
         if (!kinematic) b.SetActivationState(true);
     }
+
+    /// <summary>The library damps once a library step: a fixed step's damping is split over its library steps.</summary>
+    private static float PerWorldStep(float damping) => 1f - MathF.Pow(1f - damping, 1f / WorldStepsPerStep);
 
     /// <summary>
     /// How hard a joint's pivot is pulled back together each sub-step (the library's 0.2 let a figure lying on the

@@ -7,14 +7,19 @@ namespace Slapstick.Engine.Physics;
 
 /// <summary>
 /// One physics world per scene load, stepped at the fixed step inside the frame loop: single thread, deterministic
-/// solver, eight sub-steps. Bodies, colliders and joints join it when their components are created and are built in
+/// solver, two library steps of four sub-steps each. Bodies, colliders and joints join it when their components are created and are built in
 /// one go before the next step (or the first time a body is read). The parts: queueing (Registration), building
 /// Jitter bodies and joints (Building), node/body poses (Poses) and trigger events (Triggers).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Eight: with four, a landing figure's weight drove its feet 5-15 cm into the road and its joints opened.</summary>
-    public const int SubstepCount = 8;
+    /// <summary>
+    /// Each fixed step is two library steps of four sub-steps: collisions are looked for twice a step. With one step of
+    /// four, a landing figure's weight drove its feet 5-15 cm into the road and its joints opened; one of eight held
+    /// the joints, but limbs swinging onto the road between two looks still went 15-20 cm in.
+    /// </summary>
+    public const int WorldStepsPerStep = 2;
+    public const int SubstepCount = 4;
 
     private readonly World world;
     private readonly List<RigidBody> bodies = new();
@@ -80,7 +85,7 @@ public sealed partial class PhysicsWorld
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(dt, false);
+        for (int i = 0; i < WorldStepsPerStep; i++) world.Step(dt / WorldStepsPerStep, false);
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         StepCount++;
 

@@ -37,6 +37,7 @@ public sealed class RigidBody : Component
     internal readonly List<Collider> Colliders = new();
 
     public RigidBodyInterpolation Interpolation { get; set; }
+    /// <summary>Share of the velocity lost each fixed step.</summary>
     public float LinearDamping { get; set; } = 0.002f;
     public float AngularDamping { get; set; } = 0.005f;
     public float BodyFriction { get; set; } = 0.6f;
