@@ -82,9 +82,9 @@ public static class CollectionScreenBuilder
     private static void SkeletonCard(Scene scene, Node panel, CollectionScreen screen)
     {
         var card = Element(scene, panel, "SkeletonCard").Place(new Vec2(0.5f, 1), new Vec2(1000, 880), new Vec2(0, -300), new Vec2(0.5f, 1));
-        AddImage(card, UiSprite.Box(Palette.Card, 60)).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 36);
+        AddImage(card, UiSprite.Box(Palette.Card, 60) with { Gloss = false }).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 36);
         var film = Element(scene, card.Node, "Film").Place(new Vec2(0.5f, 0.5f), new Vec2(560, 840), new Vec2(0, 10));
-        AddImage(film, UiSprite.Box(new ColorRGBA(0.02f, 0.03f, 0.12f, 0.55f), 40));
+        AddImage(film, UiSprite.Box(new ColorRGBA(0.02f, 0.03f, 0.12f, 0.55f), 40) with { Gloss = false });
         foreach (var (bone, at, size) in Skeleton)
         {
             var rect = Element(scene, card.Node, bone.ToString()).Place(new Vec2(0.5f, 0.5f), size, at + new Vec2(0, 10));
@@ -116,13 +116,13 @@ public static class CollectionScreenBuilder
     private static void RecordsCard(Scene scene, Node panel, CollectionScreen screen)
     {
         var card = Element(scene, panel, "RecordsCard").Place(new Vec2(0.5f, 0), new Vec2(1000, 620), new Vec2(0, 60), new Vec2(0.5f, 0));
-        AddImage(card, UiSprite.Plate(Palette.Card, Palette.CardEdge, 60, 22)).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 36);
+        AddImage(card, UiSprite.Plate(Palette.Card, Palette.CardEdge, 60, 22) with { Gloss = false }).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 36);
         var heading = Element(scene, card.Node, "Heading").Place(new Vec2(0.5f, 1), new Vec2(700, 80), new Vec2(0, -60), new Vec2(0.5f, 0.5f));
         AddText(heading, "RECORDS", 64, ColorRGBA.White, Palette.Ink, 6);
         for (int i = 0; i < CollectionScreen.RecordLines.Length; i++)
         {
             var row = Element(scene, card.Node, "Record" + i).Place(new Vec2(0.5f, 1), new Vec2(920, 62), new Vec2(0, -140 - i * 66), new Vec2(0.5f, 0.5f));
-            AddImage(row, UiSprite.Box(i % 2 == 0 ? Palette.Pill : Palette.Pill.WithAlpha(0.25f), 31));
+            AddImage(row, UiSprite.Box(i % 2 == 0 ? Palette.Pill : Palette.Pill.WithAlpha(0.25f), 31) with { Gloss = false });
             Text(scene, row.Node, "Name", 30, 430, TextAlign.Left, CollectionScreen.RecordLines[i], 40, ColorRGBA.White);
             var value = Text(scene, row.Node, "Value", 440, 220, TextAlign.Right, "0", 44, Palette.Title);
             var date = Text(scene, row.Node, "Date", 680, 220, TextAlign.Right, "-", 30, new ColorRGBA(1, 1, 1, 0.7f));

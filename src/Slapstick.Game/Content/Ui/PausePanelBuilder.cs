@@ -19,7 +19,7 @@ public static class PausePanelBuilder
         panel.GameObject.AddComponent<PanelEaseIn>();
         UiBuilder.AddBackdrop(scene, panel.Node, UiBuilder.Palette.Backdrop);
 
-        var title = UiBuilder.Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 240), new Vec2(0, 360));
+        var title = UiBuilder.Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 240), new Vec2(0, 250));
         UiBuilder.AddText(title, "PAUSED", 190, UiBuilder.Palette.Title, UiBuilder.Palette.Ink, 14).Shadow =
             new DropShadow(new Vec2(0, -16), UiBuilder.Palette.Ink, 0);
         var resume = UiBuilder.PlateButton(scene, panel.Node, "ResumeButton", new Vec2(0.5f, 0.5f), new Vec2(640, 210), new Vec2(0, 0),

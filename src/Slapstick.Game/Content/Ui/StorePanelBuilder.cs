@@ -47,7 +47,7 @@ public static class StorePanelBuilder
         store.exitButton.OnClick.Add(store.CloseStorePanel);
         store.exitButton.IsBackButton = true;
 
-        var hint = Element(scene, panel.Node, "OpenHint").Place(new Vec2(0.5f, 0), new Vec2(800, 80), new Vec2(0, 370), new Vec2(0.5f, 0.5f));
+        var hint = Element(scene, panel.Node, "OpenHint").Place(new Vec2(0.5f, 0), new Vec2(800, 80), new Vec2(0, 410), new Vec2(0.5f, 0.5f));
         AddText(hint, "UNLOCK A RANDOM ITEM", 52, ColorRGBA.White, Palette.Ink, 5);
         var open = Element(scene, panel.Node, "OpenButton").Place(new Vec2(0.5f, 0), new Vec2(560, 190), new Vec2(0, 220), new Vec2(0.5f, 0.5f));
         AddImage(open, UiSprite.Plate(Palette.Orange, Palette.OrangeEdge, 64, 22)).Shadow = new DropShadow(new Vec2(0, -16), Palette.Shadow, 26);
