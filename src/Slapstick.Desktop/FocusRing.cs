@@ -9,7 +9,7 @@ namespace Slapstick.Desktop;
 /// <summary>Draws the ring around the focused button: a dark edge and a bright band that breathes a little.</summary>
 public static class FocusRing
 {
-    private const float Gap = 7f, Band = 7f, Edge = 4f;
+    private const float Gap = 5f, Band = 6f, Edge = 3f;
 
     public static void Draw(GameRuntime runtime)
     {

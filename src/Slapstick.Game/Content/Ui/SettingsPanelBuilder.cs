@@ -22,19 +22,19 @@ public static class SettingsPanelBuilder
         var panel = Element(scene, canvas.Node, "SettingsPanel").Stretch();
         panel.GameObject.AddComponent<PanelEaseIn>();
         AddBackdrop(scene, panel.Node, Palette.Backdrop);
-        var card = Element(scene, panel.Node, "Card").Place(new Vec2(0.5f, 0.5f), new Vec2(960, 1660), new Vec2(0, -30));
+        var card = Element(scene, panel.Node, "Card").Place(new Vec2(0.5f, 0.5f), new Vec2(960, 1780), new Vec2(0, -30));
         AddImage(card, CardSprite).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 30);
-        var title = Element(scene, card.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(900, 170), new Vec2(0, -105));
+        var title = Element(scene, card.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(900, 170), new Vec2(0, -85));
         AddText(title, "SETTINGS", 124, Palette.Title, Palette.Ink, 12).Shadow = new DropShadow(new Vec2(0, -14), Palette.Ink, 0);
 
-        (screen.masterSlider, screen.masterValue) = VolumeRow(scene, card.Node, "Master", "MASTER VOLUME", 475);
-        (screen.effectsSlider, screen.effectsValue) = VolumeRow(scene, card.Node, "Effects", "EFFECTS VOLUME", 255);
-        screen.fullscreen = Toggle(scene, card.Node, "FullscreenButton", "FULLSCREEN", 30, screen.ToggleFullscreen);
-        screen.reducedMotion = Toggle(scene, card.Node, "ReducedMotionButton", "REDUCED MOTION", -140, screen.ToggleReducedMotion);
-        screen.colourSafe = Toggle(scene, card.Node, "ColourSafeButton", "COLOUR-SAFE BAR", -310, screen.ToggleColourSafe);
-        var reset = PlateButton(scene, card.Node, "ResetButton", new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, -475),
+        (screen.masterSlider, screen.masterValue) = VolumeRow(scene, card.Node, "Master", "MASTER VOLUME", 515);
+        (screen.effectsSlider, screen.effectsValue) = VolumeRow(scene, card.Node, "Effects", "EFFECTS VOLUME", 275);
+        screen.fullscreen = Toggle(scene, card.Node, "FullscreenButton", "FULLSCREEN", 45, screen.ToggleFullscreen);
+        screen.reducedMotion = Toggle(scene, card.Node, "ReducedMotionButton", "REDUCED MOTION", -120, screen.ToggleReducedMotion);
+        screen.colourSafe = Toggle(scene, card.Node, "ColourSafeButton", "COLOUR-SAFE BAR", -280, screen.ToggleColourSafe);
+        var reset = PlateButton(scene, card.Node, "ResetButton", new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, -450),
             UiSprite.Plate(Palette.Danger, Palette.DangerEdge, 50, 16), "RESET PROGRESS", 64, Palette.DangerEdge, screen.AskReset);
-        var done = PlateButton(scene, card.Node, "DoneButton", new Vec2(0.5f, 0.5f), new Vec2(520, 160), new Vec2(0, -670),
+        var done = PlateButton(scene, card.Node, "DoneButton", new Vec2(0.5f, 0.5f), new Vec2(520, 160), new Vec2(0, -680),
             UiSprite.Plate(Palette.Play, Palette.PlayEdge, 60, 22), "DONE", 100, Palette.PlayInk, screen.Close);
         done.IsMainButton = done.IsBackButton = true;
         panel.GameObject.AddComponent<FocusOrder>().Buttons =
