@@ -49,11 +49,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     /// <summary>A tap asked the running crack to end now.</summary>
     public bool isSkipping;
 
-    private readonly List<Node> boneOriginalMeshTransforms = new();
-    private readonly List<Node> boneCrackMeshTransforms = new();
     private Node? boneTransform;
-    private readonly List<MeshRenderer> boneMeshs = new();
-    private Material? normalMaterial;
+    private readonly CrackingBone cracking = new();
     private Vec3 startMainCameraPos;
     private Vec3 diffVector;
     private Quat startMainCameraRot;
@@ -64,8 +61,6 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     private readonly List<RigidBody> rbs = new();
     /// <summary>How each body of <see cref="rbs"/> was interpolated before the sequence; given back at its end.</summary>
     private readonly List<RigidBodyInterpolation> interpolations = new();
-    private readonly List<Vec3> boneStartLocalPositions = new();
-    private readonly List<Quat> boneStartLocalRotations = new();
     private double slapTime;
 
     protected override void Create()
@@ -86,20 +81,10 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         ReserveCrackLists();
     }
 
-    /// <summary>Sizes the lists a crack fills for the biggest bone, so that a crack in flight allocates nothing.</summary>
+    /// <summary>Sizes the lists a crack fills, so that a crack in flight allocates nothing.</summary>
     private void ReserveCrackLists()
     {
-        foreach (var bone in bones)
-        {
-            bone.boneTransform.AddDepthFirst(boneOriginalMeshTransforms);
-            bone.crackBoneTransform.AddDepthFirst(boneCrackMeshTransforms);
-        }
-        int nodes = boneOriginalMeshTransforms.Count;
-        boneOriginalMeshTransforms.Clear();
-        boneCrackMeshTransforms.Clear();
-        boneMeshs.EnsureCapacity(nodes);
-        boneStartLocalPositions.EnsureCapacity(nodes);
-        boneStartLocalRotations.EnsureCapacity(nodes);
+        cracking.Reserve(bones);
         characterTransform?.GameObject.GetComponentsInChildren(rbs, true);
         rbs.Clear();
     }
@@ -165,13 +150,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         isBoneCrackProcess = true;
         isSkipping = false;
         var bone = BoneOf(boneType);
-        ActiveNodesBelow(bone.boneTransform, boneOriginalMeshTransforms);
-        ActiveNodesBelow(bone.crackBoneTransform, boneCrackMeshTransforms);
+        cracking.Begin(bone, crackBoneMaterial);
         boneTransform = bone.boneTransform;
-        bone.boneTransform.GameObject.GetComponentsInChildren(boneMeshs);
-        boneMeshs.RemoveAll(static r => !r.Enabled);
-        normalMaterial = boneMeshs[0].SharedMaterial;
-        foreach (var r in boneMeshs) r.SharedMaterial = crackBoneMaterial;
         var cam = MainCamera;
         var bonePos = boneTransform.Position;
         startMainCameraPos = cam?.Node.Position ?? bonePos - Vec3.UnitZ;
@@ -208,14 +188,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
             if (timer >= 1) break;
         }
 
-        boneStartLocalPositions.Clear();
-        boneStartLocalRotations.Clear();
-        boneOriginalMeshTransforms[^1].GameObject.GetComponent<ParticleSystem>()?.Play();
-        for (int i = 0; i < boneOriginalMeshTransforms.Count - 1; i++)
-        {
-            boneStartLocalPositions.Add(boneOriginalMeshTransforms[i].LocalPosition);
-            boneStartLocalRotations.Add(boneOriginalMeshTransforms[i].LocalRotation);
-        }
+        cracking.Break();
         if (reactionStrings.Count > 0 && !isSkipping)
         {
             int pick = Runtime.Random.Range(0, reactionStrings.Count);
@@ -228,7 +201,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         {
             timer += 2.5f * Dt();
             yield return null;
-            PlacePieces(boneCrackCurve?.Evaluate(timer) ?? MathUtil.Clamp01(timer));
+            cracking.Place(boneCrackCurve?.Evaluate(timer) ?? MathUtil.Clamp01(timer));
             CameraFollow();
             // The picture to remember: the bone halfway broken, the word dropping in.
             if (!moment && timer >= CrackMomentProgress)
@@ -239,7 +212,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
             if (timer >= 1) break;
         }
         // Skipped: the pieces end where the crack would have left them.
-        if (isSkipping) PlacePieces(boneCrackCurve?.Evaluate(1) ?? 1);
+        if (isSkipping) cracking.Place(boneCrackCurve?.Evaluate(1) ?? 1);
 
         timer = 0;
         while (!isSkipping)
@@ -270,7 +243,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
         Runtime.Clock.TimeScale *= slowMotionMultiplier;
         for (int i = 0; i < rbs.Count; i++) rbs[i].Interpolation = interpolations[i];
-        foreach (var r in boneMeshs) r.SharedMaterial = normalMaterial;
+        cracking.End();
         isBoneCrackProcess = false;
         currentTime = maxtime;
         if (virtualCamera != null) virtualCamera.Enabled = true;
@@ -278,31 +251,11 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         Runtime.Log.Log("kemik kırma işlemi bitti!");
     }
 
-    private void PlacePieces(float c)
-    {
-        for (int i = 0; i < boneOriginalMeshTransforms.Count - 1; i++)
-        {
-            var piece = boneOriginalMeshTransforms[i];
-            var cracked = boneCrackMeshTransforms[i];
-            piece.LocalPosition = MathUtil.Lerp(boneStartLocalPositions[i], cracked.LocalPosition, c);
-            piece.LocalRotation = MathUtil.Nlerp(boneStartLocalRotations[i], cracked.LocalRotation, c);
-        }
-    }
-
     private Bone BoneOf(BoneType type)
     {
         for (int i = 0; i < bones.Count; i++)
             if (bones[i].boneType == type) return bones[i];
         throw new InvalidOperationException($"No {type} bone.");
-    }
-
-    /// <summary>Fills the list with the active nodes of a subtree in depth-first order, without its root.</summary>
-    private static void ActiveNodesBelow(Node root, List<Node> into)
-    {
-        into.Clear();
-        root.AddDepthFirst(into);
-        into.RemoveAll(static n => !n.GameObject.ActiveInHierarchy);
-        if (into.Count > 0) into.RemoveAt(0);
     }
 
     protected override void Update()
