@@ -10,7 +10,7 @@ namespace Slapstick.Game.Content;
 public static class FractureReportBuilder
 {
     public const int Rows = 3;
-    private const float RowHeight = 58, RowStep = 64, TopRowY = 683, RowWidth = 860;
+    private const float RowHeight = 58, RowStep = 62, TopRowY = 683, RowWidth = 860;
 
     public static FractureReport Build(Scene scene, UIManager ui)
     {
