@@ -8,13 +8,15 @@ namespace Slapstick.Game.Tests;
 public class RefusalTests
 {
     [Theory]
-    [InlineData("PowerUpgradeButton", 40, Refusal.NotEnoughCoins)]
-    [InlineData("IncomeUpgradeButton", 0, Refusal.NotEnoughCoins)]
-    [InlineData("OpenButton", 499, Refusal.NotEnoughCoins)]
-    [InlineData("Item_3", 499, Refusal.Locked)]
-    public void ATapOnWhatCannotBeHadShakesItSaysWhyAndSpendsNothing(string control, int coins, string reason)
+    [InlineData("PowerUpgradeButton", 1, 40, Refusal.NotEnoughCoins)]
+    [InlineData("IncomeUpgradeButton", 1, 0, Refusal.NotEnoughCoins)]
+    [InlineData("PowerUpgradeButton", UpgradeManager.MaxUpgradeLevel, int.MaxValue, Refusal.MaxLevel)]
+    [InlineData("IncomeUpgradeButton", UpgradeManager.MaxUpgradeLevel, int.MaxValue, Refusal.MaxLevel)]
+    [InlineData("OpenButton", 1, 499, Refusal.NotEnoughCoins)]
+    [InlineData("Item_3", 1, 499, Refusal.Locked)]
+    public void ATapOnWhatCannotBeHadShakesItSaysWhyAndSpendsNothing(string control, int level, int coins, string reason)
     {
-        using var host = TestHost.WithSettings($"{{\"PowerUpgradeCount\": 1, \"IncomeUpgradeCount\": 1, \"Coin\": {coins}}}");
+        using var host = TestHost.WithSettings($"{{\"PowerUpgradeCount\": {level}, \"IncomeUpgradeCount\": {level}, \"Coin\": {coins}}}");
         host.WaitForIris();
         if (!control.StartsWith("PowerUp", StringComparison.Ordinal) && !control.StartsWith("IncomeUp", StringComparison.Ordinal))
         {
@@ -35,7 +37,7 @@ public class RefusalTests
         Assert.Equal(home, rect.AnchoredPosition);
         Assert.Null(Refusal.Instance.Showing);
         var settings = host.Runtime.Settings;
-        Assert.Equal((coins, 1, 1, 0), (settings.GetInt(StoredKeys.Coin), settings.GetInt(StoredKeys.PowerUpgradeCount),
+        Assert.Equal((coins, level, level, 0), (settings.GetInt(StoredKeys.Coin), settings.GetInt(StoredKeys.PowerUpgradeCount),
             settings.GetInt(StoredKeys.IncomeUpgradeCount), settings.GetInt(StoredKeys.SelectedItem)));
     }
 

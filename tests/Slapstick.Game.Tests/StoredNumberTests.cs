@@ -47,7 +47,8 @@ public class StoredNumberTests
         var upgrades = UpgradeManager.Instance!;
         Assert.Equal((level, level), (upgrades.powerUpgradeCount, upgrades.incomeUpgradeCount));
         Assert.Equal(UpgradeManager.PricePerLevel * level, UpgradeManager.Price(level));
-        Assert.Equal(UpgradeManager.Price(level).ToString(System.Globalization.CultureInfo.InvariantCulture), upgrades.powerButton!.coinText.Text);
+        string price = level == UpgradeManager.MaxUpgradeLevel ? "MAX" : UpgradeManager.Price(level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(price, upgrades.powerButton!.coinText.Text);
         Assert.True(UpgradeManager.Price(int.MaxValue) > 0);
     }
 

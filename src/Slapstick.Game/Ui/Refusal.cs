@@ -13,6 +13,7 @@ public sealed class Refusal : Singleton<Refusal>
 {
     public const string NotEnoughCoins = "NOT ENOUGH COINS";
     public const string Locked = "LOCKED: UNLOCK IT BELOW";
+    public const string MaxLevel = "MAX LEVEL";
 
     /// <summary>The line's pill, on a canvas above the screens; its first child carries the text.</summary>
     public RectTransform? note;

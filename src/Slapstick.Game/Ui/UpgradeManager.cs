@@ -93,7 +93,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         int price = Price(powerUpgradeCount);
         if (!CanBuy(powerUpgradeCount, Coin))
         {
-            Refuse(powerButton);
+            Refuse(powerButton, powerUpgradeCount);
             return;
         }
         Coin = coin - price;
@@ -110,7 +110,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         int price = Price(incomeUpgradeCount);
         if (!CanBuy(incomeUpgradeCount, Coin))
         {
-            Refuse(incomeButton);
+            Refuse(incomeButton, incomeUpgradeCount);
             return;
         }
         Coin = coin - price;
@@ -142,17 +142,17 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         if (shine != null) shine.Enabled = affordable;
     }
 
-    /// <summary>An upgrade tapped without the coins for it shakes and says so.</summary>
-    private static void Refuse(UpgradeButton? button)
+    /// <summary>An upgrade that cannot be bought shakes and says why: the last level is reached, or the coins are short.</summary>
+    private static void Refuse(UpgradeButton? button, int level)
     {
-        if (button != null) Refusal.Instance?.Refuse(button.bottomImage.Rect, Refusal.NotEnoughCoins);
+        if (button != null) Refusal.Instance?.Refuse(button.bottomImage.Rect, level >= MaxUpgradeLevel ? Refusal.MaxLevel : Refusal.NotEnoughCoins);
     }
 
     private static void Label(UpgradeButton? button, int level)
     {
         if (button == null) return;
         button.levelText.Text = Format(level);
-        button.coinText.Text = Format(Price(level));
+        button.coinText.Text = level >= MaxUpgradeLevel ? "MAX" : Format(Price(level));
         if (button.bonusText != null) button.bonusText.Text = BonusText(level);
     }
 
