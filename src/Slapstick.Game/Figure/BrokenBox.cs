@@ -1,11 +1,16 @@
 using System.Collections;
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Timing;
 
 namespace Slapstick.Game.Figure;
 
-/// <summary>A breakable box: whatever enters it sets its pieces free, and each piece shrinks away after a while.</summary>
+/// <summary>
+/// A breakable box: whatever enters it sets its pieces free, and each piece shrinks away after a while. Every entry
+/// starts the shrink again, after its own delay, from the size the pieces have then; the newest shrink under way sets
+/// the size. One sequence a box plays them all, so an entry costs no allocation.
+/// </summary>
 public sealed class BrokenBox : Component
 {
     public const float ShrinkDelay = 2f;
@@ -13,26 +18,42 @@ public sealed class BrokenBox : Component
 
     public List<RigidBody> rbs = new();
 
+    /// <summary>When each entry's shrink begins, oldest first; room for a whole figure entering at once.</summary>
+    private readonly Queue<double> shrinksDue = new(64);
+    private Vec3[] shrinkFrom = [];
+    private float shrunk = 1;
+    private Sequence? shrinking;
+
+    protected override void Start() => shrinkFrom = new Vec3[rbs.Count];
+
     protected override void TriggerEnter(Collider other)
     {
-        foreach (var piece in rbs)
+        foreach (var piece in rbs) piece.IsKinematic = false;
+        shrinksDue.Enqueue(Time.Time + ShrinkDelay);
+        if (shrinking is not { IsRunning: true }) shrinking = StartSequence(Shrink());
+    }
+
+    private IEnumerator Shrink()
+    {
+        if (shrinkFrom.Length != rbs.Count) shrinkFrom = new Vec3[rbs.Count];
+        while (shrunk < 1 || shrinksDue.Count > 0)
         {
-            piece.IsKinematic = false;
-            StartSequence(Shrink(piece.Node));
+            if (shrunk < 1) Advance();
+            while (shrinksDue.Count > 0 && Time.Time >= shrinksDue.Peek())
+            {
+                shrinksDue.Dequeue();
+                for (int i = 0; i < rbs.Count; i++) shrinkFrom[i] = rbs[i].Node.LocalScale;
+                shrunk = 0;
+                Advance();
+            }
+            yield return null;
         }
     }
 
-    private IEnumerator Shrink(Node piece)
+    private void Advance()
     {
-        yield return new WaitSeconds(ShrinkDelay);
-        var start = piece.LocalScale;
-        float t = 0;
-        while (t < 1)
-        {
-            t = MathF.Min(1, t + Time.DeltaTime / ShrinkTime);
-            piece.LocalScale = start * (1 - Flash(t));
-            yield return null;
-        }
+        shrunk = MathF.Min(1, shrunk + Time.DeltaTime / ShrinkTime);
+        for (int i = 0; i < rbs.Count; i++) rbs[i].Node.LocalScale = shrinkFrom[i] * (1 - Flash(shrunk));
     }
 
     /// <summary>Eases in with a quick flicker on the way.</summary>
