@@ -171,16 +171,60 @@ public class FigureSensingTests
         host.Step(5);
         Assert.True(rb.IsKinematic);
 
-        var ball = scene.CreateObject("ball");
-        ball.Node.Position = new Vec3(-20, 0.5f, 2);
-        ball.AddComponent<SphereCollider>().Radius = 0.2f;
-        var ballBody = ball.AddComponent<RigidBody>();
-        ballBody.UseGravity = false;
-        ballBody.Velocity = new Vec3(0, 0, 6);
+        Ball(scene, 2);
         Assert.True(host.StepUntil(() => !rb.IsKinematic, 1));
         host.StepSeconds(1.9f);
         Assert.Equal(Vec3.One, piece.Node.LocalScale);
         host.StepSeconds(2.2f);
         Assert.True(piece.Node.LocalScale.X < 0.01f);
+    }
+
+    [Fact]
+    public void ALaterEntryShrinksTheBoxAgainFromTheSizeItHasThen()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var scene = host.Runtime.Scene;
+        var (box, pieces) = (scene.CreateObject("box"), new List<Node>());
+        box.Node.Position = new Vec3(-20, 0.5f, 5);
+        var trigger = box.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vec3(2, 2, 2);
+        var broken = box.AddComponent<BrokenBox>();
+        for (int i = 0; i < 2; i++)
+        {
+            var piece = scene.CreateObject("piece", box.Node);
+            piece.Node.LocalPosition = new Vec3(i - 0.5f, 0, 0);
+            piece.AddComponent<BoxCollider>().Size = new Vec3(0.4f);
+            var rb = piece.AddComponent<RigidBody>();
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            broken.rbs.Add(rb);
+            pieces.Add(piece.Node);
+        }
+        host.Step(5);
+        Ball(scene, 2);
+        Assert.True(host.StepUntil(() => !broken.rbs[0].IsKinematic, 1));
+        host.StepSeconds(1f);
+        Ball(scene, 2.8f);
+        host.StepSeconds(2f);
+        float atSecondEntry = pieces[0].LocalScale.X;
+        Assert.InRange(atSecondEntry, 0.3f, 0.95f);
+
+        // The first entry's shrink is over by now; the second one's, from the size at its start, is not.
+        host.StepSeconds(1.2f);
+        foreach (var piece in pieces) Assert.InRange(piece.LocalScale.X, 0.05f, atSecondEntry);
+        host.StepSeconds(1.1f);
+        foreach (var piece in pieces) Assert.True(piece.LocalScale.X < 0.01f);
+    }
+
+    private static void Ball(Scene scene, float z)
+    {
+        var ball = scene.CreateObject("ball");
+        ball.Node.Position = new Vec3(-20, 0.5f, z);
+        ball.AddComponent<SphereCollider>().Radius = 0.2f;
+        var body = ball.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Velocity = new Vec3(0, 0, 6);
     }
 }
