@@ -32,6 +32,9 @@ public class RefusalTests
         input.ReleasePointer(rect.PixelRect.Center);
         host.Step(4);
         Assert.Equal(reason, Refusal.Instance!.Showing);
+        var note = Refusal.Instance.note!;
+        var line = note.CanvasRect;
+        Assert.InRange(line.X, Refusal.SideMargin - 0.5f, note.Canvas!.Size.X - line.Width - Refusal.SideMargin + 0.5f);
         Assert.NotEqual(home, rect.AnchoredPosition);
         host.StepSeconds(2f);
         Assert.Equal(home, rect.AnchoredPosition);

@@ -14,6 +14,7 @@ public sealed class Refusal : Singleton<Refusal>
     public const string NotEnoughCoins = "NOT ENOUGH COINS";
     public const string Locked = "LOCKED: UNLOCK IT BELOW";
     public const string MaxLevel = "MAX LEVEL";
+    public const float SideMargin = 30f;
 
     /// <summary>The line's pill, on a canvas above the screens; its first child carries the text.</summary>
     public RectTransform? note;
@@ -47,7 +48,8 @@ public sealed class Refusal : Singleton<Refusal>
         var canvas = note.Canvas!.Size;
         // Over the control; under it when the top of the screen is too near.
         float y = at.Y + at.Height + room + note.Size.Y * 0.5f < canvas.Y ? at.Y + at.Height + room : at.Y - room;
-        float halfWidth = note.Size.X * 0.5f;
+        // Clear of the screen's sides by a margin, so the pill's round ends show.
+        float halfWidth = note.Size.X * 0.5f + SideMargin;
         note.CanvasPosition = new Vec2(Math.Clamp(at.Center.X, halfWidth, Math.Max(halfWidth, canvas.X - halfWidth)), y);
         noteTime = 0;
         Tint(1f);
