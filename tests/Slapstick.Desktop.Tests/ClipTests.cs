@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
@@ -96,19 +95,12 @@ public sealed partial class ClipTests : IDisposable
     [SkippableFact]
     public void TheProgramSavesTheFirstFlightAsAClipThatDecodesWithEveryFrame()
     {
-        var (file, prefix) = WindowTests.DisplayRunner();
-        Skip.If(file == null, "no DISPLAY and no xvfb-run: the window test needs a display");
+        using var display = VirtualDisplay.Open();
+        Skip.If(display.Name == null, "no Xvfb and no DISPLAY: the window test needs a display");
         string shots = Path.Combine(dir, "shots"), data = Path.Combine(dir, "data");
-        var start = new ProcessStartInfo(file!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in prefix) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "dotnet", WindowTests.GameDll, "--autoplay", "--levels", "1", "--seed", "5", "--screenshot", shots, "--data-dir", data })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(240_000), "the game did not finish its attempt");
-        string log = stdout.Result;
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
+        var game = display.Run(TimeSpan.FromMinutes(5), "dotnet", WindowTests.GameDll, "--autoplay", "--levels", "1", "--seed", "5", "--screenshot", shots, "--data-dir", data);
+        Assert.True(game.Fault == null, "the game's attempt: " + game.Fault);
+        string log = game.Output;
 
         var filming = Filming().Match(log);
         Assert.True(filming.Success, "no clip was filmed; log:\n" + log);

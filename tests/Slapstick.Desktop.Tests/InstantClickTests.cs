@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Slapstick.Desktop.Tests;
 
 /// <summary>
@@ -17,43 +15,50 @@ public sealed class InstantClickTests : IDisposable
     [SkippableFact]
     public void InstantClicksOpenTheStoreHitNothingThroughItAndThenStartTheLevelAndEveryKeyTapCounts()
     {
-        var (file, prefix) = WindowTests.DisplayRunner();
-        Skip.If(file == null, "no DISPLAY and no xvfb-run: the window test needs a display");
+        using var display = VirtualDisplay.Open(540, 960);
+        Skip.If(display.Name == null, "no Xvfb and no DISPLAY: the window test needs a display");
         Skip.If(!File.Exists("/usr/bin/xdotool"), "no xdotool to click with");
         string data = Path.Combine(dir, "data"), shots = Path.Combine(dir, "shots");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"PowerUpgradeCount\": 1, \"IncomeUpgradeCount\": 1, \"Coin\": 1000}");
+        // Each click waits for the picture of the screen it is meant for (the menu with its iris open, the store, the
+        // menu again once the store has gone), however slow the machine; a lost click leaves its moment missing.
         // 540 x 960 window pixels: ITEMS, the store's bare background over PLAY, POWER and INCOME, its exit, then PLAY;
-        // then five taps of W, 40 ms apart (GLFW takes a release and a press of one key closer than 20 ms for a repeat).
-        string script = $"""
-            dotnet '{WindowTests.GameDll}' --data-dir '{data}' --screenshot '{shots}' --frames 1500 >'{dir}/game.log' 2>&1 &
+        // then five taps of W, 40 ms apart (GLFW takes a release and a press of one key closer than 20 ms for a repeat),
+        // and a second more for a tap counted twice to show.
+        string script = $$"""
+            dotnet '{{WindowTests.GameDll}}' --data-dir '{{data}}' --screenshot '{{shots}}' >'{{dir}}/game.log' 2>&1 &
             game=$!
-            for i in $(seq 100); do wid=$(xdotool search --name Slapstick 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.2; done
-            [ -n "$wid" ] || exit 3
-            click() {'{'} xdotool mousemove --window "$wid" $1 $2 click 1; sleep $3; {'}'}
-            sleep 3
-            click 470 365 2.5
-            click 270 650 0.3
-            click 100 758 0.3
-            click 440 758 1
-            click 50 40 2.5
-            click 270 650 1
+            trap 'kill $game 2>/dev/null; wait $game' EXIT
+            moment() {
+              for i in $(seq 600); do
+                [ "$(ls '{{shots}}'/*-$1.png 2>/dev/null | wc -l)" -ge $2 ] && return 0
+                kill -0 $game 2>/dev/null || break
+                sleep 0.2
+              done
+              echo "no picture of moment $1 number $2" >&2; exit 4
+            }
+            moment menu 1
+            wid=$(xdotool search --name Slapstick | head -1)
+            [ -n "$wid" ] || { echo "no window named Slapstick" >&2; exit 3; }
+            click() { xdotool mousemove --window "$wid" $1 $2 click 1; }
+            click 470 365; moment store 1
+            click 270 650; click 100 758; click 440 758
+            click 50 40; moment menu 2
+            click 270 650; moment game 1
             xdotool key --window "$wid" --delay 40 w w w w w
+            for i in $(seq 300); do
+              coin=$(grep -o '"Coin": [0-9]*' '{{data}}/settings.json' | grep -o '[0-9]*$')
+              [ "${coin:-0}" -ge 3500 ] && break
+              sleep 0.2
+            done
             sleep 1
-            kill $game
-            wait $game
-            exit 0
             """;
-        var start = new ProcessStartInfo(file!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in prefix.Length > 0 ? prefix.Append("-s").Append("-screen 0 540x960x24") : prefix) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "bash", "-c", script }) start.ArgumentList.Add(a);
-        using var run = Process.Start(start)!;
-        var stderr = run.StandardError.ReadToEndAsync();
-        Assert.True(run.WaitForExit(120_000), "the clicking script did not finish");
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {stderr.Result}");
+        var run = display.Run(TimeSpan.FromMinutes(10), "bash", "-c", script);
 
-        var moments = Directory.GetFiles(shots, "*.png").Select(Path.GetFileNameWithoutExtension).Order().Select(n => n![3..]).ToList();
-        string log = File.ReadAllText(Path.Combine(dir, "game.log"));
+        var moments = (Directory.Exists(shots) ? Directory.GetFiles(shots, "*.png") : []).Select(Path.GetFileNameWithoutExtension).Order().Select(n => n![3..]).ToList();
+        string log = File.Exists(Path.Combine(dir, "game.log")) ? File.ReadAllText(Path.Combine(dir, "game.log")) : "";
+        Assert.True(run.Fault == null, $"the clicking script: {run.Fault}\nmoments: {string.Join(" ", moments)}\n{log}");
         Assert.True(moments.Contains("store"), "the instant click on ITEMS did not open the store; moments: " + string.Join(" ", moments) + "\n" + log);
         int store = moments.IndexOf("store"), game = moments.IndexOf("game");
         Assert.True(game > store, "the instant click on PLAY after leaving the store did not start the level; moments: " + string.Join(" ", moments));

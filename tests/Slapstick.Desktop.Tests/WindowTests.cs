@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Slapstick.Engine;
 using Slapstick.Engine.Maths;
@@ -19,19 +18,12 @@ public sealed class WindowTests : IDisposable
     [SkippableFact]
     public void MenuScreenshotShowsSkyGroundAndTheSlapper()
     {
-        var (file, prefix) = DisplayRunner();
-        Skip.If(file == null, "no DISPLAY and no xvfb-run: the window test needs a display");
+        using var display = VirtualDisplay.Open();
+        Skip.If(display.Name == null, "no Xvfb and no DISPLAY: the window test needs a display");
         string shots = Path.Combine(dir, "shots");
-        var start = new ProcessStartInfo(file!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in prefix) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "dotnet", GameDll, "--screenshot", shots, "--frames", "90", "--data-dir", Path.Combine(dir, "data") })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(120_000), "the game did not finish 90 frames");
-        string log = stdout.Result;
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
+        var game = display.Run(TimeSpan.FromMinutes(3), "dotnet", GameDll, "--screenshot", shots, "--frames", "90", "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(game.Fault == null, "the game's 90 frames: " + game.Fault);
+        string log = game.Output;
         Assert.DoesNotContain("all black", log);
 
         string png = Path.Combine(shots, "01-menu.png");
@@ -65,18 +57,11 @@ public sealed class WindowTests : IDisposable
     [InlineData(1, 1)]
     public void WindowSizesAreKeptWithinTheLeastSizeAndTheMonitorBeforeTheyAreRemembered(int width, int height)
     {
-        var (file, prefix) = DisplayRunner();
-        Skip.If(file == null, "no DISPLAY and no xvfb-run: the window test needs a display");
+        using var display = VirtualDisplay.Open();
+        Skip.If(display.Name == null, "no Xvfb and no DISPLAY: the window test needs a display");
         var data = Path.Combine(dir, "data");
-        var start = new ProcessStartInfo(file!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in prefix) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "dotnet", GameDll, "--width", width.ToString(), "--height", height.ToString(), "--frames", "20", "--data-dir", data })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(120_000), "the game did not finish 20 frames");
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
+        var game = display.Run(TimeSpan.FromMinutes(3), "dotnet", GameDll, "--width", width.ToString(), "--height", height.ToString(), "--frames", "20", "--data-dir", data);
+        Assert.True(game.Fault == null, "the game's 20 frames: " + game.Fault);
         var remembered = Preferences.Load(new Slapstick.Engine.Storage.DataFolder(data, new Slapstick.Engine.Diagnostics.DebugLog()));
         Assert.InRange(remembered.WindowWidth, WindowSize.MinWidth, width == 1 ? WindowSize.MinWidth : 8192);
         Assert.InRange(remembered.WindowHeight, WindowSize.MinHeight, height == 1 ? WindowSize.MinHeight : 8192);
@@ -99,16 +84,4 @@ public sealed class WindowTests : IDisposable
     }
 
     private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
-
-    /// <summary>The display to run on: the current one, or a virtual one through xvfb-run; null when there is none.</summary>
-    internal static (string? file, string[] prefix) DisplayRunner()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ("/usr/bin/env", Array.Empty<string>());
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(folder, "xvfb-run");
-            if (File.Exists(candidate)) return (candidate, new[] { "-a" });
-        }
-        return (null, Array.Empty<string>());
-    }
 }

@@ -146,10 +146,12 @@ public class StoreTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ClosingTheStoreHidesItBehindTheIris(bool escape)
+    public void ClosingTheStoreHidesItBehindTheIrisAndSignalsTheMenuOnceItTakesTaps(bool escape)
     {
         using var host = new TestHost();
         var store = OpenStore(host);
+        float? irisAtMenu = null;
+        host.Runtime.MomentReached += m => { if (m == "menu") irisAtMenu ??= MaskManager.Instance!.MaskSize; };
         if (escape)
         {
             host.Runtime.Input.BeginFrame();
@@ -161,6 +163,10 @@ public class StoreTests
         Assert.True(store.storePanel!.GameObject.ActiveSelf);
         Assert.True(host.StepUntil(() => !store.storePanel.GameObject.ActiveSelf, 2));
         Assert.Equal(0f, MaskManager.Instance!.MaskSize);
-        Assert.True(host.StepUntil(() => MaskManager.Instance!.MaskSize >= 1f, 2));
+        Assert.Null(irisAtMenu);
+        Assert.True(host.StepUntil(() => irisAtMenu != null, 2));
+        Assert.Equal(1f, irisAtMenu);
+        host.Tap(host.Runtime.Scene.Find("StartButton")!.GetComponent<RectTransform>()!.PixelRect.Center);
+        Assert.True(UIManager.Instance!.gamePanel!.ActiveSelf);
     }
 }

@@ -53,6 +53,7 @@ public sealed class StoreManager : Singleton<StoreManager>
     {
         storePanel!.GameObject.SetActive(false);
         MaskManager.Instance!.MaskChangeDelay(0.1f, true, null);
+        StartSequence(SignalWhenOpen("menu"));
     });
 
     /// <summary>
