@@ -37,6 +37,7 @@ public class FocusTests
             },
             ["ExitButton", "OpenButton"]
         },
+        { "store without the coins", _ => StoreManager.Instance!.OpenStorePanel(), ["ExitButton", "OpenButton"] },
         { "settings", _ => SettingsScreen.Instance!.Open(),
             ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "ResetButton", "DoneButton"] },
         {

@@ -45,6 +45,23 @@ public class RefusalTests
     }
 
     [Fact]
+    public void TheKeysReachADimmedPurchaseAndHearWhyAsATapDoes()
+    {
+        using var host = new TestHost();
+        host.WaitForIris();
+        StoreManager.Instance!.OpenStorePanel();
+        host.Settle();
+        int coins = UpgradeManager.Instance!.Coin;
+        Assert.True(coins < StoreManager.RandomItemPrice);
+        host.Press(Engine.Input.Key.Tab);
+        Assert.Equal("OpenButton", host.Runtime.Ui.Focus.Focused?.GameObject.Name);
+        host.Press(Engine.Input.Key.Enter);
+        host.Step(2);
+        Assert.Equal(Refusal.NotEnoughCoins, Refusal.Instance!.Showing);
+        Assert.Equal((coins, 0), (UpgradeManager.Instance.Coin, host.Runtime.Settings.GetInt(StoredKeys.SelectedItem)));
+    }
+
+    [Fact]
     public void TheUpgradeButtonsSayWhatTheyGive()
     {
         using var host = new TestHost();

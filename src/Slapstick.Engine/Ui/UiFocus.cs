@@ -81,7 +81,8 @@ public sealed class UiFocus
         if (!press || navigate) return false;
         input.ConsumeKey(Key.Space);
         input.ConsumeKey(Key.Enter);
-        focused.Click();
+        if (focused.CanTakeInput) focused.Click();
+        else focused.Refuse();
         return true;
     }
 

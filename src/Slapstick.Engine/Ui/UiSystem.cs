@@ -60,13 +60,17 @@ public sealed class UiSystem
         return Raycast(scene, centre)?.Button == button;
     }
 
-    /// <summary>The buttons a tap can reach now, topmost first (for moving a focus between them).</summary>
+    /// <summary>
+    /// The buttons a tap can reach now, topmost first (for moving a focus between them): those that take input, and
+    /// dimmed ones that say why they refuse, so a key reaches the same answer a tap does.
+    /// </summary>
     public void ReachableButtons(Scene scene, List<Button> into)
     {
         CollectButtons(scene, into);
         int kept = 0;
         for (int i = 0; i < into.Count; i++)
-            if (into[i].CanTakeInput && IsReachable(scene, into[i])) into[kept++] = into[i];
+            if ((into[i].CanTakeInput || into[i].IsActiveAndEnabled && into[i].OnRefused.Count > 0) && IsReachable(scene, into[i]))
+                into[kept++] = into[i];
         into.RemoveRange(kept, into.Count - kept);
     }
 
