@@ -4,7 +4,7 @@ namespace Slapstick.Engine.Diagnostics;
 public sealed class DebugLog
 {
     private const int Keep = 2000;
-    private readonly Queue<string> recent = new();
+    private readonly Queue<string> recent = new(Keep + 1);
 
     /// <summary>Receives every line as it is logged.</summary>
     public event Action<string>? LineLogged;

@@ -86,6 +86,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     {
         cracking.Reserve(bones);
         characterTransform?.GameObject.GetComponentsInChildren(rbs, true);
+        interpolations.EnsureCapacity(rbs.Count);
+        framing.Reserve(rbs.Count);
         rbs.Clear();
     }
 

@@ -27,6 +27,9 @@ public sealed class CrackFraming
 
     private readonly List<(Vec3 A, Vec3 B, float Radius, Collider Body)> bodies = new();
 
+    /// <summary>Makes room for a figure of this many bodies, so that choosing in flight allocates nothing.</summary>
+    public void Reserve(int figureBodies) => bodies.EnsureCapacity(figureBodies);
+
     /// <summary>The direction from the bone to the camera, and how far.</summary>
     public (Vec3 Direction, float Distance) Choose(Vec3 bone, Collider? limb, IReadOnlyList<RigidBody> figure, Vec3 preferred,
         float nearest, float fieldOfView, float aspect)

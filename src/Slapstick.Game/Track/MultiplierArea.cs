@@ -19,6 +19,7 @@ public sealed class MultiplierArea : Component
     public bool enabled;
     public MeshRenderer? meshRenderer;
     public TextLabel? multiplierText;
+    private Material? material;
 
     public void SetMultiplierArea(float _value, ColorRGBA _color)
     {
@@ -31,6 +32,8 @@ public sealed class MultiplierArea : Component
     {
         enabled = false;
         meshRenderer = GetComponent<MeshRenderer>();
+        // The area's own copy of its material, made with the level rather than when the figure arrives.
+        material = meshRenderer?.Material;
     }
 
     protected override void TriggerEnter(Collider other)
@@ -44,7 +47,6 @@ public sealed class MultiplierArea : Component
     private IEnumerator ColorLerp()
     {
         float timer = 0;
-        var material = meshRenderer?.Material;
         var start = material?.GetColor(Material.BaseColor) ?? targetColor;
         while (timer < 1)
         {
