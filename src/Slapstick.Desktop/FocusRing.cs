@@ -14,7 +14,7 @@ public static class FocusRing
     public static void Draw(GameRuntime runtime)
     {
         var focus = runtime.Ui.Focus;
-        if (!focus.RingVisible || focus.Focused is not { } button || !button.IsAlive() || !button.IsActiveAndEnabled) return;
+        if (!focus.RingVisible || focus.Focused is not { } button || !button.IsAlive() || !button.GameObject.ActiveInHierarchy) return;
         var rt = button.GetComponent<RectTransform>();
         if (rt?.Canvas is not { } canvas) return;
         var px = rt.PixelRect;

@@ -15,6 +15,8 @@ public class FocusTests
 {
     private static readonly string[] Menu =
         ["MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton", "PowerUpgradeButton", "IncomeUpgradeButton"];
+    // The equipped and the locked cells take the focus too: Space on them answers as a tap does.
+    private static readonly string[] Store = ["ExitButton", "Item_0", "Item_1", "Item_2", "Item_3", "Item_4", "Item_5", "OpenButton"];
 
     /// <summary>A flight hard enough to crack a bone, so the success screen lists a fracture.</summary>
     private static void Flight(TestHost host)
@@ -35,9 +37,9 @@ public class FocusTests
                 UpgradeManager.Instance!.Coin = 1000;
                 StoreManager.Instance!.OpenStorePanel();
             },
-            ["ExitButton", "OpenButton"]
+            Store
         },
-        { "store without the coins", _ => StoreManager.Instance!.OpenStorePanel(), ["ExitButton", "OpenButton"] },
+        { "store without the coins", _ => StoreManager.Instance!.OpenStorePanel(), Store },
         { "settings", _ => SettingsScreen.Instance!.Open(),
             ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "ResetButton", "DoneButton"] },
         {

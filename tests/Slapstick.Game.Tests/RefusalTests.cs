@@ -58,6 +58,11 @@ public class RefusalTests
         host.Press(Engine.Input.Key.Enter);
         host.Step(2);
         Assert.Equal(Refusal.NotEnoughCoins, Refusal.Instance!.Showing);
+        host.Press(Engine.Input.Key.Up);
+        Assert.Equal("Item_4", host.Runtime.Ui.Focus.Focused?.GameObject.Name);
+        host.Press(Engine.Input.Key.Space);
+        host.Step(2);
+        Assert.Equal(Refusal.Locked, Refusal.Instance.Showing);
         Assert.Equal((coins, 0), (UpgradeManager.Instance.Coin, host.Runtime.Settings.GetInt(StoredKeys.SelectedItem)));
     }
 

@@ -69,7 +69,7 @@ public sealed class UiSystem
         CollectButtons(scene, into);
         int kept = 0;
         for (int i = 0; i < into.Count; i++)
-            if ((into[i].CanTakeInput || into[i].IsActiveAndEnabled && into[i].OnRefused.Count > 0) && IsReachable(scene, into[i]))
+            if ((into[i].CanTakeInput || into[i].GameObject.ActiveInHierarchy && into[i].OnRefused.Count > 0) && IsReachable(scene, into[i]))
                 into[kept++] = into[i];
         into.RemoveRange(kept, into.Count - kept);
     }
