@@ -1,6 +1,6 @@
 namespace Slapstick.Desktop.Tests;
 
-/// <summary>Programs timed by a clicking script, and ones that load the machine (a clip's encoding), run on their own.</summary>
+/// <summary>Programs driven by a clicking script, and ones that load the machine (a clip's encoding), run on their own.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowProgramCollection
 {
