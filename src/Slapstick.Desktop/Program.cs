@@ -33,10 +33,11 @@ string dataDir = options.DataDir ?? (options.BenchWindow
 var log = new DebugLog();
 log.LineLogged += line => Console.WriteLine(line);
 var autoplay = options.Autoplay
-    ? new Slapstick.Game.Core.AutoPlaySession(options.Levels, options.Report) { SaveFirstClip = options.ScreenshotDir != null }
+    ? new Slapstick.Game.Core.AutoPlaySession(options.Levels) { SaveFirstClip = options.ScreenshotDir != null }
     : null;
+var report = options.Report != null ? new Slapstick.Game.Core.AttemptReport(options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
-var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, seed, log), autoplay);
+var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, seed, log), autoplay, report);
 if (options.Headless) return HeadlessHost.Run(runtime, options, autoplay);
 if (!options.BenchWindow) return WindowHost.Run(runtime, options);
 try

@@ -7,11 +7,13 @@ namespace Slapstick.Game;
 public static class SlapstickGame
 {
     /// <param name="autoplay">When given, the built-in player plays every scene load.</param>
-    public static GameRuntime Create(RuntimeOptions options, Core.AutoPlaySession? autoplay = null)
+    /// <param name="report">When given, every ended attempt appends its line to it.</param>
+    public static GameRuntime Create(RuntimeOptions options, Core.AutoPlaySession? autoplay = null, Core.AttemptReport? report = null)
     {
         var runtime = new GameRuntime(options, scene =>
         {
             GameScene.Build(scene);
+            if (report != null) scene.CreateObject("AttemptReporter").AddComponent<Core.AttemptReporter>().report = report;
             if (autoplay != null) scene.CreateObject("AutoPlayer").AddComponent<Core.AutoPlayer>().session = autoplay;
         });
         runtime.LoadSceneNow(0);

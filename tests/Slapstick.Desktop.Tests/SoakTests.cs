@@ -14,7 +14,7 @@ public sealed class SoakTests : IDisposable
 
     private (GameRuntime runtime, AutoPlaySession session, SoakMonitor soak) Make(int attempts, int checkpoint)
     {
-        var session = new AutoPlaySession(attempts, null);
+        var session = new AutoPlaySession(attempts);
         var runtime = SlapstickGame.Create(new RuntimeOptions(dir, 11), session);
         return (runtime, session, new SoakMonitor(runtime, session, checkpoint));
     }

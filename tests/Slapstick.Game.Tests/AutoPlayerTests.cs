@@ -11,9 +11,9 @@ public class AutoPlayerTests
     public void ThePlayerSpendsItsCoinsInTheStoreStartsAndClaimsAndReportsTheAttempt()
     {
         string report = Path.Combine(Path.GetTempPath(), "slapstick-report-" + Guid.NewGuid().ToString("N") + ".jsonl");
-        var session = new AutoPlaySession(1, report);
+        var session = new AutoPlaySession(1);
         using var host = new TestHost(prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.json"),
-            "{\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1,\"Coin\":1100}"), autoplay: session);
+            "{\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1,\"Coin\":1100}"), autoplay: session, report: report);
         try
         {
             host.Step();

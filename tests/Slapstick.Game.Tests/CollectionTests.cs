@@ -32,9 +32,9 @@ public class CollectionTests
     public void TheFractureRowsAndTheBonesScreenOfSeededAttemptsSayWhatTheirReportLinesSay()
     {
         string report = Path.Combine(Path.GetTempPath(), "slapstick-fractures-" + Guid.NewGuid().ToString("N") + ".jsonl");
-        var session = new AutoPlaySession(8, report);
+        var session = new AutoPlaySession(8);
         var shown = new List<string[]>();
-        using var host = new TestHost(seed: 5, autoplay: session);
+        using var host = new TestHost(seed: 5, autoplay: session, report: report);
         try
         {
             int seen = 0;

@@ -219,7 +219,7 @@ public class FeelTests
         menu.Press(Key.Escape);
         Assert.False(PauseController.Instance!.isPaused);
 
-        using var auto = new TestHost(autoplay: new AutoPlaySession(1, null));
+        using var auto = new TestHost(autoplay: new AutoPlaySession(1));
         Assert.True(auto.StepUntil(() => GameManager.Instance!.gameStatus == GameManager.GameStatus.PLAY, 10));
         auto.Runtime.Input.SetFocus(false);
         auto.Step(10);

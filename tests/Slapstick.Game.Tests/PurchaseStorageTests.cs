@@ -108,8 +108,8 @@ public sealed class PurchaseStorageTests : IDisposable
     {
         string report = Path.Combine(dir, "report.jsonl");
         Directory.CreateDirectory(dir);
-        var session = new AutoPlaySession(2, report);
-        var host = new TestHost(dataDir: Data, autoplay: session);
+        var session = new AutoPlaySession(2);
+        var host = new TestHost(dataDir: Data, autoplay: session, report: report);
         var pairs = new List<(int Reported, int Stored)>();
         host.Runtime.Data.Stored += path =>
         {

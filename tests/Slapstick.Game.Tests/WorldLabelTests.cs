@@ -20,7 +20,7 @@ public class WorldLabelTests
     [InlineData(67)]
     public void AtEveryNamedMomentTheLabelsShowClearOfEachOtherAndOfTheScreensUi(int best)
     {
-        using var host = new TestHost(autoplay: new AutoPlaySession(2, null), prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.json"),
+        using var host = new TestHost(autoplay: new AutoPlaySession(2), prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.json"),
             $"{{\"MaxDistance\": {best}, \"PowerUpgradeCount\": 1, \"IncomeUpgradeCount\": 1, \"Coin\": 40}}"));
         var moments = new List<string>();
         host.Runtime.MomentReached += moments.Add;

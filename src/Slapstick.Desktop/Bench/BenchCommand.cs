@@ -13,7 +13,7 @@ public static class BenchCommand
 {
     public static int Run(Options options, Func<RuntimeOptions, GameRuntime>? create = null)
     {
-        create ??= o => SlapstickGame.Create(o, new AutoPlaySession(options.Levels, null));
+        create ??= o => SlapstickGame.Create(o, new AutoPlaySession(options.Levels));
         string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -32,8 +32,6 @@ public sealed class AutoPlayer : Component
 
     public AutoPlaySession? session;
 
-    private double slapTime = -1, restTime = -1;
-
     protected override void Start()
     {
         if (session is { IsDone: true }) Runtime.RequestQuit();
@@ -51,7 +49,6 @@ public sealed class AutoPlayer : Component
         // Past the menu's settle time and one frame more, so its picture shows the menu, not the game.
         yield return new WaitRealSeconds(UIManager.MenuSettleTime);
         yield return null;
-        WatchFlight();
         UIManager.Instance!.StartGameButton();
 
         yield return new WaitUntil(() => LevelDriver.Status != GameStatus.MENU);
@@ -71,7 +68,7 @@ public sealed class AutoPlayer : Component
         yield return SaveFirstClip();
         claim.Click();
         yield return new WaitUntil(() => ui.IsRewardPaid);
-        Report();
+        session?.EndAttempt();
 
         var boosters = BoosterManager.Instance!;
         yield return new WaitUntil(() => boosters.BoosterPanelPosition >= 1f);
@@ -101,15 +98,6 @@ public sealed class AutoPlayer : Component
 
     private static PowerBarType? CursorZone(PowerBar bar) =>
         bar.cursorTransform == null ? null : bar.ZoneAt(bar.cursorTransform.AnchoredPosition.Y)?.type;
-
-    /// <summary>Notes the slap and the moment the figure came to rest for good (success minus its stillness time).</summary>
-    private void WatchFlight()
-    {
-        var slapper = SlapCharacterController.Instance;
-        if (slapper != null) slapper.OnSlap += () => slapTime = Time.Time;
-        var game = GameManager.Instance!;
-        game.OnGameSuccess += () => restTime = Time.Time - (CharacterControlManager.Instance?.timer ?? 0);
-    }
 
     /// <summary>
     /// Sometimes buys a power upgrade (rarely an income one) when the price leaves enough for the cheapest booster;
@@ -206,38 +194,5 @@ public sealed class AutoPlayer : Component
         yield return new WaitUntil(() => !store.storePanel!.GameObject.ActiveSelf);
     }
 
-    /// <summary>The boosters standing on the track this attempt, in placing order.</summary>
-    private static object PlacedBoosterReport()
-    {
-        var placed = BoosterManager.Instance!.placedBoosters;
-        return placed.boosterType.Select((t, i) => new { type = t.ToString(), z = placed.position[i].Z }).ToArray();
-    }
-
     private static bool MaskOpen() => MaskManager.Instance!.MaskSize >= 1f;
-
-    private void Report()
-    {
-        if (session == null) return;
-        var slapper = SlapCharacterController.Instance!;
-        var finish = FinishControl.Instance!;
-        float distance = LineControlManager.Instance!.levelDistance;
-        int reward = UIManager.RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel);
-        session.EndAttempt(Runtime.Data, new (string, object)[]
-        {
-            ("levelIndex", GameManager.Instance!.levelIndex),
-            ("environmentIndex", EnvManager.Instance!.currentEnvironmentIndex),
-            ("characterIndex", slapper.currentSlapCharacter == null ? slapper.currentCharacterIndex : slapper.slapCharacters.IndexOf(slapper.currentSlapCharacter)),
-            ("powerRatio", slapper.powerRatio),
-            ("power", slapper.power),
-            ("distance", distance),
-            ("finish", finish.isfinishArea),
-            ("multiplier", finish.multiplierValue),
-            ("reward", reward),
-            ("coins", UpgradeManager.Instance!.Coin),
-            ("cracks", Figure.BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
-            ("boosters", PlacedBoosterReport()),
-            ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),
-            ("seconds", slapTime < 0 || restTime < 0 ? 0f : (float)(restTime - slapTime)),
-        });
-    }
 }

@@ -46,6 +46,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     /// <summary>The level-end sequence has paid and stored this level's reward.</summary>
     public bool IsRewardPaid { get; private set; }
+    public event Action? RewardPaid;
 
     protected override void Start()
     {
@@ -137,6 +138,7 @@ public sealed class UIManager : Singleton<UIManager>
 
         upgrades.AddCoin(RewardFor(LineControlManager.Instance!.levelDistance, multiplierValue, upgrades.incomeUpgradeCount));
         IsRewardPaid = true;
+        RewardPaid?.Invoke();
         yield return HurriedWait(0.1f);
 
         if (!isfinishArea)

@@ -16,13 +16,14 @@ public sealed class TestHost : IDisposable
 
     /// <param name="prepare">Runs on the fresh data folder before the game starts (to seed stored files).</param>
     /// <param name="autoplay">When given, the built-in player plays every scene load.</param>
-    public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null, AutoPlaySession? autoplay = null)
+    /// <param name="report">When given, every ended attempt appends its line there.</param>
+    public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null, AutoPlaySession? autoplay = null, string? report = null)
     {
         ownsFolder = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         prepare?.Invoke(DataDir);
-        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed), autoplay);
+        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed), autoplay, report == null ? null : new AttemptReport(report));
         Driver = new LevelDriver(Runtime, DefaultDt);
     }
 
