@@ -17,6 +17,8 @@ public sealed class Button : Component
     public bool IsBackButton { get; set; }
     /// <summary>False for a button that only takes taps (a backdrop, a drag area): the focus passes it by.</summary>
     public bool Focusable { get; set; } = true;
+    /// <summary>The focus ring keeps inside the button's edges: for rows packed too close for a ring around them.</summary>
+    public bool FocusRingInside { get; set; }
     public List<Action> OnClick { get; } = new();
     /// <summary>Run when a tap or key reaches the button while it cannot take input (locked, unaffordable).</summary>
     public List<Action> OnRefused { get; } = new();

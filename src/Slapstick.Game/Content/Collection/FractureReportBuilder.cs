@@ -37,6 +37,7 @@ public static class FractureReportBuilder
         var rect = Element(scene, parent, "Fracture" + index).Place(new Vec2(0.5f, 0), new Vec2(RowWidth, RowHeight), new Vec2(0, TopRowY - index * RowStep), new Vec2(0.5f));
         var plate = AddImage(rect, report.rowSprite);
         var button = rect.GameObject.AddComponent<Button>();
+        button.FocusRingInside = true;
         button.OnClick.Add(() => report.OpenReplayAt(index));
         var play = Element(scene, rect.Node, "Play").Place(new Vec2(0, 0.5f), new Vec2(40, 40), new Vec2(24, 0), new Vec2(0, 0.5f));
         AddImage(play, ReplayPanelBuilder.Play(scene));
