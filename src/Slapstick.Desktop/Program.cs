@@ -5,6 +5,7 @@ using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Storage;
 using Slapstick.Game;
 
+ParentConsole.Attach();
 var parsed = OptionsParser.Parse(args);
 if (parsed.PrintsHelpOrVersion) return parsed.Result.Invoke();
 if (parsed.Options is not { } options)
