@@ -207,6 +207,25 @@ public class BoneCrackTests
     }
 
     [Fact]
+    public void ABoneCrackedAgainInTheSameLevelPlaysTheWholeSequenceAgain()
+    {
+        using var host = Crackable();
+        var manager = BoneRenderManager.Instance!;
+        var log = new List<string>();
+        host.Runtime.Log.LineLogged += log.Add;
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(host.StepUntil(() => manager.currentTime <= 0, 2));
+            Assert.True(manager.OpenBone(BoneType.LEFTARM));
+            Assert.True(manager.isBoneCrackProcess);
+            Assert.True(host.Runtime.Clock.TimeScale < 1f);
+            RunToEnd(host);
+            Assert.Equal(1f, host.Runtime.Clock.TimeScale, 5);
+        }
+        Assert.Equal(new[] { "kemik kırma başladı!", "kemik kırma işlemi bitti!", "kemik kırma başladı!", "kemik kırma işlemi bitti!" }, log);
+    }
+
+    [Fact]
     public void TheSequenceDrawsEveryBodyBetweenStepsAndGivesEachItsInterpolationBack()
     {
         using var host = Crackable();

@@ -100,4 +100,35 @@ public class ReactionTextTests
         Assert.NotEqual(r.topToBottomFinishPos, stoppedAt);
         Assert.False(r.nextTextInc);
     }
+    /// <summary>Position and alpha of each frame of one text, from its request until the screen is free again.</summary>
+    private static List<(Vec2, float)> Trace(TestHost host, ReactionText r, Directions direction)
+    {
+        var frames = new List<(Vec2, float)>();
+        r.CreateText("AGAIN", Green, direction, false, false, null);
+        while (r.flag && frames.Count < 200)
+        {
+            frames.Add((r.rectTransform!.AnchoredPosition, r.text!.Color.A));
+            host.Step(1);
+        }
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(Directions.TopToBottom, Directions.LeftToRight, false)]
+    [InlineData(Directions.LeftToRight, Directions.TopToBottom, false)]
+    [InlineData(Directions.TopToBottom, Directions.TopToBottom, true)]   // the first was cut short
+    public void ATextAfterAnotherPlaysExactlyAsTheFirstTextDoes(Directions first, Directions then, bool cutFirstShort)
+    {
+        using var alone = new TestHost();
+        var expected = Trace(alone, Ready(alone), then);
+
+        using var host = new TestHost();
+        var r = Ready(host);
+        r.CreateText("FIRST", Green, first, false, false, null);
+        host.Step(cutFirstShort ? 5 : 0);
+        if (cutFirstShort) r.CreateText("CUT", Green, first, false, true, null);
+        Assert.True(host.StepUntil(() => !r.flag, 3));
+        host.Step(1);
+        Assert.Equal(expected, Trace(host, r, then));
+    }
 }

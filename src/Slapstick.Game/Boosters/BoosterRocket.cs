@@ -28,6 +28,10 @@ public sealed class BoosterRocket : Component
     public float firstForceTime;
     public Vec3 firstForceVector;
     public float firtForceValue;
+    private IEnumerator? routine;
+
+    // A rocket is picked up once, so its ride is made with the level (it looks at the figure when it begins).
+    protected override void Start() => routine = RocketRoutine();
 
     protected override void TriggerEnter(Collider other)
     {
@@ -35,7 +39,8 @@ public sealed class BoosterRocket : Component
         if (!isEnabled || isBoosterWork || figure == null || figure.isRocketEnabled || other.Tag != FigureTag) return;
         isBoosterWork = true;
         Replay.ReplayManager.Instance?.MarkBoosterTouch("ROCKET!");
-        StartSequence(RocketRoutine());
+        StartSequence(routine ?? RocketRoutine());
+        routine = null;
         figure.EnableRocket(true);
         collectParticle?.Play();
         rocketTransform?.GameObject.SetActive(false);

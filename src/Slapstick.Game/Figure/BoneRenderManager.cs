@@ -62,6 +62,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     /// <summary>How each body of <see cref="rbs"/> was interpolated before the sequence; given back at its end.</summary>
     private readonly List<RigidBodyInterpolation> interpolations = new();
     private double slapTime;
+    /// <summary>Each bone cracks once a level, so its crack sequence is made with the level.</summary>
+    private readonly Dictionary<BoneType, IEnumerator> crackRoutines = new();
 
     protected override void Create()
     {
@@ -73,7 +75,10 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         currentTime = 0;
         maxtime = 0.75f;
         foreach (var bone in bones)
+        {
             bone.boneTransform.GameObject.AddComponent<AccControl>().boneType = bone.boneType;
+            crackRoutines[bone.boneType] = OpenBoneRoutine(bone.boneType);
+        }
         var roster = SlapCharacterController.Instance;
         if (roster != null) roster.OnSlap += Slap;
         float s = RenderTextureInit.Instance?.size ?? 0;
@@ -113,7 +118,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (!isCrackable) return false;
         if (characterHipsTransform != null && characterHipsTransform.Position.Y > MaxHipsHeight) return false;
         fractures.Add(new Fracture(boneType, (float)(Time.Time - slapTime), impactSpeed));
-        StartSequence(OpenBoneRoutine(boneType));
+        StartSequence(crackRoutines.Remove(boneType, out var routine) ? routine : OpenBoneRoutine(boneType));
         return true;
     }
 

@@ -20,6 +20,7 @@ public sealed class MultiplierArea : Component
     public MeshRenderer? meshRenderer;
     public TextLabel? multiplierText;
     private Material? material;
+    private IEnumerator? colorLerp;
 
     public void SetMultiplierArea(float _value, ColorRGBA _color)
     {
@@ -34,6 +35,8 @@ public sealed class MultiplierArea : Component
         meshRenderer = GetComponent<MeshRenderer>();
         // The area's own copy of its material, made with the level rather than when the figure arrives.
         material = meshRenderer?.Material;
+        // An area lights once, so its light-up is made with the level too (it reads the colour when it begins).
+        colorLerp = ColorLerp();
     }
 
     protected override void TriggerEnter(Collider other)
@@ -41,7 +44,8 @@ public sealed class MultiplierArea : Component
         if (other.Tag != PlayerTag || enabled) return;
         enabled = true;
         GameObject.GetComponentInParent<FinishControl>()?.OnMultiplierArea(value);
-        StartSequence(ColorLerp());
+        StartSequence(colorLerp ?? ColorLerp());
+        colorLerp = null;
     }
 
     private IEnumerator ColorLerp()

@@ -29,6 +29,7 @@ public sealed class ReactionText : Singleton<ReactionText>
     public Curve? xCurve;
     public bool flag;
     public bool nextTextInc;
+    private TextMove? idleMove;
 
     protected override void Start()
     {
@@ -36,8 +37,12 @@ public sealed class ReactionText : Singleton<ReactionText>
         if (text != null) text.Text = "";
     }
 
-    public void CreateText(string _text, ColorRGBA color, Directions direciton, bool unscaledTime, bool byPassPrevious, Action? action) =>
-        StartSequence(TextWaitRoutine(_text, color, direciton, unscaledTime, byPassPrevious, action));
+    public void CreateText(string _text, ColorRGBA color, Directions direciton, bool unscaledTime, bool byPassPrevious, Action? action)
+    {
+        // A free screen takes the text at once, as the wait would have let it through at once.
+        if (flag) StartSequence(TextWaitRoutine(_text, color, direciton, unscaledTime, byPassPrevious, action));
+        else Show(_text, color, direciton, unscaledTime, action);
+    }
 
     private IEnumerator TextWaitRoutine(string _text, ColorRGBA color, Directions direciton, bool unscaledTime, bool byPassPrevious, Action? action)
     {
@@ -46,6 +51,11 @@ public sealed class ReactionText : Singleton<ReactionText>
             if (byPassPrevious) nextTextInc = true;
             yield return null;
         }
+        Show(_text, color, direciton, unscaledTime, action);
+    }
+
+    private void Show(string _text, ColorRGBA color, Directions direciton, bool unscaledTime, Action? action)
+    {
         if (text != null)
         {
             text.Color = color;
@@ -57,39 +67,91 @@ public sealed class ReactionText : Singleton<ReactionText>
             Directions.TopToBottom => (topToBottomStartPos, topToBottomFinishPos, classicCurve, topToBottomSpeed),
             _ => (leftToRightStartPos, leftToRightFinishPos, xCurve, xSpeed),
         };
-        StartSequence(Move(start, finish, curve, speed, unscaledTime, action));
+        var move = idleMove ?? new TextMove(this);
+        idleMove = null;
+        StartSequence(move.Begin(start, finish, curve, speed, unscaledTime, action));
     }
 
-    private IEnumerator Move(Vec2 startPos, Vec2 finalPos, Curve? curve, float speed, bool unscaledTime, Action? action)
+    /// <summary>True once, when the running text was asked to end early.</summary>
+    private bool TakeSkip()
     {
-        // A text started in this frame has not been on screen for any of its time yet: it shows at its start.
-        long startFrame = Time.FrameCount;
-        float Dt() => Time.FrameCount == startFrame ? 0 : unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-        void Place(Vec2 p) { if (rectTransform != null) rectTransform.AnchoredPosition = p; }
+        if (!nextTextInc) return false;
+        nextTextInc = false;
+        return true;
+    }
 
-        flag = true;
-        Place(startPos);
-        float timer = 0;
-        while (timer < 1)
+    /// <summary>
+    /// A text's way across the screen, then a fade for one that falls from the top. The one that last ran to its end
+    /// serves the next text, so showing a text makes nothing new.
+    /// </summary>
+    private sealed class TextMove(ReactionText owner) : IEnumerator
+    {
+        private Vec2 startPos, finalPos;
+        private Curve? curve;
+        private float speed, timer;
+        private bool unscaledTime, fading;
+        private Action? action;
+        private long startFrame = -1;
+
+        public object? Current => null;
+
+        public TextMove Begin(Vec2 startPos, Vec2 finalPos, Curve? curve, float speed, bool unscaledTime, Action? action)
         {
-            if (nextTextInc) { nextTextInc = false; break; }
-            timer += Dt() * speed;
-            Place(startPos + (finalPos - startPos) * MathUtil.Clamp01(curve?.Evaluate(timer) ?? timer));
-            yield return null;
+            (this.startPos, this.finalPos, this.curve, this.speed, this.unscaledTime, this.action) = (startPos, finalPos, curve, speed, unscaledTime, action);
+            startFrame = -1;
+            fading = false;
+            return this;
         }
-        if ((startPos - topToBottomStartPos).LengthSquared() < 1e-10f && !nextTextInc)
+
+        public bool MoveNext()
         {
-            timer = 0;
-            while (timer < 1)
+            var time = owner.Time;
+            if (startFrame < 0)
             {
-                if (nextTextInc) { nextTextInc = false; break; }
-                timer += Dt() * speed;
-                if (text != null) text.Color = text.Color with { A = 1 - MathUtil.Clamp01(timer) };
-                yield return null;
+                // A text started in this frame has not been on screen for any of its time yet: it shows at its start.
+                startFrame = time.FrameCount;
+                owner.flag = true;
+                Place(startPos);
+                timer = 0;
             }
+            float dt = time.FrameCount == startFrame ? 0 : unscaledTime ? time.UnscaledDeltaTime : time.DeltaTime;
+            if (!fading)
+            {
+                if (timer < 1 && !owner.TakeSkip())
+                {
+                    timer += dt * speed;
+                    Place(startPos + (finalPos - startPos) * MathUtil.Clamp01(curve?.Evaluate(timer) ?? timer));
+                    return true;
+                }
+                if (!((startPos - owner.topToBottomStartPos).LengthSquared() < 1e-10f && !owner.nextTextInc)) return End();
+                fading = true;
+                timer = 0;
+            }
+            if (timer < 1 && !owner.TakeSkip())
+            {
+                timer += dt * speed;
+                if (owner.text != null) owner.text.Color = owner.text.Color with { A = 1 - MathUtil.Clamp01(timer) };
+                return true;
+            }
+            return End();
         }
-        action?.Invoke();
-        flag = false;
-        if (text != null) text.Text = "";
+
+        private void Place(Vec2 p)
+        {
+            if (owner.rectTransform != null) owner.rectTransform.AnchoredPosition = p;
+        }
+
+        private bool End()
+        {
+            var done = action;
+            action = null;
+            done?.Invoke();
+            owner.flag = false;
+            if (owner.text != null) owner.text.Text = "";
+            owner.idleMove = this;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
