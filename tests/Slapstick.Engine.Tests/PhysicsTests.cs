@@ -291,4 +291,64 @@ public class PhysicsTests
         Assert.NotEqual(version, ball.Node.Version);
         Assert.InRange(ball.Node.Position.Z, 3.01f, 3.2f); // drawn part of the way to the stepped pose
     }
+
+    public enum Landing { Ball, FootFirst, Tumbling }
+
+    /// <summary>
+    /// A fast body or a heavy block on a light jointed foot hits the ground: seen after any step, nothing is deeper
+    /// in it than the contacts let a body rest, and the joint stays together.
+    /// </summary>
+    [Theory]
+    [InlineData(Landing.Ball, -15f)]
+    [InlineData(Landing.FootFirst, -12f)]
+    [InlineData(Landing.FootFirst, -20f)]
+    [InlineData(Landing.Tumbling, -16f)]
+    public void AFastLandingStaysOutOfTheGroundAndKeepsItsJoint(Landing landing, float down)
+    {
+        var colliders = new List<Collider>();
+        var bodies = new List<RigidBody>();
+        Joint? ankle = null;
+        using var f = new EngineFixture(scene =>
+        {
+            Ground(scene);
+            if (landing == Landing.Ball)
+            {
+                bodies.Add(Ball(scene, "ball", new Vec3(0, 0.6f, 0), 0.1f));
+            }
+            else
+            {
+                var block = scene.CreateObject("block");
+                block.Node.Position = new Vec3(0, 0.9f, 0);
+                block.AddComponent<BoxCollider>().Size = new Vec3(0.3f, 0.25f, 0.3f);
+                var heavy = block.AddComponent<RigidBody>();
+                heavy.Mass = 12;
+                var foot = scene.CreateObject("foot");
+                foot.Node.Position = new Vec3(0, 0.6f, 0.05f);
+                foot.AddComponent<BoxCollider>().Size = new Vec3(0.1f, 0.08f, 0.25f);
+                var light = foot.AddComponent<RigidBody>();
+                light.Mass = 1.6f;
+                var j = foot.AddComponent<BallSocketJoint>();
+                j.ConnectedBody = heavy;
+                j.Anchor = new Vec3(0, 0.175f, -0.05f);
+                j.ConeAngle = 30;
+                ankle = j;
+                bodies.Add(heavy);
+                bodies.Add(light);
+            }
+            foreach (var rb in bodies) colliders.Add(rb.GameObject.GetComponent<Collider>()!);
+        });
+        foreach (var rb in bodies)
+        {
+            rb.Velocity = new Vec3(0, down, 2);
+            if (landing == Landing.Tumbling) rb.AngularVelocity = new Vec3(9, 0, 3);
+        }
+        float deepest = 0, widest = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Step();
+            deepest = MathF.Max(deepest, -colliders.Min(c => c.WorldBounds().Min.Y));
+            if (ankle != null) widest = MathF.Max(widest, ankle.Gap());
+        }
+        Assert.True(deepest < 0.02f && widest < 0.03f, $"went {deepest * 100:0.0} cm into the ground, the joint opened {widest * 100:0.0} cm");
+    }
 }

@@ -167,15 +167,21 @@ public class FigureFlightTests
     }
 
     [Theory]
-    [InlineData(-60f, 20f)]
-    [InlineData(-25f, 60f)]
-    public void AFigureDrivenIntoTheRoadAtSpeedNeverEndsUnderIt(float down, float forward)
+    [InlineData(-60f, 20f, 0f)]
+    [InlineData(-25f, 60f, 0f)]
+    [InlineData(-12f, 5f, 20f)]
+    [InlineData(-16f, 10f, -30f)]
+    public void AFigureDrivenIntoTheRoadAtSpeedNeverEndsUnderIt(float down, float forward, float tumble)
     {
         using var host = new TestHost(seed: 2);
         var figure = host.Play();
         host.Slap(0f);
         host.Step(1);
-        foreach (var rb in Bodies(figure)) rb.Velocity = new Vec3(0, down, forward);
+        foreach (var rb in Bodies(figure))
+        {
+            rb.Velocity = new Vec3(0, down, forward);
+            rb.AngularVelocity = new Vec3(tumble, 0, 0);
+        }
         var colliders = figure.GetComponentsInChildren<Collider>();
         float Lowest() => colliders.Min(c => c.WorldBounds().Min.Y);
         float deepest = 0;
@@ -184,7 +190,7 @@ public class FigureFlightTests
             host.Step(1);
             deepest = MathF.Min(deepest, Lowest());
         }
-        Assert.True(deepest > -0.15f, $"a part went {-deepest:0.00} m under the road");
+        Assert.True(deepest > -0.02f, $"a part went {-deepest * 100:0.0} cm under the road");
         Assert.True(Lowest() > -0.02f, $"a part came to rest {-Lowest():0.00} m under the road");
     }
 

@@ -9,7 +9,8 @@ namespace Slapstick.Engine.Physics;
 /// One physics world per scene load, stepped at the fixed step inside the frame loop: single thread, deterministic
 /// solver, two library steps of four sub-steps each. Bodies, colliders and joints join it when their components are created and are built in
 /// one go before the next step (or the first time a body is read). The parts: queueing (Registration), building
-/// Jitter bodies and joints (Building), node/body poses (Poses) and trigger events (Triggers).
+/// Jitter bodies and joints (Building), node/body poses (Poses), trigger events (Triggers) and lifting bodies pushed
+/// into static colliders back out (Surfacing).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -38,6 +39,8 @@ public sealed partial class PhysicsWorld
         world.BroadPhaseFilter = new PairFilter(jointedPairs);
         // Capped inside the step too, so that the joints solve against the spin the body keeps.
         world.PostSubStep += _ => CapSpins();
+        // After every library step, so that no step ends with a body deep in the ground.
+        world.PostStep += step => Surface(step.StepDt);
     }
 
     public Vec3 Gravity
