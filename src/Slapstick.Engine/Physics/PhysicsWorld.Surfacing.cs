@@ -17,9 +17,10 @@ public sealed partial class PhysicsWorld
     /// <summary>How deep a body may stay in a static collider: the contacts rest it about 1 cm in.</summary>
     public const float KeptDepth = 0.015f;
 
-    private readonly List<JBody> group = new();
-    private readonly HashSet<JBody> grouped = new(ReferenceEqualityComparer.Instance);
-    private readonly List<IDynamicTreeProxy> near = new();
+    // Room for a figure or two from the start, so that the first landing does not grow them in flight.
+    private readonly List<JBody> group = new(32);
+    private readonly HashSet<JBody> grouped = new(32, ReferenceEqualityComparer.Instance);
+    private readonly List<IDynamicTreeProxy> near = new(16);
 
     private void Surface(float dt)
     {
