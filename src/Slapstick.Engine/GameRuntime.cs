@@ -83,7 +83,7 @@ public sealed class GameRuntime
     public Scene Scene { get; private set; }
     /// <summary>Generated meshes and textures kept from one scene load to the next.</summary>
     public ContentCache Content { get; } = new();
-    public PhysicsWorld Physics { get; private set; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The player's preferences; setting them applies the volumes at once and tells the host, which stores them.</summary>
     public PlayerPreferences Preferences
@@ -162,8 +162,7 @@ public sealed class GameRuntime
         Sequences.Clear();
         Tweens.Clear();
         Scene.DestroyAll();
-        Physics.Dispose();
-        Physics = new PhysicsWorld();
+        Physics.Clear();
         accumulator = 0;
         Scene = new Scene(this, buildIndex);
         LoadCount++;

@@ -178,6 +178,26 @@ public class PhysicsTests
         Assert.InRange(gap, 0, 0.05f);
     }
 
+    /// <summary>Six balls jointed in a chain, thrown up and forward; returns the last one.</summary>
+    private static RigidBody ThrownChain(Scene scene)
+    {
+        RigidBody? previous = null;
+        for (int i = 0; i < 6; i++)
+        {
+            var rb = Ball(scene, "b" + i, new Vec3(0.1f * i, 2 + 0.45f * i, 0.05f * i));
+            if (previous != null)
+            {
+                var j = rb.GameObject.AddComponent<BallSocketJoint>();
+                j.ConnectedBody = previous;
+                j.Anchor = new Vec3(0, -0.22f, 0);
+                j.ConeAngle = 40;
+            }
+            rb.Velocity = new Vec3(1, 3, 7);
+            previous = rb;
+        }
+        return previous!;
+    }
+
     [Fact]
     public void TwoWorldsBuiltAlikeGiveBitForBitTheSameRun()
     {
@@ -187,20 +207,7 @@ public class PhysicsTests
             using var f = new EngineFixture(scene =>
             {
                 Ground(scene);
-                RigidBody? previous = null;
-                for (int i = 0; i < 6; i++)
-                {
-                    var rb = Ball(scene, "b" + i, new Vec3(0.1f * i, 2 + 0.45f * i, 0.05f * i));
-                    if (previous != null)
-                    {
-                        var j = rb.GameObject.AddComponent<BallSocketJoint>();
-                        j.ConnectedBody = previous;
-                        j.Anchor = new Vec3(0, -0.22f, 0);
-                        j.ConeAngle = 40;
-                    }
-                    rb.Velocity = new Vec3(1, 3, 7);
-                    previous = last = rb;
-                }
+                last = ThrownChain(scene);
             });
             f.Step(200, 0.02f);
             return last.Position;
@@ -209,6 +216,44 @@ public class PhysicsTests
         var second = Run();
         Assert.Equal(first, second);
         Assert.True(first.Z > 1f);
+    }
+
+    [Fact]
+    public void AReloadedSceneRunsBitForBitAsItsFirstLoadWithoutTheLibraryAllocatingInItsSteps()
+    {
+        RigidBody last = null!;
+        TriggerLog zone = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            Ground(scene);
+            last = ThrownChain(scene);
+            for (int i = 0; i < 6; i++) Ball(scene, "loose" + i, new Vec3(0.3f * (i % 2), 0.25f + 0.5f * (i / 2), 3 + 0.2f * i));
+            var z = scene.CreateObject("zone");
+            z.Node.Position = new Vec3(0, 1, 6);
+            var box = z.AddComponent<BoxCollider>();
+            box.Size = new Vec3(8, 2, 1);
+            box.IsTrigger = true;
+            zone = z.AddComponent<TriggerLog>();
+        });
+        (Vec3 Last, string Zone, long LibraryBytes) Run()
+        {
+            long library = f.Runtime.Physics.LibraryAllocatedBytes;
+            f.Step(200, 0.02f);
+            return (last.Position, string.Join(", ", zone.Lines), f.Runtime.Physics.LibraryAllocatedBytes - library);
+        }
+
+        var first = Run();
+        Assert.Contains("enter b0", first.Zone);
+        Assert.Contains("enter loose", first.Zone); // the chain knocked the loose balls on
+        long least = long.MaxValue;
+        for (int load = 0; load < 3; load++)
+        {
+            f.Runtime.LoadSceneNow(0);
+            var again = Run();
+            Assert.Equal((first.Last, first.Zone), (again.Last, again.Zone));
+            least = Math.Min(least, again.LibraryBytes);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]

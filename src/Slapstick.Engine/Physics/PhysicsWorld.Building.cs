@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         {
             if (!rb.IsAlive()) continue;
             var b = world.CreateRigidBody();
+            LibraryRoom.ReserveMoving(b);
             b.Tag = rb;
             rb.Body = b;
             rb.Depth = Depth(rb.Node);
@@ -91,6 +92,7 @@ public sealed partial class PhysicsWorld
     private void AddStatic(Collider c)
     {
         var b = world.CreateRigidBody();
+        LibraryRoom.ReserveStatic(b);
         var shape = Offset(c.CreateShape(), c.Center, Quat.Identity);
         b.AddShape(shape);
         b.Tag = c;

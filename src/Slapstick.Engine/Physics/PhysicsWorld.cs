@@ -6,7 +6,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Slapstick.Engine.Physics;
 
 /// <summary>
-/// One physics world per scene load, stepped at the fixed step inside the frame loop: single thread, deterministic
+/// One physics world for the game, emptied at each scene load, stepped at the fixed step inside the frame loop: single thread, deterministic
 /// solver, two library steps of four sub-steps each. Bodies, colliders and joints join it when their components are created and are built in
 /// one go before the next step (or the first time a body is read). The parts: queueing (Registration), building
 /// Jitter bodies and joints (Building), node/body poses (Poses), trigger events (Triggers) and lifting bodies pushed
@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
             SolverIterations = (6, 2),
             SolveMode = SolveMode.Deterministic,
         };
+        LibraryRoom.ReserveWorld(world);
         world.BroadPhaseFilter = new PairFilter(jointedPairs);
         // Capped inside the step too, so that the joints solve against the spin the body keeps.
         world.PostSubStep += _ => CapSpins();
@@ -119,6 +120,28 @@ public sealed partial class PhysicsWorld
         var w = b.AngularVelocity;
         float max = rb.MaxAngularVelocity;
         if (w.LengthSquared() > max * max) b.AngularVelocity = w * (max / w.Length());
+    }
+
+    /// <summary>
+    /// Empties the world for the next scene. The library's world is kept: its tables and pools keep the room earlier
+    /// scenes grew them to, so the next flight's first contacts do not grow them again.
+    /// </summary>
+    internal void Clear()
+    {
+        world.Clear();
+        bodies.Clear();
+        statics.Clear();
+        pendingBodies.Clear();
+        pendingColliders.Clear();
+        pendingJoints.Clear();
+        joints.Clear();
+        triggers.Clear();
+        colliderOfShape.Clear();
+        jointedPairs.Clear();
+        nextId = 0;
+        anyInterpolated = false;
+        drawnAlpha = 1f;
+        StepCount = 0;
     }
 
     internal void Dispose()
