@@ -177,6 +177,14 @@ public class FigureSensingTests
         Assert.Equal(Vec3.One, piece.Node.LocalScale);
         host.StepSeconds(2.2f);
         Assert.True(piece.Node.LocalScale.X < 0.01f);
+
+        // Entered again once all that is over (the piece given its size back): it shrinks again, on its own sequence.
+        piece.Node.LocalScale = Vec3.One;
+        Ball(scene, 2);   // in the box 0.3 s from now
+        host.StepSeconds(1.9f);
+        Assert.Equal(Vec3.One, piece.Node.LocalScale);
+        host.StepSeconds(2.6f);
+        Assert.True(piece.Node.LocalScale.X < 0.01f);
     }
 
     [Fact]

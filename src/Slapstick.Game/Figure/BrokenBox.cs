@@ -23,14 +23,22 @@ public sealed class BrokenBox : Component
     private Vec3[] shrinkFrom = [];
     private float shrunk = 1;
     private Sequence? shrinking;
+    private IEnumerator? firstShrink;
 
-    protected override void Start() => shrinkFrom = new Vec3[rbs.Count];
+    protected override void Start()
+    {
+        shrinkFrom = new Vec3[rbs.Count];
+        // Most boxes are entered only while one shrink runs: that one is made with the level.
+        firstShrink = Shrink();
+    }
 
     protected override void TriggerEnter(Collider other)
     {
         foreach (var piece in rbs) piece.IsKinematic = false;
         shrinksDue.Enqueue(Time.Time + ShrinkDelay);
-        if (shrinking is not { IsRunning: true }) shrinking = StartSequence(Shrink());
+        if (shrinking is { IsRunning: true }) return;
+        shrinking = StartSequence(firstShrink ?? Shrink());
+        firstShrink = null;
     }
 
     private IEnumerator Shrink()
