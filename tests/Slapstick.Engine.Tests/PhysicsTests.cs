@@ -396,4 +396,30 @@ public class PhysicsTests
         }
         Assert.True(deepest < 0.02f && widest < 0.03f, $"went {deepest * 100:0.0} cm into the ground, the joint opened {widest * 100:0.0} cm");
     }
+
+    [Fact]
+    public void TheSmallPairTableAWorldStartsWithGrowsForACrowdAndEveryPairStillMeets()
+    {
+        const int count = 40;
+        const float radius = 0.5f;
+        var balls = new List<RigidBody>();
+        using var f = new EngineFixture(scene =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var ball = Ball(scene, "ball" + i, new Vec3(0.02f * i, 0.01f * (i % 3), 0), radius);
+                ball.UseGravity = false;
+                balls.Add(ball);
+            }
+        });
+        Assert.Equal(PairTable.StartSlots, f.Runtime.Physics.PairTableSize.Slots);
+        _ = balls[0].Position; // builds the bodies
+        var (slots, pairs) = f.Runtime.Physics.PairTableSize;
+        Assert.Equal(count * (count - 1) / 2, pairs); // more than half the small table holds
+        Assert.True(slots >= 2 * pairs);
+        f.Step(240);
+        for (int i = 0; i < count; i++)
+            for (int j = i + 1; j < count; j++)
+                Assert.True(Vec3.Distance(balls[i].Position, balls[j].Position) > 2 * radius - 0.05f, $"balls {i} and {j} still overlap");
+    }
 }

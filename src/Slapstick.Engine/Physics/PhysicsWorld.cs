@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         };
         LibraryRoom.ReserveWorld(world);
         world.BroadPhaseFilter = new PairFilter(jointedPairs);
+        PairTable.StartSmall(world.DynamicTree);
         // Capped inside the step too, so that the joints solve against the spin the body keeps.
         world.PostSubStep += _ => CapSpins();
         // After every library step, so that no step ends with a body deep in the ground.
@@ -58,6 +59,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bodies simulated now (for diagnostics and benchmarks).</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Slots of the broad phase's pair table and the candidate pairs in it.</summary>
+    internal (int Slots, int Pairs) PairTableSize => world.DynamicTree.HashSetInfo;
 
     /// <summary>One fixed step: the world step, then trigger enter/leave callbacks.</summary>
     internal void Step(float dt)
