@@ -398,7 +398,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void TheSmallPairTableAWorldStartsWithGrowsForACrowdAndEveryPairStillMeets()
+    public void TheSmallPairTableASceneStartsWithGrowsForACrowdAndEveryPairStillMeets()
     {
         const int count = 40;
         const float radius = 0.5f;
@@ -412,7 +412,7 @@ public class PhysicsTests
                 balls.Add(ball);
             }
         });
-        Assert.Equal(PairTable.StartSlots, f.Runtime.Physics.PairTableSize.Slots);
+        Assert.Equal(LibraryRoom.PairSlots, f.Runtime.Physics.PairTableSize.Slots);
         _ = balls[0].Position; // builds the bodies
         var (slots, pairs) = f.Runtime.Physics.PairTableSize;
         Assert.Equal(count * (count - 1) / 2, pairs); // more than half the small table holds
@@ -421,5 +421,7 @@ public class PhysicsTests
         for (int i = 0; i < count; i++)
             for (int j = i + 1; j < count; j++)
                 Assert.True(Vec3.Distance(balls[i].Position, balls[j].Position) > 2 * radius - 0.05f, $"balls {i} and {j} still overlap");
+        f.Runtime.LoadSceneNow(0);
+        Assert.Equal(LibraryRoom.PairSlots, f.Runtime.Physics.PairTableSize.Slots); // the next scene starts small again
     }
 }

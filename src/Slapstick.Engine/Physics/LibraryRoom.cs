@@ -11,7 +11,7 @@ namespace Slapstick.Engine.Physics;
 /// world's contact table and contact pool get theirs once, when the world is made. Each body's contacts, the bodies it
 /// is connected to and its island's bodies are sets and lists that start empty: they get room when the body is built.
 /// The library has no public way to reserve those, so their fields are found by name (its version is pinned); a
-/// missing one fails the first world made.
+/// missing one fails the first world made. One table goes the other way: see <see cref="SmallPairTable"/>.
 /// </summary>
 internal static class LibraryRoom
 {
@@ -26,6 +26,10 @@ internal static class LibraryRoom
     /// <summary>Contacts a static collider has at once: the road under everything that lands.</summary>
     private const int StaticContacts = 64;
 
+    /// <summary>Slots of the broad phase's pair table in an empty world: a level has a few hundred pairs at most.</summary>
+    public const int PairSlots = 1024;
+
+    private static readonly FieldInfo Pairs = Field(typeof(DynamicTree), "potentialPairs");
     private static readonly FieldInfo Contacts = Field(typeof(JBody), "InternalContacts");
     private static readonly FieldInfo Connections = Field(typeof(JBody), "InternalConnections");
     private static readonly FieldInfo Bodies = Field(typeof(Island), "InternalBodies");
@@ -57,6 +61,21 @@ internal static class LibraryRoom
 
     public static void ReserveStatic(JBody body) =>
         ((HashSet<Arbiter>)Contacts.GetValue(body)!).EnsureCapacity(StaticContacts);
+
+    /// <summary>
+    /// The broad phase keeps its candidate pairs in a table of at least 16384 slots and walks every slot at each
+    /// library step, however few pairs there are: nearly half of a resting level's physics step. An empty world gets a
+    /// small one; the library grows it back to its own size by itself as soon as pairs fill half of it.
+    /// </summary>
+    public static void SmallPairTable(DynamicTree tree)
+    {
+        var (slots, count) = tree.HashSetInfo;
+        if (count != 0 || slots <= PairSlots) return;
+        var pairs = Pairs.GetValue(tree)!;
+        var table = pairs.GetType().GetField("Slots", BindingFlags.Instance | BindingFlags.Public)
+            ?? throw new MissingFieldException(pairs.GetType().FullName, "Slots");
+        table.SetValue(pairs, Array.CreateInstance(table.FieldType.GetElementType()!, PairSlots));
+    }
 
     private static FieldInfo Field(Type type, string name) =>
         type.GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
         };
         LibraryRoom.ReserveWorld(world);
         world.BroadPhaseFilter = new PairFilter(jointedPairs);
-        PairTable.StartSmall(world.DynamicTree);
+        LibraryRoom.SmallPairTable(world.DynamicTree);
         // Capped inside the step too, so that the joints solve against the spin the body keeps.
         world.PostSubStep += _ => CapSpins();
         // After every library step, so that no step ends with a body deep in the ground.
@@ -133,6 +133,7 @@ public sealed partial class PhysicsWorld
     internal void Clear()
     {
         world.Clear();
+        LibraryRoom.SmallPairTable(world.DynamicTree);
         bodies.Clear();
         statics.Clear();
         pendingBodies.Clear();
