@@ -22,17 +22,25 @@ public sealed class UiRenderer : IDisposable
     private TextImageCache? text;
     private IrisShader? iris;
     private readonly TextureCache textures = new();
-    private readonly SoftShadows shadows = new();
+    private readonly UiAtlas atlas = new();
+    private readonly UiPictures pictures;
     private readonly GpuResources gpu;
 
-    public UiRenderer(GpuResources gpu) => this.gpu = gpu;
+    /// <param name="bakePictures">Bake pictures that stay put into the atlas (see <see cref="UiPictures"/>).</param>
+    public UiRenderer(GpuResources gpu, bool bakePictures)
+    {
+        this.gpu = gpu;
+        pictures = new UiPictures(atlas, textures, bakePictures);
+    }
 
     /// <param name="underOverlay">Called once every canvas below sort order <paramref name="overlayFrom"/> is drawn.</param>
     public void Draw(GameRuntime runtime, int overlayFrom = int.MaxValue, Action? underOverlay = null)
     {
         font ??= new UiFont();
-        text ??= new TextImageCache(font);
+        text ??= new TextImageCache(font, atlas);
+        atlas.BeginFrame();
         text.BeginFrame();
+        pictures.BeginFrame();
         iris ??= new IrisShader();
         runtime.Ui.CollectDrawList(runtime.Scene, items);
         DrawWorldCanvases(runtime);
@@ -53,10 +61,12 @@ public sealed class UiRenderer : IDisposable
         FocusRing.Draw(runtime);
     }
 
+    /// <summary>
+    /// Whatever comes from the atlas draws premultiplied and leaves that on for the next item, so that a run of them
+    /// stays one batch; whatever draws directly turns usual blending back on first.
+    /// </summary>
     private void DrawItem(GameRuntime runtime, UiDrawItem item, Rectangle rect)
     {
-        // Text leaves premultiplied blending on for the labels after it; everything else blends as usual.
-        if (item.Graphic is not TextLabel) Raylib.EndBlendMode();
         switch (item.Graphic)
         {
             case Image image: DrawImage(runtime, image, item, rect); break;
@@ -92,6 +102,7 @@ public sealed class UiRenderer : IDisposable
         if (image.DrawsOutsideMask && item.Mask != null)
         {
             var hole = item.Canvas.ToPixels(item.Mask.Rect.CanvasRect);
+            Raylib.EndBlendMode();
             iris!.DrawCover(rect, new Vector2(hole.X + hole.Width / 2, hole.Y + hole.Height / 2), hole.Width / 2, ToColor(tint));
             return;
         }
@@ -100,14 +111,13 @@ public sealed class UiRenderer : IDisposable
         var r = new Rectangle(content.X, content.Y, content.Width, content.Height);
         if (!OnScreen(image, item, r)) return;
         var sprite = image.Sprite;
-        float radius = sprite?.Shape == SpriteShape.RoundedRect ? sprite.CornerRadius * item.Scale : 0;
-        if (image.Shadow is { } shadow)
+        // Only texture pictures turn with their object.
+        var turned = MathF.Abs(item.Rotation) > 0.01f ? sprite?.Texture : null;
+        if (image.Fill == FillMethod.None && turned == null) pictures.Draw(image.Shadow, sprite, item.Scale, r, tint);
+        else
         {
-            var sr = ShadowRect(shadow, item, r);
-            var sc = ToColor(shadow.Color with { A = shadow.Color.A * tint.A });
-            if (sprite?.Shape is SpriteShape.Circle or SpriteShape.Coin or SpriteShape.SoftCircle)
-                Raylib.DrawCircleGradient((int)(sr.X + sr.Width / 2), (int)(sr.Y + sr.Height / 2), sr.Width / 2 + shadow.Blur * item.Scale, sc, sc with { A = 0 });
-            else shadows.Draw(sr, radius, shadow.Blur * item.Scale, sc);
+            Raylib.EndBlendMode();
+            pictures.DrawShadow(image.Shadow, sprite, item.Scale, r, tint.A);
         }
 
         switch (image.Fill)
@@ -123,27 +133,24 @@ public sealed class UiRenderer : IDisposable
                     : new Rectangle(f.X, r.Y, f.Width, r.Height);
                 if (clip.Width < 0.5f || clip.Height < 0.5f) break;
                 Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-                DrawSprite(sprite, r, item.Scale, tint);
+                pictures.DrawSprite(sprite, r, item.Scale, tint);
                 Raylib.EndScissorMode();
                 break;
-            case FillMethod.None when sprite?.Texture != null && MathF.Abs(item.Rotation) > 0.01f:
-                var tex = textures.Get(sprite.Texture);
+            case FillMethod.None when turned != null:
+                var tex = textures.Get(turned);
                 var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(centre.X, centre.Y, r.Width, r.Height),
                     new Vector2(r.Width / 2, r.Height / 2), -item.Rotation, ToColor(tint));
-                break;
-            default:
-                DrawSprite(sprite, r, item.Scale, tint);
                 break;
         }
 
         var shine = image.GetComponent<Shine>();
         if (shine != null && shine.IsActiveAndEnabled && shine.BandPosition(runtime.Clock.RealTime) is float band)
+        {
+            Raylib.EndBlendMode();
             DrawShine(shine, sprite, r, item.Scale, band, tint.A);
+        }
     }
-
-    private static Rectangle ShadowRect(DropShadow shadow, UiDrawItem item, Rectangle r) =>
-        new(r.X + shadow.Offset.X * item.Scale, r.Y - shadow.Offset.Y * item.Scale, r.Width, r.Height);
 
     /// <summary>Whether any of the image, its shadow or its rotated corners reach into the window.</summary>
     private static bool OnScreen(Image image, UiDrawItem item, Rectangle r)
@@ -152,18 +159,12 @@ public sealed class UiRenderer : IDisposable
         float x0 = r.X - spread, y0 = r.Y - spread, x1 = r.X + r.Width + spread, y1 = r.Y + r.Height + spread;
         if (image.Shadow is { } shadow)
         {
-            var sr = ShadowRect(shadow, item, r);
+            var sr = UiPictures.ShadowRect(shadow, item.Scale, r);
             float blur = shadow.Blur * item.Scale;
             x0 = MathF.Min(x0, sr.X - blur); y0 = MathF.Min(y0, sr.Y - blur);
             x1 = MathF.Max(x1, sr.X + sr.Width + blur); y1 = MathF.Max(y1, sr.Y + sr.Height + blur);
         }
         return x1 > 0 && y1 > 0 && x0 < Raylib.GetScreenWidth() && y0 < Raylib.GetScreenHeight();
-    }
-
-    private void DrawSprite(UiSprite? sprite, Rectangle r, float scale, ColorRGBA tint)
-    {
-        if (sprite == null) Raylib.DrawRectangleRec(r, ToColor(tint));
-        else Sprite(sprite, r, scale, tint, textures);
     }
 
     private static void DrawRadial(Image image, UiSprite? sprite, Rectangle r, ColorRGBA tint)
@@ -233,6 +234,7 @@ public sealed class UiRenderer : IDisposable
             source = new Rectangle(0, 0, tex.Width, tex.Height);
         }
         else return;
+        Raylib.EndBlendMode();
         var tint = ToColor(raw.Color * item.Tint);
         if (raw.Windows.Count == 0)
         {
@@ -260,10 +262,10 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        text?.Dispose();
         font?.Dispose();
         iris?.Dispose();
         textures.Dispose();
-        shadows.Dispose();
+        pictures.Dispose();
+        atlas.Dispose();
     }
 }

@@ -42,7 +42,7 @@ public static class WindowHost
         var pad = new PadInput();
         var gpu = new GpuResources(runtime.Log);
         var scene = new SceneRenderer(gpu, runtime.Log);
-        var ui = new UiRenderer(gpu);
+        var ui = new UiRenderer(gpu, bakePictures: !msaa);
         var screenshots = options.ScreenshotDir is { } dir ? new ScreenshotRecorder(runtime, dir) : null;
         var photos = new PhotoTaker(runtime);
         var clips = new Clips.GifClipMaker(runtime.Log);
