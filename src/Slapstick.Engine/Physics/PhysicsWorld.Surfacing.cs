@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     // Room for a figure or two from the start, so that the first landing does not grow them in flight.
     private readonly List<JBody> group = new(32);
     private readonly HashSet<JBody> grouped = new(32, ReferenceEqualityComparer.Instance);
-    private readonly List<IDynamicTreeProxy> near = new(16);
+    private readonly List<IDynamicTreeProxy> near = new(64);
 
     private void Surface(float dt)
     {
@@ -82,7 +82,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < near.Count; i++)
             {
                 if (near[i] is not RigidBodyShape other || other.RigidBody.MotionType != MotionType.Static) continue;
-                if (JBoundingBox.Disjoint(box, other.WorldBoundingBox)) continue;
+                // Moving the boxes apart along one axis parts the shapes too: no deeper than the boxes overlap.
+                if (Overlap(box, other.WorldBoundingBox) <= deepest) continue;
                 ref var od = ref other.RigidBody.Data;
                 if (!NarrowPhase.MprEpa(shape, other, data.Orientation, od.Orientation, data.Position, od.Position,
                         out _, out _, out var normal, out float depth) || depth <= deepest) continue;
@@ -92,5 +93,13 @@ public sealed partial class PhysicsWorld
             }
         }
         return lift;
+    }
+
+    private static float Overlap(in JBoundingBox a, in JBoundingBox b)
+    {
+        float x = MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.Min.X, b.Min.X);
+        float y = MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Min.Y, b.Min.Y);
+        float z = MathF.Min(a.Max.Z, b.Max.Z) - MathF.Max(a.Min.Z, b.Min.Z);
+        return MathF.Min(x, MathF.Min(y, z));
     }
 }
