@@ -18,7 +18,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$out"
   echo "publish: $rid -> $out"
   dotnet publish src/Slapstick.Desktop -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=true -p:DebugType=none -o "$out" -v quiet -nologo
+    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=false -p:DebugType=none -o "$out" -v quiet -nologo
   cp "$assets/slapstick.png" "$out/"
   case "$rid" in
     linux-*)
