@@ -100,6 +100,22 @@ public class ReactionTextTests
         Assert.NotEqual(r.topToBottomFinishPos, stoppedAt);
         Assert.False(r.nextTextInc);
     }
+    [Fact]
+    public void ARequestWaitingAfterABypassingOneHasGoneUpWaitsForTheWholeRunningText()
+    {
+        using var host = new TestHost();
+        var r = Ready(host);
+        r.CreateText("ONE", Green, Directions.TopToBottom, false, false, null);
+        host.Step(5);
+        r.CreateText("CUT", Green, Directions.RightToLeft, false, true, null);
+        Assert.True(host.StepUntil(() => r.text!.Text == "CUT", 1));
+        r.CreateText("AFTER", Green, Directions.RightToLeft, false, false, null);
+        int frames = 0;
+        while (r.text!.Text != "AFTER" && frames++ < 200) host.Step(1);
+        // CUT ran its whole second.
+        Assert.InRange(frames, 59, 62);
+    }
+
     /// <summary>Position and alpha of each frame of one text, from its request until the screen is free again.</summary>
     private static List<(Vec2, float)> Trace(TestHost host, ReactionText r, Directions direction)
     {

@@ -16,8 +16,15 @@ public sealed class NewBestMoment : Singleton<NewBestMoment>
     /// <summary>The best distance stored when this level loaded; 0: none yet, so nothing to beat.</summary>
     public float bestBefore;
     public bool passed;
+    private static readonly WaitRealSeconds ShowTime = new(0.35f);
+    private IEnumerator? signal;
 
-    protected override void Start() => bestBefore = Runtime.Settings.GetInt(StoredKeys.MaxDistance);
+    protected override void Start()
+    {
+        bestBefore = Runtime.Settings.GetInt(StoredKeys.MaxDistance);
+        // Passed once a level, in flight: the signal is made with the level.
+        signal = SignalWhenShown();
+    }
 
     protected override void Update()
     {
@@ -27,13 +34,14 @@ public sealed class NewBestMoment : Singleton<NewBestMoment>
         passed = true;
         ReactionText.Instance?.CreateText(tuning.NewBestText, tuning.NewBestColor, ReactionText.Directions.TopToBottom, true, false, null);
         OnNewBest?.Invoke();
-        StartSequence(SignalWhenShown());
+        StartSequence(signal ?? SignalWhenShown());
+        signal = null;
     }
 
     /// <summary>The picture to remember: the words have dropped in.</summary>
     private IEnumerator SignalWhenShown()
     {
-        yield return new WaitRealSeconds(0.35f);
+        yield return ShowTime;
         Runtime.ReachMoment(Moment);
     }
 }

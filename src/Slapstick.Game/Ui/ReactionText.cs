@@ -30,6 +30,7 @@ public sealed class ReactionText : Singleton<ReactionText>
     public bool flag;
     public bool nextTextInc;
     private TextMove? idleMove;
+    private readonly Stack<TextWait> idleWaits = new();
 
     protected override void Start()
     {
@@ -39,19 +40,8 @@ public sealed class ReactionText : Singleton<ReactionText>
 
     public void CreateText(string _text, ColorRGBA color, Directions direciton, bool unscaledTime, bool byPassPrevious, Action? action)
     {
-        // A free screen takes the text at once, as the wait would have let it through at once.
-        if (flag) StartSequence(TextWaitRoutine(_text, color, direciton, unscaledTime, byPassPrevious, action));
-        else Show(_text, color, direciton, unscaledTime, action);
-    }
-
-    private IEnumerator TextWaitRoutine(string _text, ColorRGBA color, Directions direciton, bool unscaledTime, bool byPassPrevious, Action? action)
-    {
-        while (flag)
-        {
-            if (byPassPrevious) nextTextInc = true;
-            yield return null;
-        }
-        Show(_text, color, direciton, unscaledTime, action);
+        var wait = idleWaits.Count > 0 ? idleWaits.Pop() : new TextWait(this);
+        StartSequence(wait.Begin(_text, color, direciton, unscaledTime, byPassPrevious, action));
     }
 
     private void Show(string _text, ColorRGBA color, Directions direciton, bool unscaledTime, Action? action)
@@ -70,6 +60,40 @@ public sealed class ReactionText : Singleton<ReactionText>
         var move = idleMove ?? new TextMove(this);
         idleMove = null;
         StartSequence(move.Begin(start, finish, curve, speed, unscaledTime, action));
+    }
+
+    /// <summary>A request waiting for the screen (on a free one it goes up at once); once up, it serves a later request.</summary>
+    private sealed class TextWait(ReactionText owner) : IEnumerator
+    {
+        private string text = "";
+        private ColorRGBA color;
+        private Directions direction;
+        private bool unscaledTime, byPassPrevious;
+        private Action? action;
+
+        public object? Current => null;
+
+        public TextWait Begin(string text, ColorRGBA color, Directions direction, bool unscaledTime, bool byPassPrevious, Action? action)
+        {
+            (this.text, this.color, this.direction, this.unscaledTime, this.byPassPrevious, this.action) = (text, color, direction, unscaledTime, byPassPrevious, action);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (owner.flag)
+            {
+                if (byPassPrevious) owner.nextTextInc = true;
+                return true;
+            }
+            var done = action;
+            action = null;
+            owner.Show(text, color, direction, unscaledTime, done);
+            owner.idleWaits.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>True once, when the running text was asked to end early.</summary>
