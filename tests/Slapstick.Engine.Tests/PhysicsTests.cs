@@ -424,4 +424,31 @@ public class PhysicsTests
         f.Runtime.LoadSceneNow(0);
         Assert.Equal(LibraryRoom.PairSlots, f.Runtime.Physics.PairTableSize.Slots); // the next scene starts small again
     }
+
+    [Fact]
+    public void ABodyPutToSleepStopsWithItsJointedNeighbourUntilSomethingHitsThem()
+    {
+        RigidBody first = null!, second = null!, thrown = null!;
+        using var f = new EngineFixture(scene =>
+        {
+            first = Ball(scene, "first", new Vec3(0, 1, 0));
+            second = Ball(scene, "second", new Vec3(0, 1, 0.6f));
+            var joint = second.GameObject.AddComponent<BallSocketJoint>();
+            joint.ConnectedBody = first;
+            joint.Anchor = new Vec3(0, 0, -0.3f);
+            thrown = Ball(scene, "thrown", new Vec3(0, 1, 6));
+            foreach (var rb in new[] { first, second, thrown }) rb.UseGravity = false;
+        });
+        first.Velocity = new Vec3(0, 0, 2);
+        second.Velocity = new Vec3(0, 0, 2);
+        f.Step(10);
+        first.Sleep();
+        var (atFirst, atSecond) = (first.Position, second.Position);
+        f.Step(30);
+        Assert.Equal((atFirst, atSecond), (first.Position, second.Position));
+        Assert.Equal(Vec3.Zero, second.Velocity);
+        thrown.Velocity = new Vec3(0, 0, -10);
+        f.Step(60);
+        Assert.True(second.Position.Z < atSecond.Z - 0.1f, "the thrown ball woke the pair and pushed it along");
+    }
 }

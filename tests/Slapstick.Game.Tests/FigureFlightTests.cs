@@ -34,6 +34,17 @@ public class FigureFlightTests
         Assert.True(figure.timer - host.Dt <= figure.maxTimer);
     }
 
+    [Fact]
+    public void AFigureAtRestWhenTheAttemptIsDecidedStaysExactlyWhereItLies()
+    {
+        using var host = new TestHost();
+        Flight(host, 0.8f);
+        var bodies = Bodies(CharacterControlManager.Instance!);
+        var lying = bodies.Select(rb => (rb.Position, rb.Rotation)).ToList();
+        host.Step(120);
+        Assert.Equal(lying, bodies.Select(rb => (rb.Position, rb.Rotation)).ToList());
+    }
+
     private static Vec3 Momentum(List<RigidBody> bodies) => bodies.Aggregate(Vec3.Zero, (p, rb) => p + rb.Velocity * rb.Mass);
 
     [Theory]

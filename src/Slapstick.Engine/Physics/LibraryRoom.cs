@@ -30,6 +30,10 @@ internal static class LibraryRoom
     public const int PairSlots = 1024;
 
     private static readonly FieldInfo Pairs = Field(typeof(DynamicTree), "potentialPairs");
+    private static readonly FieldInfo PairTableSlots = Pairs.FieldType.GetField("Slots")
+        ?? throw new MissingFieldException(Pairs.FieldType.FullName, "Slots");
+    private static readonly MethodInfo PairTableClear = Pairs.FieldType.GetMethod("Clear", Type.EmptyTypes)
+        ?? throw new MissingMethodException(Pairs.FieldType.FullName, "Clear");
     private static readonly FieldInfo Contacts = Field(typeof(JBody), "InternalContacts");
     private static readonly FieldInfo Connections = Field(typeof(JBody), "InternalConnections");
     private static readonly FieldInfo Bodies = Field(typeof(Island), "InternalBodies");
@@ -69,12 +73,11 @@ internal static class LibraryRoom
     /// </summary>
     public static void SmallPairTable(DynamicTree tree)
     {
-        var (slots, count) = tree.HashSetInfo;
-        if (count != 0 || slots <= PairSlots) return;
+        if (tree.Proxies.Count != 0 || tree.HashSetInfo.TotalSize <= PairSlots) return;
         var pairs = Pairs.GetValue(tree)!;
-        var table = pairs.GetType().GetField("Slots", BindingFlags.Instance | BindingFlags.Public)
-            ?? throw new MissingFieldException(pairs.GetType().FullName, "Slots");
-        table.SetValue(pairs, Array.CreateInstance(table.FieldType.GetElementType()!, PairSlots));
+        PairTableSlots.SetValue(pairs, Array.CreateInstance(PairTableSlots.FieldType.GetElementType()!, PairSlots));
+        // Emptying a world can leave pairs of bodies already gone in the count.
+        PairTableClear.Invoke(pairs, null);
     }
 
     private static FieldInfo Field(Type type, string name) =>

@@ -130,6 +130,15 @@ public sealed class RigidBody : Component
         else Node.SetPositionAndRotation(position, rotation);
     }
 
+    /// <summary>
+    /// Stops the body where it is and puts it to sleep, with every body jointed to it or lying on it: none is simulated
+    /// again until something hits it or code moves it.
+    /// </summary>
+    public void Sleep()
+    {
+        if (Live is { IsActive: true, MotionType: MotionType.Dynamic } b) b.World.ForceSleepIsland(b.Island);
+    }
+
     /// <summary>Changes the velocity at once, whatever the mass.</summary>
     public void AddVelocityChange(Vec3 change) => Velocity += change;
 

@@ -145,6 +145,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
             {
                 Runtime.ReachMoment(LandedMoment);
                 GameManager.Instance?.Success();
+                // The attempt is decided: a figure at rest lies still from here on instead of being simulated lying there.
+                if (hips.Velocity.Length() < RestSpeed) hips.Sleep();
             }
         }
         else timer = 0;
