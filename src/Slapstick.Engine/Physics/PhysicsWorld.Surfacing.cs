@@ -15,9 +15,9 @@ namespace Slapstick.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>How deep a body may stay in a static collider: the contacts rest it about 1 cm in.</summary>
-    public const float KeptDepth = 0.015f;
+    private const float KeptDepth = 0.015f;
 
-    // Room for a figure or two from the start, so that the first landing does not grow them in flight.
+    // Room for a few dozen jointed bodies from the start, so that the first lift does not grow them mid-step.
     private readonly List<JBody> group = new(32);
     private readonly HashSet<JBody> grouped = new(32, ReferenceEqualityComparer.Instance);
     private readonly List<IDynamicTreeProxy> near = new(64);
