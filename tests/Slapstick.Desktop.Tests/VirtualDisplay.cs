@@ -16,6 +16,9 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The display to give programs (":N"), or null when there is none to run on.</summary>
     public string? Name { get; }
 
+    /// <summary>Variables set for every program run on this display, besides DISPLAY.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     private VirtualDisplay(Process? server, string? name)
     {
         this.server = server;
@@ -26,7 +29,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         string? xvfb = OnPath("Xvfb");
         if (xvfb == null)
-            return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current ? current : null);
+            return new VirtualDisplay(null, System.Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current ? current : null);
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
@@ -42,6 +45,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in Environment) start.Environment[name] = value;
         start.Environment["DISPLAY"] = Name;
         using var program = Process.Start(start)!;
         var output = program.StandardOutput.ReadToEndAsync();
@@ -72,6 +76,6 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     private static string? OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(folder => Path.Combine(folder, name)).FirstOrDefault(File.Exists);
 }

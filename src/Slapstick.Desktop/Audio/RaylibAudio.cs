@@ -15,6 +15,8 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
     private readonly Dictionary<SoundCue, LoopStream> loopStreams = new();
     private (float Duck, float Effects) applied = (1f, 1f);
     private bool disposed;
+    /// <summary>The sounds as WAV files, being made on a worker; loaded on the first frame after they are done.</summary>
+    private Task<List<(SoundCue Cue, byte[] Wav)>>? making;
 
     private sealed class Voice(Sound sound, bool isAlias)
     {
@@ -30,9 +32,18 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
         public bool Playing;
     }
 
-    private RaylibAudio() { }
+    private readonly DebugLog log;
 
-    /// <summary>Opens the sound device and loads the sounds the game makes; without a device, a silent service and one log line.</summary>
+    private RaylibAudio(DebugLog log, Task<List<(SoundCue Cue, byte[] Wav)>> making)
+    {
+        this.log = log;
+        this.making = making;
+    }
+
+    /// <summary>
+    /// Opens the sound device and starts making the game's sounds on a worker, so the first frame does not wait for
+    /// them (a sound asked for before they are loaded is not heard); without a device, a silent service and one log line.
+    /// </summary>
     public static AudioService TryOpen(DebugLog log, Func<IEnumerable<SoundSamples>> makeSounds)
     {
         Raylib.InitAudioDevice();
@@ -41,14 +52,21 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
             log.Log(NoDeviceLog);
             return new AudioService();
         }
-        var audio = new RaylibAudio();
-        foreach (var (cue, samples, sampleRate) in makeSounds())
+        return new RaylibAudio(log, Task.Run(() => makeSounds().Select(s => (s.Cue, WavWriter.Pcm16Mono(s.Samples, s.SampleRate))).ToList()));
+    }
+
+    /// <summary>Raylib is called from the main thread only: the worker makes samples, this loads them.</summary>
+    private void LoadWhenMade()
+    {
+        if (making is not { IsCompleted: true } done) return;
+        making = null;
+        var made = done.GetAwaiter().GetResult();
+        foreach (var (cue, wav) in made)
         {
-            var wav = WavWriter.Pcm16Mono(samples, sampleRate);
-            audio.LoadVoices(cue, wav, cue.Voices);
-            if (cue.Loops) audio.LoadLoop(cue, wav);
+            LoadVoices(cue, wav, cue.Voices);
+            if (cue.Loops) LoadLoop(cue, wav);
         }
-        return audio;
+        log.Log($"audio: {made.Count} sounds ready");
     }
 
     private void LoadVoices(SoundCue id, byte[] wav, int count)
@@ -101,6 +119,7 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
     protected override void UpdateDevice()
     {
         if (disposed) return;
+        LoadWhenMade();
         var gains = (DuckGain, EffectsVolume);
         if (gains != applied)
         {
