@@ -58,6 +58,22 @@ public class AnimationTests
     }
 
     [Fact]
+    public void GoingFromStateToStateAllocatesNothingOnceWarm()
+    {
+        var r = Build();
+        using var f = r.Fixture;
+        void SlapAndBack()
+        {
+            r.Animator.SetTrigger("Slap");
+            f.Step(10, 0.125f);
+        }
+        SlapAndBack();
+        Assert.Equal(0, AllocationProbe.Least(SlapAndBack));
+        Assert.Equal("Idle", r.Animator.CurrentStateName);
+        Assert.Equal(5, r.Log.Count); // each pass went through the slap and back
+    }
+
+    [Fact]
     public void ATriggerWithNoTransitionFromTheStateIsDroppedNotKept()
     {
         var r = Build();

@@ -32,4 +32,38 @@ public class FlightAllocationTests
         Assert.False(figure.movementLock);
         Assert.Equal(0, leastWindow);
     }
+
+    [Fact]
+    public void ACrackInFlightAllocatesNothingFromItsHitToTheEndOfItsCloseUp()
+    {
+        using var host = new TestHost();
+        long CrackBytes()
+        {
+            host.Play();
+            host.Slap(0f);
+            host.StepSeconds(0.8f);
+            var cracks = Figure.BoneRenderManager.Instance!;
+            Assert.True(cracks.isCrackable);
+            var physics = host.Runtime.Physics;
+            long library = physics.LibraryAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool cracked = cracks.OpenBone(Figure.BoneType.LEFTUPARM);
+            bool named = false, labelsAway = false;
+            for (int frame = 0; frame < 600 && cracks.isBoneCrackProcess; frame++)
+            {
+                host.Step();
+                named |= Figure.CrackCaption.Instance!.caption!.Text == "CRACK! LEFT UPPER ARM";
+                labelsAway |= Figure.CloseUpLabels.Instance!.hidden.Count > 0;
+            }
+            // The library's step has figures of its own; this is about the game's part.
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryAllocatedBytes - library);
+            Assert.True(cracked && named && labelsAway && !cracks.isBoneCrackProcess);
+            return bytes;
+        }
+
+        CrackBytes(); // the run's first crack meets its code for the first time
+        Core.GameManager.Instance!.RestartLevel();
+        host.Step(2);
+        Assert.Equal(0, CrackBytes());
+    }
 }

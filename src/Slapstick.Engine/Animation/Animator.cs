@@ -97,7 +97,12 @@ public sealed class Animator : Component
         Apply();
     }
 
-    private State Find(string name) => states.Find(s => s.Name == name) ?? throw new ArgumentException($"No state {name}.");
+    private State Find(string name)
+    {
+        foreach (var s in states)
+            if (s.Name == name) return s;
+        throw new ArgumentException($"No state {name}.");
+    }
 
     private void TakeTriggers()
     {

@@ -107,18 +107,31 @@ public sealed class ParticleSystem : Component
         lastPosition = Node.Position;
         hasLastPosition = true;
         Emit(BurstCount);
-        if (withChildren)
-            foreach (var child in GetComponentsInChildren<ParticleSystem>())
-                if (child != this) child.Play(false);
+        if (withChildren) ForEachBelow(Node, play: true);
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop(bool withChildren = true)
     {
         IsPlaying = false;
-        if (withChildren)
-            foreach (var child in GetComponentsInChildren<ParticleSystem>())
-                if (child != this) child.Stop(false);
+        if (withChildren) ForEachBelow(Node, play: false);
+    }
+
+    /// <summary>Plays or stops the other systems on active objects from this node down, depth first, without a list.</summary>
+    private void ForEachBelow(Node node, bool play)
+    {
+        var go = node.GameObject;
+        if (go.ActiveInHierarchy)
+        {
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not ParticleSystem child || child == this) continue;
+                if (play) child.Play(false);
+                else child.Stop(false);
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++) ForEachBelow(node.GetChild(i), play);
     }
 
     public void Clear() => alive = 0;

@@ -69,8 +69,9 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     {
         // Only a crack changes the time scale; a level loaded in the middle of one must not stay slowed.
         Runtime.Clock.TimeScale = 1f;
-        crackedBoneTypes = new List<BoneType>();
-        fractures = new List<Fracture>();
+        // Each bone cracks once a level at most.
+        crackedBoneTypes = new List<BoneType>(bones.Count);
+        fractures = new List<Fracture>(bones.Count);
         isBoneCrackProcess = false;
         currentTime = 0;
         maxtime = 0.75f;

@@ -60,6 +60,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         var boosters = Boosters.BoosterManager.Instance;
         if (boosters != null) boosters.OnBoosterPanelEnabled += BoosterPanelEnabled;
         foreach (var rb in Bodies()) rb.Mass *= MassFactor;
+        // The bodies are built now: their colliders are gathered here rather than at the first pose in flight.
+        Colliders();
         isSpeedLimitEnabled = false;
     }
 
@@ -194,6 +196,9 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
 
     private List<Collider>? colliders;
 
+    /// <summary>The colliders of the figure's bodies, gathered once.</summary>
+    private List<Collider> Colliders() => colliders ??= GetComponentsInChildren<Collider>().FindAll(c => c.AttachedRigidBody != null);
+
     /// <summary>
     /// A pose taken low over the road would push the feet into it: the whole figure rises to stand on the road
     /// instead, and stops sinking, as if it had landed.
@@ -201,9 +206,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     private void KeepAboveRoad()
     {
         if (hips == null || hips.Position.Y < RoadHeight) return;
-        colliders ??= GetComponentsInChildren<Collider>().FindAll(c => c.AttachedRigidBody != null);
         float lowest = float.MaxValue;
-        foreach (var c in colliders) lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
+        foreach (var c in Colliders()) lowest = MathF.Min(lowest, c.WorldBounds().Min.Y);
         if (lowest >= RoadHeight) return;
         var lift = new Vec3(0, RoadHeight - lowest, 0);
         foreach (var rb in Bodies())

@@ -11,13 +11,22 @@ namespace Slapstick.Game.Figure;
 public sealed class CloseUpLabels : Singleton<CloseUpLabels>
 {
     public readonly List<GameObject> hidden = new();
+    private readonly List<WorldLabel> labels = new();
+
+    /// <summary>Room for the labels the level was built with, so that hiding them in flight grows no list.</summary>
+    protected override void Start()
+    {
+        Scene.FindObjectsOfType(labels);
+        hidden.EnsureCapacity(labels.Count);
+    }
 
     protected override void LateUpdate()
     {
         bool closeUp = BoneRenderManager.Instance?.isBoneCrackProcess == true;
         if (closeUp && hidden.Count == 0)
         {
-            foreach (var label in Scene.FindObjectsOfType<WorldLabel>())
+            Scene.FindObjectsOfType(labels);
+            foreach (var label in labels)
             {
                 label.GameObject.SetActive(false);
                 hidden.Add(label.GameObject);

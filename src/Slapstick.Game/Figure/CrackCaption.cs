@@ -10,6 +10,9 @@ public sealed class CrackCaption : Singleton<CrackCaption>
 
     public TextLabel? caption;
     private int named = -1;
+    /// <summary>Every bone's caption, made with the level: naming the bone in a crack makes no new text.</summary>
+    private readonly Dictionary<BoneType, string> captions =
+        Enum.GetValues<BoneType>().ToDictionary(t => t, t => Prefix + Replay.ReplayManager.BoneLabel(t));
 
     protected override void LateUpdate()
     {
@@ -21,7 +24,7 @@ public sealed class CrackCaption : Singleton<CrackCaption>
         if (show && named != cracks.crackedBoneTypes.Count)
         {
             named = cracks.crackedBoneTypes.Count;
-            caption.Text = Prefix + Replay.ReplayManager.BoneLabel(cracks.crackedBoneTypes[^1]);
+            caption.Text = captions[cracks.crackedBoneTypes[^1]];
         }
         caption.Color = caption.Color with { A = show ? open : 0f };
     }

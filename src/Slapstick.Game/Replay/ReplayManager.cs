@@ -64,9 +64,13 @@ public sealed class ReplayManager : Singleton<ReplayManager>
     /// <summary>An accepted crack of this bone.</summary>
     public void MarkCrack(BoneType type)
     {
-        var bone = bones.Find(b => b.boneType == type);
-        if (Recorder == null || bone == null) return;
-        Recorder.Mark(ReplayMarkerKind.Crack, boneLabels[type], Recorder.IndexOf(bone.boneTransform));
+        if (Recorder == null) return;
+        foreach (var bone in bones)
+        {
+            if (bone.boneType != type) continue;
+            Recorder.Mark(ReplayMarkerKind.Crack, boneLabels[type], Recorder.IndexOf(bone.boneTransform));
+            return;
+        }
     }
 
     /// <summary>For boosters: the figure touched one. The label is shown as it is (keep it a constant string).</summary>

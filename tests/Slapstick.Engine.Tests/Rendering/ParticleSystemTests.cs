@@ -104,20 +104,30 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeStartsWhenShownAndPlayReachesChildren()
+    public void PlayOnAwakeStartsWhenShownAndPlayAndStopReachTheActiveSystemsBelowWithoutAllocating()
     {
         var parent = fx.Scene.CreateObject("fire");
         parent.SetActive(false);
         var top = parent.AddComponent<ParticleSystem>();
         var child = fx.Scene.CreateObject("sparks", parent.Node).AddComponent<ParticleSystem>();
         child.PlayOnAwake = false;
+        var grandchild = fx.Scene.CreateObject("embers", child.Node).AddComponent<ParticleSystem>();
+        grandchild.PlayOnAwake = false;
+        var hiddenObject = fx.Scene.CreateObject("smoke", parent.Node);
+        var hidden = hiddenObject.AddComponent<ParticleSystem>();
+        hidden.PlayOnAwake = false;
+        hiddenObject.SetActive(false);
         Assert.False(top.IsPlaying);
         parent.SetActive(true);
         Assert.True(top.IsPlaying);
         Assert.False(child.IsPlaying);
         top.Play();
         Assert.True(child.IsPlaying);
+        Assert.True(grandchild.IsPlaying);
+        Assert.False(hidden.IsPlaying);
         top.Stop();
         Assert.False(child.IsPlaying);
+        Assert.False(grandchild.IsPlaying);
+        Assert.Equal(0, AllocationProbe.Least(() => { top.Play(); top.Stop(); }));
     }
 }
