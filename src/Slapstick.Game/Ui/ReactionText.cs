@@ -34,7 +34,8 @@ public sealed class ReactionText : Singleton<ReactionText>
 
     protected override void Start()
     {
-        // The level's first text, a crack's say, takes a move made here rather than in flight.
+        // The level's first text, a crack's say, takes a wait and a move made here rather than in flight.
+        idleWaits.Push(new TextWait(this));
         idleMove = new TextMove(this);
         rectTransform = GetComponent<RectTransform>();
         if (text != null) text.Text = "";
