@@ -185,6 +185,7 @@ public class ReplayTests
             runtime.Clock.TimeScale, ui.successPanel!.ActiveSelf, brain?.Enabled, camera.Node.LocalPosition, camera.Node.LocalRotation);
         var poses = nodes.Select(n => (n.LocalPosition, n.LocalRotation)).ToList();
         var velocity = CharacterControlManager.Instance!.hips!.Velocity;
+        bool sleeping = CharacterControlManager.Instance.hips.IsSleeping;
 
         var replay = a.View.replayButton!;
         replay.Click();
@@ -203,6 +204,9 @@ public class ReplayTests
         Assert.Equal(before, after);
         Assert.Equal(poses, nodes.Select(n => (n.LocalPosition, n.LocalRotation)).ToList());
         Assert.Equal(velocity, CharacterControlManager.Instance.hips.Velocity);
+        Assert.True(sleeping);
+        host.Step(2);
+        Assert.True(CharacterControlManager.Instance.hips.IsSleeping, "the figure lay asleep before the replay and no longer does");
 
         int coins = UpgradeManager.Instance.Coin;
         int reward = int.Parse(ui.coinText.Text, System.Globalization.CultureInfo.InvariantCulture);

@@ -87,6 +87,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The body's island goes to sleep where the nodes show it, even a move from code still waiting to wake it.</summary>
+    internal void Sleep(RigidBody rb)
+    {
+        SyncMovedNodes();
+        world.ForceSleepIsland(rb.Body!.Island);
+    }
+
     /// <summary>Fraction of a fixed step carried past the last step, for drawing bodies in between.</summary>
     internal void SetInterpolation(float alpha)
     {

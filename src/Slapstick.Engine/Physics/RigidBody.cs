@@ -131,13 +131,16 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
-    /// Stops the body where it is and puts it to sleep, with every body jointed to it or lying on it: none is simulated
-    /// again until something hits it or code moves it.
+    /// Stops the body where it is (where its node was put, if code moved that) and puts it to sleep, with every body
+    /// jointed to it or lying on it: none is simulated again until something hits it or code moves it.
     /// </summary>
     public void Sleep()
     {
-        if (Live is { IsActive: true, MotionType: MotionType.Dynamic } b) b.World.ForceSleepIsland(b.Island);
+        if (Live is { MotionType: MotionType.Dynamic }) world!.Sleep(this);
     }
+
+    /// <summary>A moving body that is not simulated now.</summary>
+    public bool IsSleeping => Live is { MotionType: MotionType.Dynamic, IsActive: false };
 
     /// <summary>Changes the velocity at once, whatever the mass.</summary>
     public void AddVelocityChange(Vec3 change) => Velocity += change;

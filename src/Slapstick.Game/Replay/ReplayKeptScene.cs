@@ -8,8 +8,9 @@ using Slapstick.Game.Ui;
 namespace Slapstick.Game.Replay;
 
 /// <summary>
-/// What an open replay takes over in the live scene: time stops, the camera leaves its brain and the success screen
-/// hides. <see cref="Restore"/> puts each back exactly as it was.
+/// What an open replay takes over in the live scene: time stops, the camera leaves its brain, the success screen
+/// hides and the figure is moved through its flight. <see cref="Restore"/> puts each back exactly as it was, a figure
+/// that lay asleep asleep again.
 /// </summary>
 public sealed class ReplayKeptScene
 {
@@ -20,6 +21,7 @@ public sealed class ReplayKeptScene
     private readonly Quat cameraRotation;
     private readonly float fieldOfView;
     private readonly bool successWasActive;
+    private readonly Engine.Physics.RigidBody? sleepingFigure;
 
     public ReplayKeptScene(GameRuntime runtime, Scene scene, UIManager ui)
     {
@@ -35,6 +37,7 @@ public sealed class ReplayKeptScene
             cameraRotation = Camera.Node.LocalRotation;
             fieldOfView = Camera.FieldOfView;
         }
+        if (Figure.CharacterControlManager.Instance?.hips is { IsSleeping: true } hips) sleepingFigure = hips;
         successWasActive = ui.successPanel!.ActiveSelf;
         ui.successPanel.SetActive(false);
     }
@@ -51,6 +54,7 @@ public sealed class ReplayKeptScene
         }
         if (brain != null && brain.IsAlive()) brain.Enabled = brainWasEnabled;
         UIManager.Instance?.successPanel?.SetActive(successWasActive);
+        if (sleepingFigure != null && sleepingFigure.IsAlive()) sleepingFigure.Sleep();
         runtime.Clock.TimeScale = timeScale;
     }
 }
