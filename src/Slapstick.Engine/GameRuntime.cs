@@ -167,7 +167,8 @@ public sealed class GameRuntime
         Scene = new Scene(this, buildIndex);
         LoadCount++;
         var scene = Scene;
-        scene.Batch(() => scenes[buildIndex](scene));
+        // The defaults a load stores reach the settings file in one write, not one (and one flush to disk) each.
+        using (Settings.Batch()) scene.Batch(() => scenes[buildIndex](scene));
     }
 
     /// <param name="unscaledDelta">Real seconds since the last frame: finite and not negative.</param>
@@ -178,7 +179,7 @@ public sealed class GameRuntime
         current = this;
         Clock.Advance(unscaledDelta);
         var lifecycle = Scene.Lifecycle;
-        lifecycle.RunPendingStarts();
+        using (Settings.Batch()) lifecycle.RunPendingStarts();
 
         accumulator += Clock.UnscaledDeltaTime * Clock.EffectiveTimeScale;
         float step = Clock.FixedDeltaTime;

@@ -20,6 +20,45 @@ public class StorageTests : IDisposable
     private StoredSettings OpenSettings() => new(new DataFolder(dir, log));
     private string[] KeptAside(string name) => Directory.GetFiles(dir, name + ".corrupt-*");
 
+    /// <summary>Stores two defaults as it is made and two more as it starts, as the game's managers do.</summary>
+    private sealed class StoresDefaults : Scenes.Component
+    {
+        protected internal override void Create()
+        {
+            Runtime.Settings.SetInt("made.a", 1);
+            Runtime.Settings.SetInt("made.b", 2);
+        }
+
+        protected internal override void Start()
+        {
+            Runtime.Settings.SetInt("started.a", 3);
+            Runtime.Settings.SetInt("started.b", 4);
+        }
+    }
+
+    [Fact]
+    public void ALoadAndItsStartsEachWriteTheSettingsFileOnce()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions(dir, 1), scene =>
+        {
+            scene.CreateObject("first").AddComponent<StoresDefaults>();
+            scene.CreateObject("second").AddComponent<StoresDefaults>();
+        });
+        var writes = new List<string>();
+        runtime.Data.Stored += path => { if (path == SettingsPath) writes.Add(File.ReadAllText(path)); };
+
+        runtime.LoadSceneNow(0);
+        var made = Assert.Single(writes);
+        Assert.Contains("made.b", made);
+        Assert.DoesNotContain("started", made);
+
+        runtime.Frame(1f / 60f);
+        Assert.Equal(2, writes.Count);
+        Assert.Contains("started.b", writes[1]);
+        Assert.Equal(4, OpenSettings().All.Count);
+        runtime.Quit();
+    }
+
     [Fact]
     public void SettingsWriteThroughAndReadBackInANewInstance()
     {
