@@ -38,8 +38,9 @@ var autoplay = options.Autoplay
     : null;
 var report = options.Report != null ? new Slapstick.Game.Core.AttemptReport(options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
-var runtime = SlapstickGame.Create(new RuntimeOptions(dataDir, seed, log), autoplay, report);
-if (options.Headless) return HeadlessHost.Run(runtime, options, autoplay);
+var runtimeOptions = new RuntimeOptions(dataDir, seed, log);
+if (options.Headless) return HeadlessHost.Run(SlapstickGame.Create(runtimeOptions, autoplay, report), options, autoplay);
+var runtime = SlapstickGame.CreateUnloaded(runtimeOptions, autoplay, report);
 if (!options.BenchWindow) return WindowHost.Run(runtime, options);
 try
 {

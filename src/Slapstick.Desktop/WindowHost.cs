@@ -2,6 +2,7 @@ using Raylib_cs;
 using Slapstick.Desktop.Audio;
 using Slapstick.Desktop.Bench;
 using Slapstick.Engine;
+using Slapstick.Game;
 using Slapstick.Game.Feel;
 
 namespace Slapstick.Desktop;
@@ -9,14 +10,20 @@ namespace Slapstick.Desktop;
 /// <summary>Runs the game in a native window: input, the game's frame, the 3D pass, the UI, screenshots.</summary>
 public static class WindowHost
 {
+    /// <param name="runtime">With no scene yet: the game's scene is built on a worker while the window opens.</param>
     /// <param name="bench">When given, measures each frame and stops once it has enough.</param>
     public static int Run(GameRuntime runtime, Options options, WindowBench? bench = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var prefs = PreferencesFile.Open(runtime.Data);
         var stored = prefs.Current;
-        bool vsync = runtime.VSyncCount > 0;
-        if (OpenWindow(options.Width ?? stored.WindowWidth, options.Height ?? stored.WindowHeight, vsync, stored.Msaa) is not bool msaa)
+        // The worker has the runtime to itself until it is done: this thread only opens the window meanwhile.
+        var building = Task.Run(() => runtime.LoadSceneNow(SlapstickGame.FirstScene));
+        // Vertical sync follows the game from the first frame on.
+        bool vsync = false;
+        var opened = OpenWindow(options.Width ?? stored.WindowWidth, options.Height ?? stored.WindowHeight, vsync, stored.Msaa);
+        building.GetAwaiter().GetResult();
+        if (opened is not bool msaa)
         {
             Console.Error.WriteLine(NoDisplay);
             runtime.Quit();
