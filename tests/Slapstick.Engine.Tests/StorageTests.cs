@@ -74,6 +74,26 @@ public class StorageTests : IDisposable
         Assert.Empty(log.Recent);
     }
 
+    public static TheoryData<string[]> KeyNames => new()
+    {
+        Array.Empty<string>(),
+        new[] { "Coin", "Item_3" },
+        new[] { "é ü", "a\"b\\c", "<tag>&'", "tab\there", "", "\U0001F600" },
+    };
+
+    /// <summary>The file reads as it did when it was written with the reflection serializer: old and new saves alike.</summary>
+    [Theory]
+    [MemberData(nameof(KeyNames))]
+    public void SettingsAreWrittenInTheTextTheyAlwaysHadAndReadBack(string[] keys)
+    {
+        var expected = keys.Select((key, i) => (key, i)).ToDictionary(k => k.key, k => k.i % 2 == 0 ? int.MinValue + k.i : int.MaxValue - k.i);
+        var settings = OpenSettings();
+        settings.Clear();
+        foreach (var (key, value) in expected) settings.SetInt(key, value);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(expected, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }), File.ReadAllText(SettingsPath));
+        Assert.Equal(expected, OpenSettings().All);
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1,2]")]

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Slapstick.Engine.Storage;
@@ -76,7 +78,23 @@ public sealed class StoredSettings
             batchDirty = true;
             return;
         }
-        file.Write(JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+        file.Write(Serialized());
+    }
+
+    /// <summary>
+    /// Written key by key: the same text the reflection serializer gave, without its first-use cost (tens of
+    /// milliseconds, at start-up or on the first coin of a session).
+    /// </summary>
+    private string Serialized()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in values) json.WriteNumber(key, value);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private void Load(DataFolder folder)
