@@ -141,6 +141,14 @@ public sealed class GameRuntime
         return true;
     }
 
+    /// <summary>When set, component callbacks, sequences and trigger calls record what they allocate (benchmarks).</summary>
+    public AllocationSources? Allocations
+    {
+        get => allocations;
+        set => allocations = Sequences.Allocations = Physics.Allocations = value;
+    }
+    private AllocationSources? allocations;
+
     /// <summary>The host's clip maker; null when the host makes none (headless, tests).</summary>
     public Rendering.IClipMaker? Clips { get; set; }
 
@@ -179,7 +187,7 @@ public sealed class GameRuntime
         current = this;
         Clock.Advance(unscaledDelta);
         var lifecycle = Scene.Lifecycle;
-        using (Settings.Batch()) lifecycle.RunPendingStarts();
+        using (Settings.Batch()) lifecycle.RunPendingStarts(Allocations);
 
         accumulator += Clock.UnscaledDeltaTime * Clock.EffectiveTimeScale;
         float step = Clock.FixedDeltaTime;
@@ -189,7 +197,7 @@ public sealed class GameRuntime
             Clock.InFixedStep = true;
             try
             {
-                lifecycle.FixedStep();
+                lifecycle.FixedStep(Allocations);
                 long before = System.Diagnostics.Stopwatch.GetTimestamp();
                 Physics.Step(step);
                 PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
@@ -200,21 +208,21 @@ public sealed class GameRuntime
             finally { Clock.InFixedStep = false; }
             accumulator -= step;
             steps++;
-            lifecycle.RunPendingStarts();
+            lifecycle.RunPendingStarts(Allocations);
         }
         if (accumulator > step * MaxStepsPerFrame) accumulator = step * MaxStepsPerFrame;
         Physics.SetInterpolation(StepAlpha);
 
-        lifecycle.RunPendingStarts();
+        lifecycle.RunPendingStarts(Allocations);
         Ui.ProcessInput(this);
-        lifecycle.Update();
+        lifecycle.Update(Allocations);
         // Paused in this frame's Update or before: the sequences and tweens wait, whatever clock they run on.
         if (!Clock.Paused)
         {
             Sequences.Tick();
             Tweens.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         }
-        lifecycle.LateUpdate();
+        lifecycle.LateUpdate(Allocations);
 
         Input.EndFrame();
         Scene.FlushDestroyed();

@@ -78,6 +78,7 @@ public sealed class BenchHarnessTests : IDisposable
         Assert.InRange(D(lines["flight_alloc_bytes_per_frame_median"]), 4000, 4200);
         Assert.InRange(D(lines["flight_alloc_bytes_max"]), 4000, 4200);
         Assert.Equal("100.00", lines["flight_alloc_frames_percent"]);
+        Assert.StartsWith("Allocator.Update 60 frames, max 40", lines["flight_alloc_top_sources"]);
         Assert.Equal("1", lines["attempts"]);
         Assert.Equal("1", lines["whole_run_attempts"]);
         Assert.True(D(lines["game_seconds_per_wall_second"]) > 0);
@@ -96,6 +97,7 @@ public sealed class BenchHarnessTests : IDisposable
         Assert.Equal("0", lines["attempts"]);
         Assert.Equal("1", lines["whole_run_attempts"]);
         Assert.Equal("0.00", lines["flight_alloc_frames_percent"]);
+        Assert.Equal("none", lines["flight_alloc_top_sources"]);
 
         var cold = Bench(warmupAttempts: 2);
         Assert.StartsWith("0 ", cold["warm_frames"]);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slapstick.Engine;
+using Slapstick.Engine.Diagnostics;
 
 namespace Slapstick.Desktop.Bench;
 
@@ -33,6 +34,9 @@ public static class BenchHarness
     {
         var start = Stopwatch.StartNew();
         var runtime = create();
+        // Recording costs a few nanoseconds a call: it is on in warm flight frames only, which are the ones it tells about.
+        var sources = inFlight != null ? new AllocationSources() : null;
+        var tally = new AllocationTally();
         runtime.Frame(config.Dt);
         double startupMs = start.Elapsed.TotalMilliseconds;
         double? processMs = processStart is DateTime p ? (DateTime.Now - p).TotalMilliseconds : null;
@@ -60,6 +64,7 @@ public static class BenchHarness
                 wallWarm = Stopwatch.GetTimestamp();
             }
             bool flyingBefore = inFlight?.Invoke(runtime) == true;
+            if (sources != null) runtime.Allocations = warmFrom >= 0 && flyingBefore ? sources : null;
             int loads = runtime.LoadCount;
             long physics0 = runtime.PhysicsTicks, steps0 = runtime.PhysicsSteps;
             var world = runtime.Physics;
@@ -76,9 +81,15 @@ public static class BenchHarness
             stepsAt[frames] = (int)steps;
             if (warmFrom >= 0 && steps > 0) stepUs[framesWithSteps++] = physicsMs[frames] * 1000.0 / steps;
             flight[frames] = flyingBefore && runtime.LoadCount == loads && inFlight!(runtime);
+            if (sources != null)
+            {
+                if (warmFrom >= 0 && flight[frames]) tally.AddFrame(sources.Entries, (long)allocated[frames], (long)libraryAllocated[frames]);
+                sources.Clear();
+            }
             frames++;
         }
         long wallEnd = Stopwatch.GetTimestamp();
+        runtime.Allocations = null;
         if (frames == 0) throw new InvalidOperationException("The game quit before the first measured frame.");
         double wholeSeconds = (wallEnd - wallWhole) / (double)Stopwatch.Frequency;
         double wholeRate = Rate(runtime.Clock.RealTime - realWhole, wholeSeconds);
@@ -129,7 +140,11 @@ public static class BenchHarness
                 ("alloc_bytes_per_frame_median", F(Stats.Median(allocated[warm]), "0")),
                 ("alloc_bytes_per_frame_mean", F(allocated[warm].Average(), "0")),
             });
-            if (inFlight != null) AddFlight(lines, warmFrom, frames, flight, frameMs, physicsMs, stepsAt, allocated, libraryAllocated, config.Dt);
+            if (inFlight != null)
+            {
+                AddFlight(lines, warmFrom, frames, flight, frameMs, physicsMs, stepsAt, allocated, libraryAllocated, config.Dt);
+                lines.Add(("flight_alloc_top_sources", tally.Top(3)));
+            }
             lines.Add(("gen0_collections", I(gen0)));
             lines.Add(("attempts", I(attempts)));
             lines.Add(("gen0_collections_per_attempt", attempts > 0 ? F((double)gen0 / attempts, "0.00") : "no attempt ended"));

@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Scenes;
 
 namespace Slapstick.Engine.Physics;
@@ -95,15 +96,20 @@ public sealed partial class PhysicsWorld
         before.AddRange(now);
     }
 
-    private static void Send(GameObject target, Collider other, bool enter)
+    /// <summary>When set, each trigger call records what it allocates.</summary>
+    internal AllocationSources? Allocations { get; set; }
+
+    private void Send(GameObject target, Collider other, bool enter)
     {
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
+            long mark = Allocations?.Enter() ?? 0;
             if (enter) c.TriggerEnter(other);
             else c.TriggerExit(other);
+            Allocations?.Leave(c, enter ? AllocationCallback.TriggerEnter : AllocationCallback.TriggerExit, mark);
         }
     }
 }

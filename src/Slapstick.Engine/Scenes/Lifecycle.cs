@@ -1,3 +1,5 @@
+using Slapstick.Engine.Diagnostics;
+
 namespace Slapstick.Engine.Scenes;
 
 /// <summary>
@@ -89,49 +91,47 @@ internal sealed class Lifecycle
         c.Runtime.Sequences.StopAll(c);
     }
 
-    public void RunPendingStarts()
+    /// <param name="sources">When given, each call records what it allocates (benchmarks).</param>
+    public void RunPendingStarts(AllocationSources? sources)
     {
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
             if (c.Started || c.IsRemoved || c.ActiveIndex < 0) continue;
             c.Started = true;
-            c.Start();
+            Call(c, AllocationCallback.Start, sources);
         }
         pendingStart.Clear();
     }
 
-    public void FixedStep()
+    public void FixedStep(AllocationSources? sources) => CallAll(fixedSteps.Items, AllocationCallback.FixedStep, sources);
+
+    public void Update(AllocationSources? sources) => CallAll(updates.Items, AllocationCallback.Update, sources);
+
+    public void LateUpdate(AllocationSources? sources) => CallAll(lateUpdates.Items, AllocationCallback.LateUpdate, sources);
+
+    /// <summary>The components in the list when the pass begins; those added during it wait for the next.</summary>
+    private static void CallAll(List<Component> list, AllocationCallback callback, AllocationSources? sources)
     {
-        var list = fixedSteps.Items;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c != null && c.Started) c.FixedStep();
+            if (c != null && c.Started) Call(c, callback, sources);
         }
     }
 
-    public void Update()
+    private static void Call(Component c, AllocationCallback callback, AllocationSources? sources)
     {
-        var list = updates.Items;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        long mark = sources?.Enter() ?? 0;
+        switch (callback)
         {
-            var c = list[i];
-            if (c != null && c.Started) c.Update();
+            case AllocationCallback.Start: c.Start(); break;
+            case AllocationCallback.FixedStep: c.FixedStep(); break;
+            case AllocationCallback.Update: c.Update(); break;
+            default: c.LateUpdate(); break;
         }
-    }
-
-    public void LateUpdate()
-    {
-        var list = lateUpdates.Items;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (c != null && c.Started) c.LateUpdate();
-        }
+        sources?.Leave(c, callback, mark);
     }
 
     public void ApplicationQuit()

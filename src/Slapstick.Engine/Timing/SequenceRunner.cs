@@ -29,6 +29,9 @@ public sealed class SequenceRunner
         this.physicsSteps = physicsSteps;
     }
 
+    /// <summary>When set, each resumption records what it allocates, under its owner.</summary>
+    internal Diagnostics.AllocationSources? Allocations { get; set; }
+
     /// <summary>Sequences running now.</summary>
     public int Count => active.Count;
 
@@ -153,7 +156,10 @@ public sealed class SequenceRunner
         while (true)
         {
             var top = run.Stack.Peek();
+            var owner = run.Owner!;
+            long mark = Allocations?.Enter() ?? 0;
             bool more = top.MoveNext();
+            Allocations?.Leave(owner, Diagnostics.AllocationCallback.Sequence, mark);
             // Stopped from inside its own step (and perhaps started again for someone else).
             if (!t.IsCurrent) return;
             if (!more)
