@@ -41,6 +41,6 @@ public sealed class AllocationTally
     {
         if (sources.Count == 0) return "none";
         return string.Join("; ", sources.OrderByDescending(s => s.Value.Frames).ThenByDescending(s => s.Value.Max).Take(count)
-            .Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Key} {s.Value.Frames} frames, max {s.Value.Max} B")));
+            .Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Key} {s.Value.Frames} frame{(s.Value.Frames == 1 ? "" : "s")}, max {s.Value.Max} B")));
     }
 }
