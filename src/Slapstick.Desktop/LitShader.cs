@@ -4,9 +4,10 @@ namespace Slapstick.Desktop;
 
 /// <summary>
 /// The scene's shader (one-off or instanced, textured or not): sun + ambient with soft (half-Lambert) shading,
-/// distance fog, texture placement. The untextured variants (flat-coloured low-poly meshes) light and fog each vertex
-/// and leave the pixel a copy of its interpolated colour, since under software GL the per-pixel maths is most of the frame; the
-/// textured ones keep it per pixel.
+/// distance fog, texture placement. Every variant lights each vertex, since under software GL the per-pixel maths is
+/// most of the frame, and the meshes are low-poly with flat faces, where that is the same light. The untextured
+/// variants fog each vertex too and leave the pixel a copy of its interpolated colour; the textured ones (a ground
+/// or a road, one face across the whole view) fog each pixel.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -26,11 +27,10 @@ public sealed class LitShader : IDisposable
         uniform vec4 uvPlacement;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         #else
-        // LIGHTING
         uniform vec4 colDiffuse;
         #endif
+        // LIGHTING
         out vec4 fragColor;
         void main()
         {
@@ -45,9 +45,8 @@ public sealed class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
         #ifdef TEXTURED
-            fragColor = vertexColor;
+            fragColor = vec4(vertexColor.rgb * sunlight(normal), vertexColor.a);
             fragPosition = world.xyz;
-            fragNormal = normal;
             fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
         #else
             vec4 base = colDiffuse * vertexColor;
@@ -56,7 +55,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>The sun, ambient and fog, shared by the vertex stage (untextured) and the pixel stage (textured).</summary>
+    /// <summary>The sun, ambient and fog: the sun for the vertex stage, the fog for the vertex stage (untextured) or the pixel stage (textured).</summary>
     private const string Lighting = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -85,13 +84,12 @@ public sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
         // LIGHTING
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * sunlight(normalize(fragNormal)), fogColor, fogAmount(fragPosition)), base.a);
+            finalColor = vec4(mix(base.rgb, fogColor, fogAmount(fragPosition)), base.a);
         }
         #else
         void main()
