@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader[] shaders = { new(false, false), new(false, true), new(true, false), new(true, true) };
     private readonly RenderList list;
     private Matrix4x4[] instances = new Matrix4x4[64];
+    private (Color Top, Color Horizon, float Bottom)? sky;
     private readonly EngineTexture softDot = TexturePatterns.SoftDot(64, 0.2f, "particle soft dot");
     private readonly EngineTexture disc = TexturePatterns.SoftDot(32, 0.8f, "particle disc");
 
@@ -96,6 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         list.Prepare(cam);
 
         DrawOpaque();
+        DrawSky();
         if (list.Transparent.Length > 0)
         {
             Rlgl.DisableDepthMask();
@@ -145,17 +147,45 @@ public sealed unsafe class SceneRenderer : IDisposable
                     var p = cam.WorldToScreenPoint(cam.Node.Position + Vector3.Normalize(flat) * cam.FarClip);
                     horizon = (int)Math.Clamp(p.Y * height / cam.PixelSize.Y, 0, height);
                 }
-                if (horizon > 0)
-                {
-                    // Opaque: drawn without blending, so each sky pixel is written, not read and mixed.
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.DisableColorBlend();
-                    Raylib.DrawRectangleGradientV(0, 0, width, horizon, GpuResources.ToColor(cam.BackgroundColor), horizonColor);
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableColorBlend();
-                }
+                if (horizon > 0) sky = (GpuResources.ToColor(cam.BackgroundColor), horizonColor, 1 - 2f * horizon / height);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The sky's gradient from the top down to the horizon, drawn once the opaque meshes are: at the far plane, so the
+    /// depth test skips every pixel they already cover. Opaque, so each sky pixel is written, not read and mixed.
+    /// </summary>
+    private void DrawSky()
+    {
+        if (sky is not { } s) return;
+        sky = null;
+        Rlgl.DrawRenderBatchActive();
+        // Straight in clip space: x and y span the target, z = w puts it at depth 1.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(s.Top.R, s.Top.G, s.Top.B, s.Top.A);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(s.Horizon.R, s.Horizon.G, s.Horizon.B, s.Horizon.A);
+        Rlgl.Vertex3f(-1, s.Bottom, 1);
+        Rlgl.Vertex3f(1, s.Bottom, 1);
+        Rlgl.Color4ub(s.Top.R, s.Top.G, s.Top.B, s.Top.A);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private static void SetFrameUniforms(LitShader s, RenderSettings settings, Vector3 camPos)
