@@ -93,13 +93,11 @@ public static class WindowHost
             Raylib.EndDrawing();
             bench?.EndPass(WindowBench.Pass.Present);
             bench?.EndFrame();
+            if (bench?.FloorDue == true) bench.MeasureFloor(scene.DrawCalls, scene.Vertices);
             frame++;
         }
         if (bench != null)
-        {
-            var floor = FloorScene.Measure(scene.DrawCalls, scene.Vertices);
-            BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices, floor), Console.Out);
-        }
+            BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices), Console.Out);
         clips.WaitForEncoding(TimeSpan.FromMinutes(1));
         runtime.Quit();
         prefs.SaveAtExit(WithWindow(prefs.Current) with { Muted = runtime.Audio.IsMuted });

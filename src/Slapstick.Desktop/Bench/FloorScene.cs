@@ -4,15 +4,15 @@ using Raylib_cs;
 namespace Slapstick.Desktop.Bench;
 
 /// <summary>
-/// The floor of the window's frame cost: a fixed minimal scene drawn with raylib's own shader in the same window
-/// and process as the game just measured. A ground plane fills the window, and as many draws of a sphere as the
-/// game made, with about the game's vertices in all, stand on it; no UI, no blending. The game's frame over this
+/// The floor of the window's frame cost: a fixed minimal scene drawn with raylib's own shader in the same window and
+/// process as the game, between its blocks of measured frames. A ground plane fills the window, and as many draws of
+/// a sphere as the game made, with about the game's vertices in all, stand on it; no UI, no blending. The game's frame over this
 /// one says how much more than the bare minimum of that much geometry the game asks of the renderer.
 /// </summary>
 public static unsafe class FloorScene
 {
     /// <returns>Each measured frame's milliseconds, and the vertices drawn in a frame.</returns>
-    public static (double[] FrameMs, int Vertices) Measure(int draws, int vertices, int warmup = 30, int frames = 300)
+    public static (double[] FrameMs, int Vertices) Measure(int draws, int vertices, int warmup, int frames)
     {
         draws = Math.Max(1, draws);
         // A sphere of r rings and s slices has about 6 r s vertices: pick r = s for the game's vertices per draw.

@@ -7,13 +7,15 @@ namespace Slapstick.Desktop.Bench;
 /// <summary>
 /// --bench-window: measures the real window's frames. First whole frames as the game runs them; then, for the share
 /// of each pass, frames with a GPU finish after every pass (that serialises the GPU, so those frames run slower);
-/// a pass's cpu figure is the time to its finish, before waiting for the GPU. Last, the floor scene's frames in the
-/// same window, for the ratio of the game's frame to the least that its geometry costs here.
+/// a pass's cpu figure is the time to its finish, before waiting for the GPU. After every block of whole frames, a
+/// block of the floor scene's frames in the same window: the ratio of the game's frame to the least that its geometry
+/// costs here is taken block by block, so that a shared machine's drift moves both sides of each ratio alike.
 /// </summary>
 public sealed unsafe class WindowBench
 {
     public enum Pass { Update, Scene, Ui, Present }
     private const int PassCount = 4;
+    public const int BlockFrames = 100;
 
     private readonly int warmup;
     private readonly int wholeFrames;
@@ -21,12 +23,16 @@ public sealed unsafe class WindowBench
     private readonly double[] whole;
     private readonly double[][] passes;
     private readonly double[][] submits;
+    private readonly List<double[]> floorBlocks = new();
+    private int floorVertices;
+    private TimeSpan floorCpu;
     private int frame;
     private long frameStart, passStart;
     private TimeSpan cpuAtStart, cpuAtEnd;
 
     public WindowBench(int warmup = 120, int wholeFrames = 900, int passFrames = 300)
     {
+        if (wholeFrames % BlockFrames != 0) throw new ArgumentException($"whole frames come in blocks of {BlockFrames}", nameof(wholeFrames));
         this.warmup = warmup;
         this.wholeFrames = wholeFrames;
         this.passFrames = passFrames;
@@ -41,6 +47,19 @@ public sealed unsafe class WindowBench
     }
 
     public bool Done => frame >= warmup + wholeFrames + passFrames;
+
+    /// <summary>A block of whole frames has just ended and its floor block is still to be drawn.</summary>
+    public bool FloorDue => frame > warmup && frame <= warmup + wholeFrames && (frame - warmup) / BlockFrames > floorBlocks.Count;
+
+    /// <summary>Draws the floor block that is due (<see cref="FloorScene"/>) with the game's last frame's draws and vertices.</summary>
+    public void MeasureFloor(int drawCalls, int vertices)
+    {
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var (frameMs, drawn) = FloorScene.Measure(drawCalls, vertices, warmup: 10, frames: BlockFrames);
+        floorCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        floorBlocks.Add(frameMs);
+        floorVertices = drawn;
+    }
 
     private bool Attributing => GlNative.Finish != null && frame >= warmup + wholeFrames;
 
@@ -70,9 +89,7 @@ public sealed unsafe class WindowBench
         frame++;
     }
 
-    /// <param name="floor">The floor scene's frames, drawn in this window after the game's (<see cref="FloorScene"/>).</param>
-    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa, int drawCalls, int vertices,
-        (double[] FrameMs, int Vertices) floor)
+    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa, int drawCalls, int vertices)
     {
         int measured = Math.Clamp(frame - warmup, 0, wholeFrames);
         var lines = new List<(string, string)>
@@ -89,13 +106,19 @@ public sealed unsafe class WindowBench
         lines.Add(("window_frame_ms_median", F(Stats.Median(frames))));
         lines.Add(("window_frame_ms_p99", F(Stats.Percentile(frames, 0.99))));
         lines.Add(("window_fps_median", F(1000 / Stats.Median(frames), "0")));
-        double floorMs = Stats.Median(floor.FrameMs);
-        lines.Add(("floor_draw_calls", (drawCalls + 1).ToString(CultureInfo.InvariantCulture)));
-        lines.Add(("floor_vertices", floor.Vertices.ToString(CultureInfo.InvariantCulture)));
-        lines.Add(("floor_frame_ms_median", F(floorMs)));
-        lines.Add(("window_to_floor_ratio", F(Stats.Median(frames) / floorMs, "0.00")));
+        if (floorBlocks.Count > 0)
+        {
+            var ratios = new double[floorBlocks.Count];
+            for (int b = 0; b < ratios.Length; b++)
+                ratios[b] = Stats.Median(whole[(b * BlockFrames)..((b + 1) * BlockFrames)]) / Stats.Median(floorBlocks[b]);
+            lines.Add(("floor_draw_calls", (drawCalls + 1).ToString(CultureInfo.InvariantCulture)));
+            lines.Add(("floor_vertices", floorVertices.ToString(CultureInfo.InvariantCulture)));
+            lines.Add(("floor_frame_ms_median", F(Stats.Median(floorBlocks.SelectMany(b => b).ToArray()))));
+            lines.Add(("window_to_floor_ratio", F(Stats.Median(ratios), "0.00")));
+            lines.Add(("window_to_floor_ratio_range", $"{F(ratios.Min(), "0.00")}-{F(ratios.Max(), "0.00")} over {ratios.Length} block pairs"));
+        }
         // All threads' cpu (the GL driver's too): under software GL this is the frame's work, whatever the machine's load.
-        if (measured == wholeFrames) lines.Add(("window_process_cpu_ms_per_frame", F((cpuAtEnd - cpuAtStart).TotalMilliseconds / wholeFrames)));
+        if (measured == wholeFrames) lines.Add(("window_process_cpu_ms_per_frame", F((cpuAtEnd - cpuAtStart - floorCpu).TotalMilliseconds / wholeFrames)));
         int attributed = Math.Clamp(frame - warmup - wholeFrames, 0, passFrames);
         if (attributed == 0)
         {
