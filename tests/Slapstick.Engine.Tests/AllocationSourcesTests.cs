@@ -56,17 +56,19 @@ public class AllocationSourcesTests
         var sources = new AllocationSources();
         f.Runtime.Allocations = sources;
         var seen = new List<(string, long)>();
-        spender.Go = true;
         for (int i = 0; i < 30; i++)
         {
+            spender.Go |= i % 10 == 0;
             f.Step(1, 0.02f);
             foreach (var e in sources.Entries) seen.Add((e.Source.Name + "." + e.Callback, e.Bytes));
             sources.Clear();
         }
 
-        // The update's own bytes leave out the 5000 of the sequence step it started.
-        Assert.Contains(seen, s => s.Item1 == "Spender.Update" && s.Item2 is >= 1000 and < 2000);
-        Assert.Contains(seen, s => s.Item1 == "Spender.Sequence" && s.Item2 is >= 5000 and < 5200);
+        // The update's own bytes leave out the 5000 of the sequence step it started. The runtime itself now and then
+        // allocates on this thread (seen on a loaded machine: 2.5 kB more in one update), so the least of three goes is read.
+        long Least(string call) => seen.Where(s => s.Item1 == call).Min(s => s.Item2);
+        Assert.InRange(Least("Spender.Update"), 1000, 1999);
+        Assert.InRange(Least("Spender.Sequence"), 5000, 5199);
         Assert.Contains(seen, s => s.Item1 == "Catcher.TriggerEnter" && s.Item2 is >= 3000 and < 3200);
         Assert.DoesNotContain(seen, s => s.Item1.StartsWith("Catcher.TriggerExit") || s.Item2 <= 0);
 
