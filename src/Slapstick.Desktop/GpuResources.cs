@@ -119,25 +119,34 @@ public sealed unsafe class GpuResources : IDisposable
         if (source == null) return White;
         if (!textures.TryGetValue(source, out var gpu))
         {
-            gpu = new GpuTexture { Version = source.Version };
-            fixed (byte* p = source.Pixels)
-                gpu.Texture = new Texture2D { Id = Rlgl.LoadTexture(p, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, 1), Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var t = gpu.Texture;
-            Raylib.GenTextureMipmaps(ref t);
-            gpu.Texture = t;
-            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(gpu.Texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            gpu = new GpuTexture { Texture = Upload(source), Version = source.Version };
             textures[source] = gpu;
         }
         else if (gpu.Version != source.Version)
         {
-            fixed (byte* p = source.Pixels) Raylib.UpdateTexture(gpu.Texture, p);
-            var t = gpu.Texture;
-            Raylib.GenTextureMipmaps(ref t);
+            Raylib.UnloadTexture(gpu.Texture);
+            gpu.Texture = Upload(source);
             gpu.Version = source.Version;
         }
         gpu.LastUsed = frame;
         return gpu.Texture;
+    }
+
+    /// <summary>
+    /// Uploads the pixels with mipmaps made on the CPU: software GL compiles a shader on the render thread for its
+    /// first mipmap generation, 100 ms of the first frame.
+    /// </summary>
+    private static Texture2D Upload(EngineTexture source)
+    {
+        Image levels;
+        fixed (byte* p = source.Pixels)
+            levels = Raylib.ImageCopy(new Image { Data = p, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.ImageMipmaps(&levels);
+        var texture = Raylib.LoadTextureFromImage(levels);
+        Raylib.UnloadImage(levels);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>The GPU render texture of an engine one. Its colour texture is upside down when drawn.</summary>

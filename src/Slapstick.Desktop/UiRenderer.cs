@@ -25,18 +25,21 @@ public sealed class UiRenderer : IDisposable
     private readonly UiAtlas atlas = new();
     private readonly UiPictures pictures;
     private readonly GpuResources gpu;
+    private readonly Task<UiFont.Glyphs?> glyphs;
 
     /// <param name="bakePictures">Bake pictures that stay put into the atlas (see <see cref="UiPictures"/>).</param>
-    public UiRenderer(GpuResources gpu, bool bakePictures)
+    /// <param name="glyphs">The font's glyphs, rasterised meanwhile (<see cref="UiFont.Rasterize"/>).</param>
+    public UiRenderer(GpuResources gpu, bool bakePictures, Task<UiFont.Glyphs?> glyphs)
     {
         this.gpu = gpu;
+        this.glyphs = glyphs;
         pictures = new UiPictures(atlas, textures, bakePictures);
     }
 
     /// <param name="underOverlay">Called once every canvas below sort order <paramref name="overlayFrom"/> is drawn.</param>
     public void Draw(GameRuntime runtime, int overlayFrom = int.MaxValue, Action? underOverlay = null)
     {
-        font ??= new UiFont();
+        font ??= new UiFont(glyphs.GetAwaiter().GetResult());
         text ??= new TextImageCache(font, atlas);
         atlas.BeginFrame();
         text.BeginFrame();

@@ -19,6 +19,7 @@ public static class WindowHost
         var stored = prefs.Current;
         // The worker has the runtime to itself until it is done: this thread only opens the window meanwhile.
         var building = Task.Run(() => runtime.LoadSceneNow(SlapstickGame.FirstScene));
+        var glyphs = Task.Run(UiFont.Rasterize);
         // Vertical sync follows the game from the first frame on.
         bool vsync = false;
         var opened = OpenWindow(options.Width ?? stored.WindowWidth, options.Height ?? stored.WindowHeight, vsync, stored.Msaa);
@@ -49,7 +50,7 @@ public static class WindowHost
         var pad = new PadInput();
         var gpu = new GpuResources(runtime.Log);
         var scene = new SceneRenderer(gpu, runtime.Log);
-        var ui = new UiRenderer(gpu, bakePictures: !msaa);
+        var ui = new UiRenderer(gpu, bakePictures: !msaa, glyphs);
         var screenshots = options.ScreenshotDir is { } dir ? new ScreenshotRecorder(runtime, dir) : null;
         var photos = new PhotoTaker(runtime);
         var clips = new Clips.GifClipMaker(runtime.Log);

@@ -26,6 +26,7 @@ public sealed unsafe class WindowBench
     private readonly List<double[]> floorBlocks = new();
     private int floorVertices;
     private TimeSpan floorCpu;
+    private double firstFrameShownMs;
     private int frame;
     private long frameStart, passStart;
     private TimeSpan cpuAtStart, cpuAtEnd;
@@ -83,6 +84,7 @@ public sealed unsafe class WindowBench
 
     public void EndFrame()
     {
+        if (frame == 0) firstFrameShownMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         int i = frame - warmup;
         if (i >= 0 && i < wholeFrames) whole[i] = Ms(Stopwatch.GetTimestamp() - frameStart);
         if (i == wholeFrames - 1) cpuAtEnd = Process.GetCurrentProcess().TotalProcessorTime;
@@ -100,6 +102,7 @@ public sealed unsafe class WindowBench
             ("scene_draw_calls", drawCalls.ToString(CultureInfo.InvariantCulture)),
             ("scene_vertices", vertices.ToString(CultureInfo.InvariantCulture)),
             ("frames", measured.ToString(CultureInfo.InvariantCulture)),
+            ("process_start_to_first_frame_ms", F(firstFrameShownMs, "0.0")),
         };
         if (measured == 0) return lines;
         var frames = whole[..measured];
