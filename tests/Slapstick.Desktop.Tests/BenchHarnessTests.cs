@@ -82,7 +82,7 @@ public sealed class BenchHarnessTests : IDisposable
         Assert.Equal("1", lines["attempts"]);
         Assert.Equal("1", lines["whole_run_attempts"]);
         Assert.True(D(lines["game_seconds_per_wall_second"]) > 0);
-        foreach (var name in new[] { "frame_ms_median", "frame_ms_p99", "physics_share_percent", "physics_step_us_median", "scene_reload_ms_median", "scene_reload_bytes_median", "startup_to_first_frame_ms", "whole_run_real_seconds_per_wall_second", "real_seconds_per_wall_second" })
+        foreach (var name in new[] { "frame_ms_median", "frame_ms_p99", "physics_share_percent", "physics_step_us_median", "scene_reload_ms_median", "scene_reload_bytes_median", "startup_to_first_frame_ms", "whole_run_real_seconds_per_wall_second", "real_seconds_per_wall_second", "whole_run_compiler_share_percent", "compiler_share_percent", "real_seconds_per_wall_second_outside_compiler" })
             Assert.True(double.TryParse(lines[name], CultureInfo.InvariantCulture, out var v) && v >= 0, $"{name}: {lines[name]}");
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Slapstick.Engine;
 using Slapstick.Engine.Diagnostics;
 
@@ -54,6 +55,8 @@ public static class BenchHarness
         int loadsAtStart = runtime.LoadCount, loadsWarm = 0;
         double realWhole = runtime.Clock.RealTime, realWarm = 0, gameWarm = 0;
         long wallWhole = Stopwatch.GetTimestamp(), wallWarm = 0;
+        // The compiler's time on every thread: on one core its background recompiles take their time from the game's.
+        TimeSpan compilerWhole = JitInfo.GetCompilationTime(), compilerWarm = default;
         while (frames < config.Frames && !runtime.QuitRequested)
         {
             if (warmFrom < 0 && runtime.LoadCount - loadsAtStart >= config.WarmupAttempts)
@@ -62,6 +65,7 @@ public static class BenchHarness
                 (gen0Warm, loadsWarm) = (GC.CollectionCount(0), runtime.LoadCount);
                 (realWarm, gameWarm) = (runtime.Clock.RealTime, runtime.Clock.Time);
                 wallWarm = Stopwatch.GetTimestamp();
+                compilerWarm = JitInfo.GetCompilationTime();
             }
             bool flyingBefore = inFlight?.Invoke(runtime) == true;
             if (sources != null) runtime.Allocations = warmFrom >= 0 && flyingBefore ? sources : null;
@@ -89,6 +93,7 @@ public static class BenchHarness
             frames++;
         }
         long wallEnd = Stopwatch.GetTimestamp();
+        var compilerEnd = JitInfo.GetCompilationTime();
         runtime.Allocations = null;
         if (frames == 0) throw new InvalidOperationException("The game quit before the first measured frame.");
         double wholeSeconds = (wallEnd - wallWhole) / (double)Stopwatch.Frequency;
@@ -115,6 +120,7 @@ public static class BenchHarness
             ("whole_run_attempts", I(loadsEnd - loadsAtStart)),
             ("whole_run_gen0_collections", I(gen0End - gen0Whole)),
             ("whole_run_real_seconds_per_wall_second", F(wholeRate, "0.0")),
+            ("whole_run_compiler_share_percent", F(100 * (compilerEnd - compilerWhole).TotalSeconds / wholeSeconds, "0.0")),
             ("warmup_attempts", I(config.WarmupAttempts)),
         };
         if (warmFrom < 0)
@@ -150,6 +156,9 @@ public static class BenchHarness
             lines.Add(("gen0_collections_per_attempt", attempts > 0 ? F((double)gen0 / attempts, "0.00") : "no attempt ended"));
             lines.Add(("game_seconds_per_wall_second", F(Rate(gameEnd - gameWarm, warmSeconds), "0.0")));
             lines.Add(("real_seconds_per_wall_second", F(Rate(realEnd - realWarm, warmSeconds), "0.0")));
+            double compilerSeconds = (compilerEnd - compilerWarm).TotalSeconds;
+            lines.Add(("compiler_share_percent", F(100 * compilerSeconds / warmSeconds, "0.0")));
+            lines.Add(("real_seconds_per_wall_second_outside_compiler", F(Rate(realEnd - realWarm, warmSeconds - compilerSeconds), "0.0")));
         }
         runtime.Quit();
         lines.Add(("scene_reload_ms_median", config.Reloads > 0 ? F(Stats.Median(reloadMs)) : "not measured"));
