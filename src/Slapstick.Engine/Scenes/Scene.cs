@@ -125,7 +125,9 @@ public sealed class Scene
 
     internal void Forget(GameObject go)
     {
-        objects.Remove(go);
+        // A scene being torn down empties its object list in one go afterwards: taking each of its thousands of
+        // objects out one by one searched the whole list each time. Lookups skip the dead ones meanwhile.
+        if (!IsUnloading) objects.Remove(go);
         if (go.Tag != GameObject.Untagged && tagged.TryGetValue(go.Tag, out var list)) list.Remove(go);
     }
 
