@@ -145,6 +145,7 @@ public sealed class Node
 
     private void Reparent(Node? newParent)
     {
+        GameObject.Scene.HierarchyChanged();
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);

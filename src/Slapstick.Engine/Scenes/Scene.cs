@@ -19,6 +19,11 @@ public sealed class Scene
     internal Lifecycle Lifecycle { get; } = new();
     public IReadOnlyList<GameObject> Objects => objects;
     public int LiveObjectCount => objects.Count;
+    /// <summary>Changes whenever an object is activated, deactivated, moved to another parent or destroyed.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>True while the scene is being torn down.</summary>
     public bool IsUnloading { get; private set; }
 
