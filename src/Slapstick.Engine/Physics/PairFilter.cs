@@ -29,6 +29,8 @@ internal sealed class PairFilter(HashSet<BodyPair> jointed) : IBroadPhaseFilter
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
+        // Only moving bodies are ever jointed: a pair with a static collider, the most common kind, needs no lookup.
+        if (ba.MotionType == MotionType.Static || bb.MotionType == MotionType.Static) return true;
         if (jointed.Contains(new BodyPair(ba.RigidBodyId, bb.RigidBodyId))) return false;
         if (ba.MotionType != MotionType.Dynamic || bb.MotionType != MotionType.Dynamic || !(ba.EnableCcd || bb.EnableCcd)) return true;
         if (Sweeping(ba.World)) return false;
