@@ -171,6 +171,45 @@ public class LifecycleTests
         Assert.True(journal.IndexOf("a.quit") < journal.IndexOf("a.destroyed"));
     }
 
+    private sealed class Mark : Component { }
+
+    /// <summary>On destruction, says which of the objects built before it it can still find.</summary>
+    private sealed class Looker : Component
+    {
+        public List<string> Found = new();
+        protected internal override void Destroyed()
+        {
+            foreach (var name in new[] { "first", "first's child" })
+                if (Scene.Find(name) != null) Found.Add(name);
+            if (Scene.FindObjectOfType<Mark>() is { } mark) Found.Add("a mark on " + mark.GameObject.Name);
+            Found.AddRange(Scene.FindObjectsOfType<Mark>().Select(m => "marks on " + m.GameObject.Name));
+        }
+    }
+
+    [Fact]
+    public void WhileASceneIsTornDownItsLookupsNoLongerFindTheObjectsAlreadyGone()
+    {
+        Looker? looker = null;
+        using var f = new EngineFixture(scene =>
+        {
+            var first = scene.CreateObject("first");
+            first.AddComponent<Mark>();
+            scene.CreateObject("first's child", first.Node).AddComponent<Mark>();
+            looker = scene.CreateObject("second").AddComponent<Looker>();
+        });
+        f.Step();
+        var last = looker!;
+        last.GameObject.Destroy();
+        f.Step();
+        Assert.Equal(new[] { "first", "first's child", "a mark on first", "marks on first", "marks on first's child" }, last.Found);
+
+        f.Runtime.LoadSceneNow(0);
+        var torn = looker!;
+        f.Runtime.LoadSceneNow(0);                     // torn down after the first two, as the last root
+        Assert.Empty(torn.Found);
+        Assert.Equal(3, f.Scene.Objects.Count);
+    }
+
     [Theory]
     [InlineData(-0.001f)]
     [InlineData(float.NaN)]

@@ -109,6 +109,65 @@ public class NodeTests
         Assert.Equal(new Vec3(6, 1, 2), chain.Leaf.LossyScale);
     }
 
+    /// <summary>
+    /// Read before and after each change to the hierarchy: an answer kept from before must not outlive the change.
+    /// The expected states are root, mid, leaf and side ('1' active): "off" is an inactive root, "side" an active one.
+    /// </summary>
+    [Theory]
+    [InlineData("root off", "0001")]
+    [InlineData("leaf off", "1101")]
+    [InlineData("mid off and on again", "1111")]
+    [InlineData("mid under off", "1001")]
+    [InlineData("leaf under off and back under mid", "1111")]
+    [InlineData("mid off, leaf moved under side", "1011")]
+    [InlineData("off on again, mid under it", "1111")]
+    [InlineData("mid destroyed", "1001")]
+    [InlineData("root destroyed", "0001")]
+    [InlineData("side destroyed", "1110")]
+    public void WhetherAnObjectIsActiveInTheHierarchyFollowsEveryChangeAboveIt(string change, string expected)
+    {
+        using var chain = new Chain();
+        var scene = chain.Root.GameObject.Scene;
+        var off = scene.CreateObject("off");
+        off.SetActive(false);
+        var side = scene.CreateObject("side").Node;
+        string States() => string.Concat(new[] { chain.Root, chain.Mid, chain.Leaf, side }.Select(n => n.GameObject.ActiveInHierarchy ? '1' : '0'));
+        Assert.Equal("1111", States());
+
+        switch (change)
+        {
+            case "root off": chain.Root.GameObject.SetActive(false); break;
+            case "leaf off": chain.Leaf.GameObject.SetActive(false); break;
+            case "mid off and on again":
+                chain.Mid.GameObject.SetActive(false);
+                Assert.Equal("1001", States());
+                chain.Mid.GameObject.SetActive(true);
+                break;
+            case "mid under off": chain.Mid.SetParent(off.Node); break;
+            case "leaf under off and back under mid":
+                chain.Leaf.SetParent(off.Node);
+                Assert.Equal("1101", States());
+                chain.Leaf.SetParent(chain.Mid);
+                break;
+            case "mid off, leaf moved under side":
+                chain.Mid.GameObject.SetActive(false);
+                Assert.Equal("1001", States());
+                chain.Leaf.SetParent(side);
+                break;
+            case "off on again, mid under it":
+                chain.Mid.SetParent(off.Node);
+                Assert.Equal("1001", States());
+                off.SetActive(true);
+                break;
+            case "mid destroyed" or "root destroyed" or "side destroyed":
+                var gone = change switch { "mid destroyed" => chain.Mid, "root destroyed" => chain.Root, _ => side };
+                gone.GameObject.Destroy();
+                gone.GameObject.Runtime.Frame(1f / 60f);
+                break;
+        }
+        Assert.Equal(expected, States());
+    }
+
     private sealed class Marker : Component { }
 
     [Theory]

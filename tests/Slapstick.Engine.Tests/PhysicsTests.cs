@@ -178,6 +178,21 @@ public class PhysicsTests
         Assert.InRange(gap, 0, 0.05f);
     }
 
+    [Theory]
+    [InlineData(1ul, 2ul, 2ul, 1ul, true)]
+    [InlineData(1ul, 2ul, 1ul, 2ul, true)]
+    [InlineData(7ul, 7ul, 7ul, 7ul, true)]
+    [InlineData(0ul, ulong.MaxValue, ulong.MaxValue, 0ul, true)]
+    [InlineData(1ul, 2ul, 1ul, 3ul, false)]
+    [InlineData(1ul, 2ul, 2ul, 3ul, false)]
+    [InlineData(1ul, 4294967296ul, 0ul, 4294967297ul, false)]   // the same sum, other bodies
+    [InlineData(2ul, 3ul, 1ul, 4ul, false)]
+    public void AJointedPairIsKnownWhicheverOfItsBodiesIsNamedFirst(ulong a, ulong b, ulong askA, ulong askB, bool known)
+    {
+        var jointed = new HashSet<BodyPair> { new(a, b) };
+        Assert.Equal(known, jointed.Contains(new BodyPair(askA, askB)));
+    }
+
     /// <summary>Six balls jointed in a chain, thrown up and forward; returns the last one.</summary>
     private static RigidBody ThrownChain(Scene scene)
     {

@@ -50,7 +50,7 @@ public sealed class SceneReloadTests
         var reloaded = Painted(first);
         var other = Painted(second);
 
-        Assert.Equal(7, made.Count);
+        Assert.Equal(8, made.Count);
         Assert.All(made, Assert.NotNull);
         Assert.All(made.Zip(reloaded), p => Assert.Same(p.First, p.Second));
         Assert.All(made.Zip(other), p => Assert.NotSame(p.First, p.Second));
@@ -58,7 +58,7 @@ public sealed class SceneReloadTests
 
     /// <summary>
     /// The textures of the spinner, the speaker and the sunburst on screen, of a store item, of the next slapper, of the replay button, and
-    /// of a treadmill belt.
+    /// of a treadmill belt, and the X-ray window's film grid.
     /// </summary>
     private static List<Texture?> Painted(TestHost host)
     {
@@ -70,6 +70,7 @@ public sealed class SceneReloadTests
         pictures.Add(scene.Find("ReplayButton")?.Node.Find("Icon")?.GameObject.GetComponent<Image>()?.Sprite?.Texture);
         var belt = TreadmillTemplate.Preview(scene, BoosterTuning.Default).Node.Find("Belt");
         pictures.Add(belt?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial?.Map);
+        pictures.Add(scene.Objects.Select(o => o.GetComponent<Image>()?.Sprite?.Texture).FirstOrDefault(t => t?.Name == "x-ray film"));
         return pictures;
     }
 

@@ -12,7 +12,7 @@ namespace Slapstick.Engine.Physics;
 /// meet only when their own boxes touch, and are never swept against each other: a sweep is for the world (static and
 /// kinematic colliders), not for other moving bodies, whose swept boxes would otherwise all overlap in flight.
 /// </summary>
-internal sealed class PairFilter(HashSet<(ulong, ulong)> jointed) : IBroadPhaseFilter
+internal sealed class PairFilter(HashSet<BodyPair> jointed) : IBroadPhaseFilter
 {
     private const float Margin = 0.02f;
 
@@ -29,8 +29,9 @@ internal sealed class PairFilter(HashSet<(ulong, ulong)> jointed) : IBroadPhaseF
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
-        ulong x = ba.RigidBodyId, y = bb.RigidBodyId;
-        if (jointed.Contains(x < y ? (x, y) : (y, x))) return false;
+        // Only moving bodies are ever jointed: a pair with a static collider, the most common kind, needs no lookup.
+        if (ba.MotionType == MotionType.Static || bb.MotionType == MotionType.Static) return true;
+        if (jointed.Contains(new BodyPair(ba.RigidBodyId, bb.RigidBodyId))) return false;
         if (ba.MotionType != MotionType.Dynamic || bb.MotionType != MotionType.Dynamic || !(ba.EnableCcd || bb.EnableCcd)) return true;
         if (Sweeping(ba.World)) return false;
         sa.CalculateBoundingBox(ba.Orientation, ba.Position, out JBoundingBox boxA);

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBody> reshaped = new();
     private readonly Dictionary<RigidBodyShape, Collider> colliderOfShape = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<(ulong, ulong)> jointedPairs = new();
+    private readonly HashSet<BodyPair> jointedPairs = new();
 
     /// <summary>Builds what joined since the last step: bodies, then their shapes, then joints.</summary>
     internal void Flush()
@@ -177,8 +177,7 @@ public sealed partial class PhysicsWorld
                 break;
             }
         }
-        var ids = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
-        jointedPairs.Add(ids);
+        jointedPairs.Add(new BodyPair(a.RigidBodyId, b.RigidBodyId));
         joints.Add(j);
         return true;
     }

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -20,7 +21,19 @@ public sealed partial class PhysicsWorld
     // Room for a few dozen jointed bodies from the start, so that the first lift does not grow them mid-step.
     private readonly List<JBody> group = new(32);
     private readonly HashSet<JBody> grouped = new(32, ReferenceEqualityComparer.Instance);
-    private readonly List<IDynamicTreeProxy> near = new(64);
+    private readonly List<RigidBodyShape> nearStatics = new(64);
+
+    /// <summary>
+    /// Takes the static shapes of a tree query's hits, in the order the tree gives them; a sink of its own type lets
+    /// the query call it directly instead of through the collection interface, once for every hit.
+    /// </summary>
+    private readonly struct StaticShapes(List<RigidBodyShape> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is RigidBodyShape shape && shape.RigidBody.MotionType == MotionType.Static) into.Add(shape);
+        }
+    }
 
     private void Surface(float dt)
     {
@@ -77,11 +90,12 @@ public sealed partial class PhysicsWorld
         foreach (var shape in b.Shapes)
         {
             shape.CalculateBoundingBox(data.Orientation, data.Position, out JBoundingBox box);
-            near.Clear();
-            world.DynamicTree.Query(near, box);
-            for (int i = 0; i < near.Count; i++)
+            nearStatics.Clear();
+            var sink = new StaticShapes(nearStatics);
+            world.DynamicTree.Query(ref sink, box);
+            for (int i = 0; i < nearStatics.Count; i++)
             {
-                if (near[i] is not RigidBodyShape other || other.RigidBody.MotionType != MotionType.Static) continue;
+                var other = nearStatics[i];
                 // Moving the boxes apart along one axis parts the shapes too: no deeper than the boxes overlap.
                 if (Overlap(box, other.WorldBoundingBox) <= deepest) continue;
                 ref var od = ref other.RigidBody.Data;

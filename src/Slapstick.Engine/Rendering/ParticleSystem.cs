@@ -141,6 +141,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Advances the system by <paramref name="dt"/> seconds: ages, moves, and emits.</summary>
     public void Simulate(float dt)
     {
+        // Most systems wait, stopped and empty, for their moment: they have nothing to move, and Play starts the
+        // distance travelled afresh, so they need not follow their node meanwhile.
+        if (!IsPlaying && alive == 0) return;
         if (dt < 0) dt = 0;
         var g = Space == ParticleSpace.World ? Gravity : Vec3.Transform(Gravity, Quat.Inverse(Node.Rotation));
         float keep = Drag > 0 ? MathF.Max(0, 1 - Drag * dt) : 1;

@@ -12,6 +12,8 @@ public sealed class GameObject
     public const string Untagged = "Untagged";
 
     private string tag = Untagged;
+    private bool activeInHierarchy;
+    private int activeCheckedAt = -1;
 
     internal GameObject(Scene scene, string name, int serial)
     {
@@ -47,14 +49,27 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>Active itself, every ancestor active too, and not destroyed.</summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var n = Node; n != null; n = n.Parent)
-                if (!n.GameObject.activeSelf) return false;
-            return IsAlive;
+            // Asked many times a step (triggers, component lookups): worked out again only after the scene's
+            // hierarchy changed somewhere.
+            if (activeCheckedAt != Scene.HierarchyVersion)
+            {
+                activeInHierarchy = WorkOutActiveInHierarchy();
+                activeCheckedAt = Scene.HierarchyVersion;
+            }
+            return activeInHierarchy;
         }
+    }
+
+    private bool WorkOutActiveInHierarchy()
+    {
+        for (var n = Node; n != null; n = n.Parent)
+            if (!n.GameObject.activeSelf) return false;
+        return IsAlive;
     }
 
     public void SetActive(bool value)
@@ -62,6 +77,7 @@ public sealed class GameObject
         if (activeSelf == value) return;
         bool before = ActiveInHierarchy;
         activeSelf = value;
+        Scene.HierarchyChanged();
         PropagateActivation(before);
     }
 
@@ -177,6 +193,7 @@ public sealed class GameObject
         foreach (var child in Node.Children.ToArray()) child.GameObject.DestroyNow();
         foreach (var c in components.ToArray()) Scene.Lifecycle.OnDestroyed(c);
         IsAlive = false;
+        Scene.HierarchyChanged();
         Node.SetParent(null, false);
         Scene.Forget(this);
     }

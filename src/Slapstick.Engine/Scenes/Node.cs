@@ -128,20 +128,27 @@ public sealed class Node
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
-        var pos = Position;
-        var rot = Rotation;
-        var scale = LossyScale;
-        parent?.children.Remove(this);
-        parent = newParent;
-        newParent?.children.Add(this);
         if (keepWorldPose)
         {
+            var pos = Position;
+            var rot = Rotation;
+            var scale = LossyScale;
+            Reparent(newParent);
             Position = pos;
             Rotation = rot;
             var ps = newParent?.LossyScale ?? Vec3.One;
             LocalScale = new Vec3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        else Reparent(newParent);
         MarkDirty();
+    }
+
+    private void Reparent(Node? newParent)
+    {
+        GameObject.Scene.HierarchyChanged();
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

@@ -19,6 +19,11 @@ public sealed class Scene
     internal Lifecycle Lifecycle { get; } = new();
     public IReadOnlyList<GameObject> Objects => objects;
     public int LiveObjectCount => objects.Count;
+    /// <summary>Changes whenever an object is activated, deactivated, moved to another parent or destroyed.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>True while the scene is being torn down.</summary>
     public bool IsUnloading { get; private set; }
 
@@ -125,7 +130,9 @@ public sealed class Scene
 
     internal void Forget(GameObject go)
     {
-        objects.Remove(go);
+        // A scene being torn down empties its object list in one go afterwards: taking each of its thousands of
+        // objects out one by one searched the whole list each time. Lookups skip the dead ones meanwhile.
+        if (!IsUnloading) objects.Remove(go);
         if (go.Tag != GameObject.Untagged && tagged.TryGetValue(go.Tag, out var list)) list.Remove(go);
     }
 

@@ -58,6 +58,18 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.ParticleCount);
         for (int i = 0; i < 10; i++) { ps.Node.Position += new Vec3(0, 0, 0.5f); fx.Step(1, Dt); }
         Assert.Equal(20, ps.ParticleCount);
+
+        // stopped and emptied, it is carried far away; played again there, only the travel from then on counts
+        ps.Stop();
+        ps.Clear();
+        fx.Step(1, Dt);
+        ps.Node.Position += new Vec3(0, 0, 40);
+        fx.Step(3, Dt);
+        ps.Play();
+        fx.Step(1, Dt);
+        Assert.Equal(0, ps.ParticleCount);
+        for (int i = 0; i < 5; i++) { ps.Node.Position += new Vec3(0, 0, 0.5f); fx.Step(1, Dt); }
+        Assert.Equal(10, ps.ParticleCount);
     }
 
     [Theory]

@@ -67,7 +67,7 @@ public static class XRayBuilder
     {
         var grid = UiBuilder.Element(scene, window.Node, "Film");
         grid.Stretch();
-        UiBuilder.AddImage(grid, UiSprite.FromTexture(FilmTexture(t.WindowFrame)));
+        UiBuilder.AddImage(grid, UiSprite.FromTexture(FilmTexture(scene, t.WindowFrame)));
         var edges = new (string name, Vec2 min, Vec2 max)[]
         {
             ("Top", new(0, 1), new(1, 1)), ("Bottom", new(0, 0), new(1, 0)),
@@ -85,8 +85,8 @@ public static class XRayBuilder
         }
     }
 
-    /// <summary>Thin grid lines and darkened corners, mostly clear.</summary>
-    private static Texture FilmTexture(ColorRGBA line) =>
+    /// <summary>Thin grid lines and darkened corners, mostly clear; painted once per game and line colour.</summary>
+    private static Texture FilmTexture(Scene scene, ColorRGBA line) => scene.Runtime.Content.Get($"x-ray/film {line}", () =>
         Texture.Generate("x-ray film", 128, 128, (x, y) =>
         {
             bool onLine = x % 16 == 0 || y % 16 == 0;
@@ -94,7 +94,7 @@ public static class XRayBuilder
             float vignette = MathUtil.Clamp01((dx * dx + dy * dy - 0.55f) * 0.9f);
             var dark = new ColorRGBA(0, 0.01f, 0.04f, vignette * 0.75f);
             return onLine ? line with { A = 0.07f + dark.A * 0.5f } : dark;
-        });
+        }));
 
     /// <summary>The label of cheers and reaction words, centred, with the falling and sliding paths' curves.</summary>
     private static Node BuildReactionText(Scene scene, CrackTuning t)
