@@ -76,7 +76,9 @@ public sealed partial class DataFolder
 
     /// <summary>
     /// Appends one line, after any lines whose earlier appends failed, in one write. A last line left without its
-    /// newline (a cut-off write) is ended first, so that the new line stands on its own.
+    /// newline (a cut-off write) is ended first, so that the new line stands on its own. The line is handed to the
+    /// system, not waited for on the disk: these are logs, written in the middle of play, where a wait for the disk
+    /// is a hitch.
     /// </summary>
     public bool AppendLine(string path, string line) => AppendLines(Path.GetFullPath(path, Root), [line]);
 
@@ -99,7 +101,6 @@ public sealed partial class DataFolder
             foreach (var l in pending) text.Append(l).Append('\n');
             stream.Seek(0, SeekOrigin.End);
             stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
-            stream.Flush(true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
