@@ -4,7 +4,6 @@ using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
 using Camera = Slapstick.Engine.Rendering.Camera;
 using EngineMaterial = Slapstick.Engine.Rendering.Material;
-using EngineTexture = Slapstick.Engine.Rendering.Texture;
 
 namespace Slapstick.Desktop;
 
@@ -23,15 +22,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Indexed by (instanced ? 2 : 0) + (textured ? 1 : 0).
     private readonly LitShader[] shaders = { new(false, false), new(false, true), new(true, false), new(true, true) };
     private readonly RenderList list;
+    private readonly ParticleRenderer particles;
     private Matrix4x4[] instances = new Matrix4x4[64];
     private (Color Top, Color Horizon, float Bottom)? sky;
-    private readonly EngineTexture softDot = TexturePatterns.SoftDot(64, 0.2f, "particle soft dot");
-    private readonly EngineTexture disc = TexturePatterns.SoftDot(32, 0.8f, "particle disc");
 
     public SceneRenderer(GpuResources gpu, Engine.Diagnostics.DebugLog log)
     {
         this.gpu = gpu;
         list = new RenderList(SphereOf);
+        particles = new ParticleRenderer(gpu);
         if (!shaders[0].IsValid) log.Log("render: the lit shader did not compile; meshes will not show");
     }
 
@@ -112,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
-        DrawParticles(cam);
+        particles.Draw(list.Particles, cam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(RlCullBack);
@@ -242,56 +241,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         s.Set(s.Lit, m.Lit ? 1f : 0f);
         return s;
     }
-
-    private void DrawParticles(Camera cam)
-    {
-        var particles = list.Particles;
-        if (particles.Length == 0) return;
-        var right = cam.Node.Right;
-        var up = cam.Node.Up;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool additive = pass == 1;
-            if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
-            foreach (var system in particles)
-            {
-                if (system.Additive != additive) continue;
-                uint texture = system.Sprite switch
-                {
-                    ParticleSprite.Disc => gpu.Texture(disc).Id,
-                    _ => gpu.Texture(softDot).Id,
-                };
-                var list = system.Particles;
-                for (int i = 0; i < list.Length; i++)
-                {
-                    var (color, size) = system.Look(list[i]);
-                    if (size <= 0 || color.A <= 0) continue;
-                    var c = system.WorldPosition(list[i]);
-                    var r = right * (size * 0.5f);
-                    var u = up * (size * 0.5f);
-                    var col = GpuResources.ToColor(color);
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.SetTexture(texture);
-                    Rlgl.Begin(RlQuads);
-                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                    Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
-                    Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);
-                    Rlgl.TexCoord2f(1, 0); Vertex(c + r + u);
-                    Rlgl.TexCoord2f(0, 0); Vertex(c - r + u);
-                    Rlgl.End();
-                }
-            }
-            Rlgl.DrawRenderBatchActive();
-            if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
-        }
-        Rlgl.SetTexture(0);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private static Vector3 Rgb(Engine.Maths.ColorRGBA c) => new(c.R, c.G, c.B);
 

@@ -6,8 +6,8 @@ namespace Slapstick.Desktop.Bench;
 /// <summary>
 /// The floor of the window's frame cost: a fixed minimal scene drawn with raylib's own shader in the same window and
 /// process as the game, between its blocks of measured frames. A ground plane fills the window, and as many draws of
-/// a sphere as the game made, with about the game's vertices in all, stand on it; no UI, no blending. The game's frame over this
-/// one says how much more than the bare minimum of that much geometry the game asks of the renderer.
+/// a sphere as the game made, with about the game's vertices in all, stand on it; no UI, no blending. The game's
+/// frame over this one says how much more than the bare minimum of that much geometry the game asks of the renderer.
 /// </summary>
 public static unsafe class FloorScene
 {
