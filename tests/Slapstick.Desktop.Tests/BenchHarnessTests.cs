@@ -59,7 +59,7 @@ public sealed class BenchHarnessTests : IDisposable
                 r.LoadSceneNow(0);
                 return r;
             },
-            new BenchConfig { Frames = 120, WarmupAttempts = warmupAttempts, Reloads = 3, Dt = 1f / 60f },
+            new BenchConfig { Frames = 120, WarmupAttempts = warmupAttempts, QuietAttempts = 0, Reloads = 3, Dt = 1f / 60f },
             r => r.Clock.FrameCount > 60).ToDictionary(l => l.Name, l => l.Value);
 
     private static double D(string value) => double.Parse(value, CultureInfo.InvariantCulture);
@@ -103,5 +103,62 @@ public sealed class BenchHarnessTests : IDisposable
         Assert.StartsWith("0 ", cold["warm_frames"]);
         Assert.False(cold.ContainsKey("real_seconds_per_wall_second"));
         Assert.True(D(cold["whole_run_real_seconds_per_wall_second"]) > 0);
+    }
+
+    /// <summary>Ends an attempt every <see cref="Every"/> frames; while <see cref="Busy"/>, each frame "compiles" for a second.</summary>
+    private sealed class CompilingAttempts : Component
+    {
+        public const int Every = 20;
+        public static Func<int, bool> Busy = _ => false;
+        public static TimeSpan Compiled;
+        protected override void Update()
+        {
+            if (Busy(Runtime.LoadCount)) Compiled += TimeSpan.FromSeconds(1);
+            if (Time.FrameCount % Every == 0) Runtime.LoadScene(0);
+        }
+    }
+
+    private Dictionary<string, string> QuietBench(Func<int, bool> busy, int quietAttempts)
+    {
+        CompilingAttempts.Busy = busy;
+        CompilingAttempts.Compiled = TimeSpan.Zero;
+        return BenchHarness.Run(
+            () =>
+            {
+                var r = new GameRuntime(new RuntimeOptions(dir, 1), s => s.CreateObject("a").AddComponent<CompilingAttempts>());
+                r.LoadSceneNow(0);
+                return r;
+            },
+            new BenchConfig
+            {
+                Frames = 200, WarmupAttempts = 2, QuietAttempts = quietAttempts, QuietCompilerPercent = 15, Reloads = 0,
+                Dt = 1f / 60f, CompilerTime = () => CompilingAttempts.Compiled,
+            }).ToDictionary(l => l.Name, l => l.Value);
+    }
+
+    [Theory]
+    // Never busy: the warm part starts after the least warm-up, two attempts (ended in frames 20 and 40).
+    [InlineData(0, 2, "2")]
+    // Busy through the fourth attempt: quiet for the last two only once the sixth has ended.
+    [InlineData(4, 2, "6")]
+    // ... and for the last three once the seventh has.
+    [InlineData(4, 3, "7")]
+    public void TheWarmPartWaitsForTheCompilerToGoQuiet(int busyAttempts, int quietAttempts, string warmupAttempts)
+    {
+        var lines = QuietBench(loads => loads <= busyAttempts, quietAttempts);
+        Assert.Equal(warmupAttempts, lines["warmup_attempts"]);
+        int ended = int.Parse(warmupAttempts, CultureInfo.InvariantCulture);
+        // The attempt that ends in frame 20 n is the n-th; warm frames are the ones measured after it.
+        Assert.Equal((200 - ended * CompilingAttempts.Every + 1).ToString(CultureInfo.InvariantCulture), lines["warm_frames"]);
+        Assert.Equal("0.0", lines["compiler_share_percent"]);
+    }
+
+    [Fact]
+    public void ACompilerThatNeverGoesQuietLeavesNoWarmPart()
+    {
+        var lines = QuietBench(_ => true, quietAttempts: 2);
+        Assert.Equal("not ended", lines["warmup_attempts"]);
+        Assert.StartsWith("0 ", lines["warm_frames"]);
+        Assert.True(D(lines["whole_run_compiler_share_percent"]) > 100);
     }
 }

@@ -13,10 +13,20 @@ public sealed record BenchConfig
     public int Frames { get; init; } = 36000;
     public float Dt { get; init; } = 1f / 60f;
     /// <summary>
-    /// The warm part of the run starts once this many attempts (scene loads) have ended: by then every path of a level
-    /// (menu, slap, flight, crack, reward, booster phase, reload) has run and been compiled.
+    /// The warm part of the run starts no sooner than this many attempts (scene loads) have ended: by then every path
+    /// of a level (menu, slap, flight, crack, reward, booster phase, reload) has run.
     /// </summary>
     public int WarmupAttempts { get; init; } = 2;
+    /// <summary>
+    /// ... and only once the compiler has gone quiet: it took at most <see cref="QuietCompilerPercent"/> of the wall
+    /// time of the last <see cref="QuietAttempts"/> attempts. Methods are recompiled optimised after a thousand calls,
+    /// and each environment, booster and item brings its own, so on one core the compiler keeps half the time of the
+    /// first fifteen or so attempts.
+    /// </summary>
+    public int QuietAttempts { get; init; } = 3;
+    public double QuietCompilerPercent { get; init; } = 15;
+    /// <summary>The compiler's time so far, on every thread.</summary>
+    public Func<TimeSpan> CompilerTime { get; init; } = () => JitInfo.GetCompilationTime();
     public int Reloads { get; init; } = 15;
 }
 
@@ -55,17 +65,20 @@ public static class BenchHarness
         int loadsAtStart = runtime.LoadCount, loadsWarm = 0;
         double realWhole = runtime.Clock.RealTime, realWarm = 0, gameWarm = 0;
         long wallWhole = Stopwatch.GetTimestamp(), wallWarm = 0;
-        // The compiler's time on every thread: on one core its background recompiles take their time from the game's.
-        TimeSpan compilerWhole = JitInfo.GetCompilationTime(), compilerWarm = default;
+        // On one core the background recompiles take their time from the game's.
+        TimeSpan compilerWhole = config.CompilerTime(), compilerWarm = default;
+        // Wall time and compiler time where each attempt began, the run's start first.
+        var attemptStarts = new List<(long Wall, TimeSpan Compiler)> { (wallWhole, compilerWhole) };
         while (frames < config.Frames && !runtime.QuitRequested)
         {
-            if (warmFrom < 0 && runtime.LoadCount - loadsAtStart >= config.WarmupAttempts)
+            bool attemptEnded = warmFrom < 0 && runtime.LoadCount - loadsAtStart >= attemptStarts.Count;
+            if (attemptEnded) attemptStarts.Add((Stopwatch.GetTimestamp(), config.CompilerTime()));
+            if ((attemptEnded || frames == 0) && attemptStarts.Count > config.WarmupAttempts && CompilerQuiet(attemptStarts, config))
             {
                 warmFrom = frames;
                 (gen0Warm, loadsWarm) = (GC.CollectionCount(0), runtime.LoadCount);
                 (realWarm, gameWarm) = (runtime.Clock.RealTime, runtime.Clock.Time);
-                wallWarm = Stopwatch.GetTimestamp();
-                compilerWarm = JitInfo.GetCompilationTime();
+                (wallWarm, compilerWarm) = attemptStarts[^1];
             }
             bool flyingBefore = inFlight?.Invoke(runtime) == true;
             if (sources != null) runtime.Allocations = warmFrom >= 0 && flyingBefore ? sources : null;
@@ -93,7 +106,7 @@ public static class BenchHarness
             frames++;
         }
         long wallEnd = Stopwatch.GetTimestamp();
-        var compilerEnd = JitInfo.GetCompilationTime();
+        var compilerEnd = config.CompilerTime();
         runtime.Allocations = null;
         if (frames == 0) throw new InvalidOperationException("The game quit before the first measured frame.");
         double wholeSeconds = (wallEnd - wallWhole) / (double)Stopwatch.Frequency;
@@ -121,7 +134,7 @@ public static class BenchHarness
             ("whole_run_gen0_collections", I(gen0End - gen0Whole)),
             ("whole_run_real_seconds_per_wall_second", F(wholeRate, "0.0")),
             ("whole_run_compiler_share_percent", F(100 * (compilerEnd - compilerWhole).TotalSeconds / wholeSeconds, "0.0")),
-            ("warmup_attempts", I(config.WarmupAttempts)),
+            ("warmup_attempts", warmFrom < 0 ? "not ended" : I(loadsWarm - loadsAtStart)),
         };
         if (warmFrom < 0)
             lines.Add(("warm_frames", "0 (the warm-up did not end)"));
@@ -166,6 +179,15 @@ public static class BenchHarness
         lines.Add(("startup_to_first_frame_ms", F(startupMs, "0.0")));
         if (processMs is double ms) lines.Add(("process_start_to_first_frame_ms", F(ms, "0.0")));
         return lines;
+    }
+
+    private static bool CompilerQuiet(List<(long Wall, TimeSpan Compiler)> attemptStarts, BenchConfig config)
+    {
+        if (config.QuietAttempts == 0) return true;
+        if (attemptStarts.Count <= config.QuietAttempts) return false;
+        var (wall, compiler) = attemptStarts[^(config.QuietAttempts + 1)];
+        double wallSeconds = (attemptStarts[^1].Wall - wall) / (double)Stopwatch.Frequency;
+        return 100 * (attemptStarts[^1].Compiler - compiler).TotalSeconds <= config.QuietCompilerPercent * wallSeconds;
     }
 
     private static double Rate(double simulated, double wallSeconds) =>
