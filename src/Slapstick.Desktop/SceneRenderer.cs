@@ -39,12 +39,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Vertices of the meshes drawn in the last frame (all cameras).</summary>
     public int Vertices { get; private set; }
+    public int Triangles { get; private set; }
 
     /// <summary>Draws every camera of the scene. Call between BeginDrawing and the UI pass.</summary>
     public void Render(GameRuntime runtime)
     {
         DrawCalls = 0;
         Vertices = 0;
+        Triangles = 0;
         list.Collect(runtime.Scene);
         var cameras = list.Cameras;
         int screenCameras = 0;
@@ -218,6 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             DrawCalls++;
             Vertices += mesh.VertexCount * (end - start);
+            Triangles += mesh.TriangleCount * (end - start);
         }
     }
 
@@ -228,6 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, s.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
         DrawCalls++;
         Vertices += mesh.VertexCount;
+        Triangles += mesh.TriangleCount;
     }
 
     /// <summary>Picks the shader for the material and sets the material's values on it.</summary>

@@ -94,11 +94,11 @@ public static class WindowHost
             Raylib.EndDrawing();
             bench?.EndPass(WindowBench.Pass.Present);
             bench?.EndFrame();
-            if (bench?.FloorDue == true) bench.MeasureFloor(scene.DrawCalls, scene.Vertices);
+            if (bench?.FloorDue == true) bench.MeasureFloor(scene.DrawCalls, scene.Vertices, scene.Triangles);
             frame++;
         }
         if (bench != null)
-            BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices), Console.Out);
+            BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices, scene.Triangles), Console.Out);
         clips.WaitForEncoding(TimeSpan.FromMinutes(1));
         runtime.Quit();
         prefs.SaveAtExit(WithWindow(prefs.Current) with { Muted = runtime.Audio.IsMuted });

@@ -11,8 +11,8 @@ namespace Slapstick.Desktop.Bench;
 /// </summary>
 public static unsafe class FloorScene
 {
-    /// <returns>Each measured frame's milliseconds, and the vertices drawn in a frame.</returns>
-    public static (double[] FrameMs, int Vertices) Measure(int draws, int vertices, int warmup, int frames)
+    /// <returns>Each measured frame's milliseconds, and the vertices and triangles drawn in a frame.</returns>
+    public static (double[] FrameMs, int Vertices, int Triangles) Measure(int draws, int vertices, int warmup, int frames)
     {
         draws = Math.Max(1, draws);
         // A sphere of r rings and s slices has about 6 r s vertices: pick r = s for the game's vertices per draw.
@@ -42,8 +42,9 @@ public static unsafe class FloorScene
             if (f >= warmup) times[f - warmup] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         }
         int drawn = sphere.VertexCount * draws + ground.VertexCount;
+        int triangles = sphere.TriangleCount * draws + ground.TriangleCount;
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(ground);
-        return (times, drawn);
+        return (times, drawn, triangles);
     }
 }

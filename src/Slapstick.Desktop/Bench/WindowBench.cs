@@ -10,6 +10,8 @@ namespace Slapstick.Desktop.Bench;
 /// a pass's cpu figure is the time to its finish, before waiting for the GPU. After every block of whole frames, a
 /// block of the floor scene's frames in the same window: the ratio of the game's frame to the least that its geometry
 /// costs here is taken block by block, so that a shared machine's drift moves both sides of each ratio alike.
+/// The floor is drawn twice: with the game's vertices, and with its triangles. Its spheres share no vertices, three
+/// to a triangle, where the game's meshes share theirs; software GL's cost follows the triangles.
 /// </summary>
 public sealed unsafe class WindowBench
 {
@@ -24,7 +26,8 @@ public sealed unsafe class WindowBench
     private readonly double[][] passes;
     private readonly double[][] submits;
     private readonly List<double[]> floorBlocks = new();
-    private int floorVertices;
+    private readonly List<double[]> triangleFloorBlocks = new();
+    private int floorVertices, floorTriangles, triangleFloorTriangles;
     private TimeSpan floorCpu;
     private double firstFrameShownMs;
     private int frame;
@@ -52,14 +55,20 @@ public sealed unsafe class WindowBench
     /// <summary>A block of whole frames has just ended and its floor block is still to be drawn.</summary>
     public bool FloorDue => frame > warmup && frame <= warmup + wholeFrames && (frame - warmup) / BlockFrames > floorBlocks.Count;
 
-    /// <summary>Draws the floor block that is due (<see cref="FloorScene"/>) with the game's last frame's draws and vertices.</summary>
-    public void MeasureFloor(int drawCalls, int vertices)
+    /// <summary>
+    /// Draws the floor blocks that are due (<see cref="FloorScene"/>) with the game's last frame's draws, and its
+    /// vertices, then its triangles.
+    /// </summary>
+    public void MeasureFloor(int drawCalls, int vertices, int triangles)
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var (frameMs, drawn) = FloorScene.Measure(drawCalls, vertices, warmup: 10, frames: BlockFrames);
-        floorCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        var (frameMs, drawn, drawnTriangles) = FloorScene.Measure(drawCalls, vertices, warmup: 10, frames: BlockFrames);
         floorBlocks.Add(frameMs);
-        floorVertices = drawn;
+        (floorVertices, floorTriangles) = (drawn, drawnTriangles);
+        (frameMs, _, drawnTriangles) = FloorScene.Measure(drawCalls, 3 * triangles, warmup: 10, frames: BlockFrames);
+        triangleFloorBlocks.Add(frameMs);
+        triangleFloorTriangles = drawnTriangles;
+        floorCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
     }
 
     private bool Attributing => GlNative.Finish != null && frame >= warmup + wholeFrames;
@@ -91,7 +100,7 @@ public sealed unsafe class WindowBench
         frame++;
     }
 
-    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa, int drawCalls, int vertices)
+    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa, int drawCalls, int vertices, int triangles)
     {
         int measured = Math.Clamp(frame - warmup, 0, wholeFrames);
         var lines = new List<(string, string)>
@@ -101,6 +110,7 @@ public sealed unsafe class WindowBench
             ("msaa", msaa ? "4x" : "off"),
             ("scene_draw_calls", drawCalls.ToString(CultureInfo.InvariantCulture)),
             ("scene_vertices", vertices.ToString(CultureInfo.InvariantCulture)),
+            ("scene_triangles", triangles.ToString(CultureInfo.InvariantCulture)),
             ("frames", measured.ToString(CultureInfo.InvariantCulture)),
             ("process_start_to_first_frame_ms", F(firstFrameShownMs, "0.0")),
         };
@@ -111,14 +121,12 @@ public sealed unsafe class WindowBench
         lines.Add(("window_fps_median", F(1000 / Stats.Median(frames), "0")));
         if (floorBlocks.Count > 0)
         {
-            var ratios = new double[floorBlocks.Count];
-            for (int b = 0; b < ratios.Length; b++)
-                ratios[b] = Stats.Median(whole[(b * BlockFrames)..((b + 1) * BlockFrames)]) / Stats.Median(floorBlocks[b]);
             lines.Add(("floor_draw_calls", (drawCalls + 1).ToString(CultureInfo.InvariantCulture)));
             lines.Add(("floor_vertices", floorVertices.ToString(CultureInfo.InvariantCulture)));
-            lines.Add(("floor_frame_ms_median", F(Stats.Median(floorBlocks.SelectMany(b => b).ToArray()))));
-            lines.Add(("window_to_floor_ratio", F(Stats.Median(ratios), "0.00")));
-            lines.Add(("window_to_floor_ratio_range", $"{F(ratios.Min(), "0.00")}-{F(ratios.Max(), "0.00")} over {ratios.Length} block pairs"));
+            lines.Add(("floor_triangles", floorTriangles.ToString(CultureInfo.InvariantCulture)));
+            AddRatio(lines, "floor", floorBlocks);
+            lines.Add(("triangle_floor_triangles", triangleFloorTriangles.ToString(CultureInfo.InvariantCulture)));
+            AddRatio(lines, "triangle_floor", triangleFloorBlocks);
         }
         // All threads' cpu (the GL driver's too): under software GL this is the frame's work, whatever the machine's load.
         if (measured == wholeFrames) lines.Add(("window_process_cpu_ms_per_frame", F((cpuAtEnd - cpuAtStart - floorCpu).TotalMilliseconds / wholeFrames)));
@@ -135,6 +143,17 @@ public sealed unsafe class WindowBench
             lines.Add(($"pass_{name}_cpu_ms_median", F(Stats.Median(submits[(int)pass][..attributed]))));
         }
         return lines;
+    }
+
+    /// <summary>NAME_frame_ms_median, and window_to_NAME_ratio: the median of the block pairs' ratios, their range beside it.</summary>
+    private void AddRatio(List<(string, string)> lines, string name, List<double[]> blocks)
+    {
+        var ratios = new double[blocks.Count];
+        for (int b = 0; b < ratios.Length; b++)
+            ratios[b] = Stats.Median(whole[(b * BlockFrames)..((b + 1) * BlockFrames)]) / Stats.Median(blocks[b]);
+        lines.Add(($"{name}_frame_ms_median", F(Stats.Median(blocks.SelectMany(b => b).ToArray()))));
+        lines.Add(($"window_to_{name}_ratio", F(Stats.Median(ratios), "0.00")));
+        lines.Add(($"window_to_{name}_ratio_range", $"{F(ratios.Min(), "0.00")}-{F(ratios.Max(), "0.00")} over {ratios.Length} block pairs"));
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
