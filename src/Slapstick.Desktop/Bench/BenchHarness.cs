@@ -19,9 +19,9 @@ public sealed record BenchConfig
     public int WarmupAttempts { get; init; } = 2;
     /// <summary>
     /// ... and only once the compiler has gone quiet: it took at most <see cref="QuietCompilerPercent"/> of the wall
-    /// time of the last <see cref="QuietAttempts"/> attempts. Methods are recompiled optimised after a thousand calls,
-    /// and each environment, booster and item brings its own, so on one core the compiler keeps half the time of the
-    /// first fifteen or so attempts.
+    /// time of the last <see cref="QuietAttempts"/> attempts. Methods are recompiled optimised after thousands of
+    /// calls, and each environment, booster and item brings its own, so on one core the compiler keeps a large share
+    /// of the time of the first fifteen or so attempts.
     /// </summary>
     public int QuietAttempts { get; init; } = 3;
     public double QuietCompilerPercent { get; init; } = 15;
