@@ -169,14 +169,16 @@ public sealed class GameRuntime
         pendingLoad = null;
         Sequences.Clear();
         Tweens.Clear();
+        // What the old scene stores as it goes and the defaults the new one stores reach the settings file in one
+        // write, not one (and one flush to disk) each.
+        using var batch = Settings.Batch();
         Scene.DestroyAll();
         Physics.Clear();
         accumulator = 0;
         Scene = new Scene(this, buildIndex);
         LoadCount++;
         var scene = Scene;
-        // The defaults a load stores reach the settings file in one write, not one (and one flush to disk) each.
-        using (Settings.Batch()) scene.Batch(() => scenes[buildIndex](scene));
+        scene.Batch(() => scenes[buildIndex](scene));
     }
 
     /// <param name="unscaledDelta">Real seconds since the last frame: finite and not negative.</param>

@@ -20,13 +20,19 @@ public class StorageTests : IDisposable
     private StoredSettings OpenSettings() => new(new DataFolder(dir, log));
     private string[] KeptAside(string name) => Directory.GetFiles(dir, name + ".corrupt-*");
 
-    /// <summary>Stores two defaults as it is made and two more as it starts, as the game's managers do.</summary>
+    /// <summary>
+    /// Stores two defaults as it is made and two more as it starts, as the game's managers do, and a count of the
+    /// loads it has seen end as it is torn down.
+    /// </summary>
     private sealed class StoresDefaults : Scenes.Component
     {
+        protected internal override void Destroyed() => Runtime.Settings.SetInt("left." + GameObject.Name, Runtime.LoadCount);
+
         protected internal override void Create()
         {
             Runtime.Settings.SetInt("made.a", 1);
-            Runtime.Settings.SetInt("made.b", 2);
+            // 2 on the first load, one more on each after it: a reload has a default of its own to store.
+            Runtime.Settings.SetInt("made.b", Runtime.LoadCount + 1);
         }
 
         protected internal override void Start()
@@ -37,7 +43,7 @@ public class StorageTests : IDisposable
     }
 
     [Fact]
-    public void ALoadAndItsStartsEachWriteTheSettingsFileOnce()
+    public void ALoadWithTheTeardownBeforeItAndItsStartsEachWriteTheSettingsFileOnce()
     {
         var runtime = new GameRuntime(new RuntimeOptions(dir, 1), scene =>
         {
@@ -56,6 +62,12 @@ public class StorageTests : IDisposable
         Assert.Equal(2, writes.Count);
         Assert.Contains("started.b", writes[1]);
         Assert.Equal(4, OpenSettings().All.Count);
+
+        runtime.LoadSceneNow(0);
+        Assert.Equal(3, writes.Count);
+        Assert.Contains("\"left.first\": 1", writes[2]);
+        Assert.Contains("\"left.second\": 1", writes[2]);
+        Assert.Contains("\"made.b\": 3", writes[2]);
         runtime.Quit();
     }
 
