@@ -37,7 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Vertices of the meshes drawn in the last frame (all cameras).</summary>
+    /// <summary>Vertices and triangles of the meshes drawn in the last frame (all cameras).</summary>
     public int Vertices { get; private set; }
     public int Triangles { get; private set; }
 

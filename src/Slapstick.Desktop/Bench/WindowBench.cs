@@ -65,6 +65,7 @@ public sealed unsafe class WindowBench
         var (frameMs, drawn, drawnTriangles) = FloorScene.Measure(drawCalls, vertices, warmup: 10, frames: BlockFrames);
         floorBlocks.Add(frameMs);
         (floorVertices, floorTriangles) = (drawn, drawnTriangles);
+        // The floor's spheres take three vertices a triangle.
         (frameMs, _, drawnTriangles) = FloorScene.Measure(drawCalls, 3 * triangles, warmup: 10, frames: BlockFrames);
         triangleFloorBlocks.Add(frameMs);
         triangleFloorTriangles = drawnTriangles;
