@@ -5,18 +5,20 @@ namespace Slapstick.Desktop;
 
 /// <summary>
 /// Saves the fully drawn frame of each named moment as DIR/NN-name.png (NN counts up from 01) and logs a line if the
-/// picture came out all black. Signals "menu" itself when the game has named no moment within 30 frames.
+/// picture came out all black. Signals "menu" itself when the game has named no moment within
+/// <see cref="MenuFallbackSeconds"/> of real time: long after its own menu moment, which comes once the menu has
+/// settled and the iris is open, so that the first "menu" picture is always that one.
 /// </summary>
 public sealed unsafe class ScreenshotRecorder
 {
-    public const int MenuFallbackFrames = 30;
+    public const float MenuFallbackSeconds = 3f;
 
     private readonly GameRuntime runtime;
     private readonly string folder;
     private readonly List<string> pending = new();
     private int saved;
     private bool anyMoment;
-    private long frames;
+    private float elapsed;
 
     public ScreenshotRecorder(GameRuntime runtime, string folder)
     {
@@ -35,8 +37,9 @@ public sealed unsafe class ScreenshotRecorder
     /// <summary>After the game's frame: the fallback "menu" moment.</summary>
     public void AfterUpdate()
     {
-        frames++;
-        if (!anyMoment && frames >= MenuFallbackFrames) runtime.ReachMoment("menu");
+        if (anyMoment) return;
+        elapsed += runtime.Clock.UnscaledDeltaTime;
+        if (elapsed >= MenuFallbackSeconds) runtime.ReachMoment("menu");
     }
 
     /// <summary>Call once the frame is fully drawn, before EndDrawing.</summary>

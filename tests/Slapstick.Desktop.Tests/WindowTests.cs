@@ -21,8 +21,8 @@ public sealed class WindowTests : IDisposable
         using var display = VirtualDisplay.Open();
         Skip.If(display.Name == null, "no Xvfb and no DISPLAY: the window test needs a display");
         string shots = Path.Combine(dir, "shots");
-        var game = display.Run(TimeSpan.FromMinutes(3), "dotnet", GameDll, "--screenshot", shots, "--frames", "90", "--data-dir", Path.Combine(dir, "data"));
-        Assert.True(game.Fault == null, "the game's 90 frames: " + game.Fault);
+        var game = display.Run(TimeSpan.FromMinutes(3), "dotnet", GameDll, "--screenshot", shots, "--frames", "600", "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(game.Fault == null, "the game's 600 frames: " + game.Fault);
         string log = game.Output;
         Assert.DoesNotContain("all black", log);
 
