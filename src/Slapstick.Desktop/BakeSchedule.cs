@@ -5,8 +5,9 @@ public enum BakeStep { Use, Bake, Direct }
 /// <summary>
 /// Keeps what was baked for each key and decides when to bake. A key asked for two frames running is worth a bake;
 /// one asked for once (a picture that grows, shrinks or changes colour every frame) is drawn directly until it
-/// settles. A bake made in an older generation of the atlas is gone and is made again. Keys not asked for in
-/// <see cref="UnusedFramesBeforeRelease"/> frames are forgotten.
+/// settles. A key is told to bake once a frame at most, the first time it is asked for; until its bake is stored, it
+/// is drawn directly. A bake made in an older generation of the atlas is gone and is made again.
+/// Keys not asked for in <see cref="UnusedFramesBeforeRelease"/> frames are forgotten.
 /// </summary>
 public sealed class BakeSchedule<TKey, TValue> where TKey : notnull
 {
@@ -22,11 +23,7 @@ public sealed class BakeSchedule<TKey, TValue> where TKey : notnull
 
     private readonly Dictionary<TKey, Slot> slots = new();
     private readonly List<TKey> stale = new();
-    private readonly bool bakeAtOnce;
     private long frame;
-
-    /// <param name="bakeAtOnce">Bakes on the first ask instead of the second frame running.</param>
-    public BakeSchedule(bool bakeAtOnce = false) => this.bakeAtOnce = bakeAtOnce;
 
     public void BeginFrame()
     {
@@ -45,7 +42,7 @@ public sealed class BakeSchedule<TKey, TValue> where TKey : notnull
         slot.LastAsked = frame;
         value = slot.Value;
         if (known && slot.Baked && slot.Generation == generation) return BakeStep.Use;
-        return bakeAtOnce || (known && last == frame - 1) ? BakeStep.Bake : BakeStep.Direct;
+        return known && last == frame - 1 ? BakeStep.Bake : BakeStep.Direct;
     }
 
     public void Store(TKey key, TValue value, int generation)

@@ -52,10 +52,11 @@ public sealed class UiAtlas : IDisposable
     }
 
     /// <summary>
-    /// Starts drawing into <paramref name="region"/>: returns the point to draw its top-left corner at. Colour blends
-    /// as usual and alpha accumulates, so the bake comes out premultiplied. End with <see cref="EndBake"/>.
+    /// Starts drawing bakes into the atlas: colour blends as usual and alpha accumulates, so they come out
+    /// premultiplied. Drawn all together after the frame's last use of the atlas, so that software GL never waits
+    /// for the atlas to be drawn before it can read it. End with <see cref="EndBakes"/>.
     /// </summary>
-    public Vector2 BeginBake(PixelRect region)
+    public void BeginBakes()
     {
         Raylib.BeginTextureMode(target);
         if (clearPending)
@@ -65,10 +66,12 @@ public sealed class UiAtlas : IDisposable
         }
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        return new Vector2(region.X, DrawY(region));
     }
 
-    public void EndBake()
+    /// <summary>Between <see cref="BeginBakes"/> and <see cref="EndBakes"/>: the point to draw <paramref name="region"/>'s top-left corner at.</summary>
+    public Vector2 Origin(PixelRect region) => new(region.X, DrawY(region));
+
+    public void EndBakes()
     {
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();

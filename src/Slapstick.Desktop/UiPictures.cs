@@ -8,8 +8,8 @@ namespace Slapstick.Desktop;
 
 /// <summary>
 /// Draws an image's picture: its drop shadow, then its sprite. Without multisampling, a picture that stays as it is
-/// gets baked once, shadow and all, into the UI atlas as it is shown (size, colour, place within a pixel), and is
-/// drawn from there as one quad: the same pixels as drawing it directly, its translucent layers included. One that
+/// gets baked once, shadow and all, into the UI atlas as it is shown (size, colour, place within a pixel), at the end
+/// of the frame (<see cref="BakePending"/>), and is drawn from there as one quad from the next frame on: the same pixels as drawing it directly, its translucent layers included. One that
 /// changes size, colour or place every frame is drawn directly until it settles. With multisampling pictures are
 /// always drawn directly: a bake would lose the smoothed edges.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class UiPictures : IDisposable
     private readonly bool bake;
     private readonly BakeSchedule<Key, PixelRect> schedule = new();
     private readonly SoftShadows shadows = new();
+    private readonly List<(Key Key, PixelRect Bounds, PixelRect Room, int Generation)> pending = new();
 
     public UiPictures(UiAtlas atlas, TextureCache textures, bool bake)
     {
@@ -32,6 +33,8 @@ public sealed class UiPictures : IDisposable
     }
 
     public void BeginFrame() => schedule.BeginFrame();
+
+    public bool HasPending => pending.Count > 0;
 
     /// <summary>Shadow and sprite in <paramref name="r"/> (window pixels); <paramref name="scale"/> is pixels per canvas unit.</summary>
     public void Draw(DropShadow? shadow, UiSprite? sprite, float scale, Rectangle r, ColorRGBA tint)
@@ -83,21 +86,31 @@ public sealed class UiPictures : IDisposable
         var bounds = Bounds(shadow, sprite, scale, local);
         switch (schedule.Ask(key, atlas.Generation, out var region))
         {
-            case BakeStep.Direct:
-                return false;
-            case BakeStep.Bake:
-                if (atlas.Reserve(bounds.Width, bounds.Height) is not { } room) return false;
-                var origin = atlas.BeginBake(room);
-                var at = new Rectangle(origin.X - bounds.X + local.X, origin.Y - bounds.Y + local.Y, r.Width, r.Height);
-                DrawShadow(shadow, sprite, scale, at, tint.A);
-                DrawSprite(sprite, at, scale, tint);
-                atlas.EndBake();
-                schedule.Store(key, room, atlas.Generation);
-                region = room;
+            case BakeStep.Use:
+                atlas.Draw(region, new Rectangle(x0 + bounds.X, y0 + bounds.Y, bounds.Width, bounds.Height), Color.White);
+                return true;
+            case BakeStep.Bake when atlas.Reserve(bounds.Width, bounds.Height) is { } room:
+                pending.Add((key, bounds, room, atlas.Generation));
                 break;
         }
-        atlas.Draw(region, new Rectangle(x0 + bounds.X, y0 + bounds.Y, bounds.Width, bounds.Height), Color.White);
-        return true;
+        return false;
+    }
+
+    /// <summary>Between the atlas's BeginBakes and EndBakes: draws the bakes asked for this frame.</summary>
+    public void BakePending()
+    {
+        foreach (var (key, bounds, room, generation) in pending)
+        {
+            // The atlas started over after this one was placed: it is asked for again next frame.
+            if (generation != atlas.Generation) continue;
+            var origin = atlas.Origin(room);
+            var local = key.WithinPixel;
+            var at = new Rectangle(origin.X - bounds.X + local.X, origin.Y - bounds.Y + local.Y, local.Width, local.Height);
+            DrawShadow(key.Shadow, key.Sprite, key.Scale, at, key.Tint.A);
+            DrawSprite(key.Sprite, at, key.Scale, key.Tint);
+            schedule.Store(key, room, generation);
+        }
+        pending.Clear();
     }
 
     public void Dispose() => shadows.Dispose();

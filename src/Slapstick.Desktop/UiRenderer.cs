@@ -62,6 +62,17 @@ public sealed class UiRenderer : IDisposable
         Raylib.EndBlendMode();
         underOverlay?.Invoke();
         FocusRing.Draw(runtime);
+        BakePending();
+    }
+
+    /// <summary>The frame's new bakes, in one pass over the atlas once the frame no longer reads it.</summary>
+    private void BakePending()
+    {
+        if (!text!.HasPending && !pictures.HasPending) return;
+        atlas.BeginBakes();
+        text.BakePending();
+        pictures.BakePending();
+        atlas.EndBakes();
     }
 
     /// <summary>

@@ -86,8 +86,25 @@ public class BakeScheduleTests
         Assert.All(Run(new BakeSchedule<string, int>(), 9, new HashSet<int> { 1, 3, 5, 7, 9 }), s => Assert.Equal(BakeStep.Direct, s));
 
     [Fact]
-    public void BakingAtOnceSkipsTheWait() =>
-        Assert.Equal([BakeStep.Bake, BakeStep.Use], Run(new BakeSchedule<string, int>(bakeAtOnce: true), 2, new HashSet<int> { 1, 2 }));
+    public void AKeyShownTwiceInAFrameBakesOnceAndIsDrawnDirectlyUntilItsBakeIsStored()
+    {
+        var schedule = new BakeSchedule<string, int>();
+        var steps = new List<BakeStep>();
+        for (int f = 1; f <= 4; f++)
+        {
+            schedule.BeginFrame();
+            steps.Add(schedule.Ask("title", 0, out _));
+            steps.Add(schedule.Ask("title", 0, out _));
+            // The frame's bakes are drawn at its end, except in frame 2, where the atlas had to start over.
+            if (f == 3) schedule.Store("title", 7, 0);
+        }
+        Assert.Equal([
+            BakeStep.Direct, BakeStep.Direct,
+            BakeStep.Bake, BakeStep.Direct,
+            BakeStep.Bake, BakeStep.Direct,
+            BakeStep.Use, BakeStep.Use,
+        ], steps);
+    }
 
     [Fact]
     public void ABakeFromAnOlderGenerationIsMadeAgain() =>
