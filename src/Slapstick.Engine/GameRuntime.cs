@@ -228,7 +228,13 @@ public sealed class GameRuntime
 
         Input.EndFrame();
         Scene.FlushDestroyed();
-        if (pendingLoad is int load) LoadSceneNow(load);
+        if (pendingLoad is int load)
+        {
+            LoadSceneNow(load);
+            // Before the new scene is first drawn: until its objects have started, it is not set up (every
+            // environment still shows, for one).
+            using (Settings.Batch()) Scene.Lifecycle.RunPendingStarts(Allocations);
+        }
         Audio.Tick(unscaledDelta);
     }
 

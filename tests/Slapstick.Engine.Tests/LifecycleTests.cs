@@ -110,7 +110,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneReloadDestroysEverythingAndBuildsAfresh()
+    public void SceneReloadDestroysEverythingAndBuildsAfreshAndStartsItBeforeTheFrameIsDrawn()
     {
         var journal = new List<string>();
         int builds = 0;
@@ -124,6 +124,10 @@ public class LifecycleTests
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.Contains("a.destroyed", journal);
+        // The new scene starts in the frame that loaded it, so that it is set up when drawn; it updates from the next.
+        var afterReload = journal.SkipWhile(j => j != "a.destroyed").ToList();
+        Assert.Contains("a.start", afterReload);
+        Assert.DoesNotContain("a.update", afterReload);
     }
 
     [Fact]
