@@ -15,6 +15,9 @@ public sealed class PhotoTaker
         runtime.PhotoRequested += pending.Add;
     }
 
+    /// <summary>A photo is asked for: this frame's 3D pass must be drawn.</summary>
+    public bool Pending => pending.Count > 0;
+
     /// <summary>Call after the 3D pass and before the UI.</summary>
     public void Capture()
     {

@@ -11,7 +11,9 @@ namespace Slapstick.Desktop;
 
 /// <summary>
 /// Draws the scene's canvases over the 3D pass, scaled from canvas units to the window. World-space canvases come
-/// first, farthest first, where and as big as the world-label layout puts them.
+/// first, farthest first, where and as big as the world-label layout puts them. While the iris's opaque cover is up,
+/// what lies wholly under it is not drawn: nothing at all once it is closed (the 3D pass neither, see
+/// <see cref="HidesScene"/>), and as it opens, only what reaches into its hole.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -26,6 +28,21 @@ public sealed class UiRenderer : IDisposable
     private readonly UiPictures pictures;
     private readonly GpuResources gpu;
     private readonly Task<UiFont.Glyphs?> glyphs;
+    private IrisHole? irisHole;
+
+    /// <summary>The hole of an opaque cover over the whole window, in window pixels, and the cover's place in the draw list.</summary>
+    private readonly record struct IrisHole(Vector2 Centre, float Radius, int Cover)
+    {
+        /// <summary>Whether <paramref name="r"/> lies wholly under the cover, with room around it for shadows and overflowing text.</summary>
+        public bool Hides(Rectangle r)
+        {
+            if (Radius <= 0) return true;
+            float margin = MathF.Max(r.Width, r.Height) * 0.5f + 16;
+            float dx = Centre.X - Math.Clamp(Centre.X, r.X - margin, r.X + r.Width + margin);
+            float dy = Centre.Y - Math.Clamp(Centre.Y, r.Y - margin, r.Y + r.Height + margin);
+            return dx * dx + dy * dy > Radius * Radius;
+        }
+    }
 
     /// <param name="bakePictures">Bake pictures that stay put into the atlas (see <see cref="UiPictures"/>).</param>
     /// <param name="glyphs">The font's glyphs, rasterised meanwhile (<see cref="UiFont.Rasterize"/>).</param>
@@ -34,6 +51,34 @@ public sealed class UiRenderer : IDisposable
         this.gpu = gpu;
         this.glyphs = glyphs;
         pictures = new UiPictures(atlas, textures, bakePictures);
+    }
+
+    /// <summary>Lists this frame's UI. Call after the game's frame, before the 3D pass.</summary>
+    public void Prepare(GameRuntime runtime)
+    {
+        runtime.Ui.CollectDrawList(runtime.Scene, items);
+        irisHole = FindCover();
+    }
+
+    /// <summary>After <see cref="Prepare"/>: the iris is closed, and its cover hides the whole window.</summary>
+    public bool HidesScene => irisHole is { Radius: <= 0 };
+
+    /// <summary>The topmost iris cover, when it is opaque and spans the window.</summary>
+    private IrisHole? FindCover()
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.Canvas.Mode != CanvasMode.ScreenSpace || item.Graphic is not Image { DrawsOutsideMask: true } image || item.Mask == null) continue;
+            var r = item.Canvas.ToPixels(item.CanvasRect);
+            bool spans = r.X <= 0 && r.Y <= 0 && r.X + r.Width >= Raylib.GetScreenWidth() && r.Y + r.Height >= Raylib.GetScreenHeight();
+            if ((image.Color * item.Tint).A < 0.999f || !spans) return null;
+            var h = item.Canvas.ToPixels(item.Mask.Rect.CanvasRect);
+            // The cover's edge softens over 1.5 pixels each side of the radius (IrisShader); a hole of half a pixel is none.
+            float radius = h.Width / 2 <= 0.5f ? 0 : h.Width / 2 + 1.5f;
+            return new IrisHole(new Vector2(h.X + h.Width / 2, h.Y + h.Height / 2), radius, i);
+        }
+        return null;
     }
 
     /// <param name="underOverlay">Called once every canvas below sort order <paramref name="overlayFrom"/> is drawn.</param>
@@ -45,10 +90,10 @@ public sealed class UiRenderer : IDisposable
         text.BeginFrame();
         pictures.BeginFrame();
         iris ??= new IrisShader();
-        runtime.Ui.CollectDrawList(runtime.Scene, items);
         DrawWorldCanvases(runtime);
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Canvas.Mode != CanvasMode.ScreenSpace) continue;
             if (underOverlay != null && item.Canvas.SortOrder >= overlayFrom)
             {
@@ -57,7 +102,9 @@ public sealed class UiRenderer : IDisposable
                 underOverlay = null;
             }
             var px = item.Canvas.ToPixels(item.CanvasRect);
-            DrawItem(runtime, item, new Rectangle(px.X, px.Y, px.Width, px.Height));
+            var rect = new Rectangle(px.X, px.Y, px.Width, px.Height);
+            if (irisHole is { } h && i < h.Cover && h.Hides(rect)) continue;
+            DrawItem(runtime, item, rect);
         }
         Raylib.EndBlendMode();
         underOverlay?.Invoke();
@@ -105,6 +152,7 @@ public sealed class UiRenderer : IDisposable
                 var r = item.CanvasRect;
                 float k = p.PixelsPerUnit;
                 var rect = new Rectangle(p.Centre.X + r.X * k, p.Centre.Y - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
+                if (irisHole is { } h && h.Hides(rect)) continue;
                 DrawItem(runtime, item with { Scale = item.Scale * k, Tint = item.Tint.WithAlpha(item.Tint.A * p.Alpha) }, rect);
             }
         }

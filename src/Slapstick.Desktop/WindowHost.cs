@@ -82,9 +82,12 @@ public static class WindowHost
             screenshots?.AfterUpdate();
             bench?.EndPass(WindowBench.Pass.Update);
 
+            ui.Prepare(runtime);
             gpu.BeginFrame();
             Raylib.BeginDrawing();
-            scene.Render(runtime);
+            // Under a closed iris only the cover shows, unless the frame is wanted for a photo or a clip.
+            if (ui.HidesScene && !photos.Pending && !clips.WantsFrame) Raylib.ClearBackground(Color.Black);
+            else scene.Render(runtime);
             photos.Capture();
             bench?.EndPass(WindowBench.Pass.Scene);
             if (clips.WantsFrame) ui.Draw(runtime, clips.OverlaySortOrder, clips.Capture);
