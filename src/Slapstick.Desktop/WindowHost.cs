@@ -55,6 +55,7 @@ public static class WindowHost
         var photos = new PhotoTaker(runtime);
         var clips = new Clips.GifClipMaker(runtime.Log);
         runtime.Clips = clips;
+        var painter = new PicturePainter();
         using var input = new InputMapper(runtime.Log);
         long frame = 0;
         int targetFps = int.MinValue;
@@ -78,6 +79,7 @@ public static class WindowHost
             pad.Feed(runtime.Input);
             if (runtime.Input.KeyPressed(Engine.Input.Key.F11)) runtime.Preferences = runtime.Preferences with { Fullscreen = !runtime.Preferences.Fullscreen };
             runtime.Frame(Raylib.GetFrameTime());
+            painter.AfterFrame(runtime);
             if (runtime.Audio.IsMuted != prefs.Current.Muted) prefs.Set(prefs.Current with { Muted = runtime.Audio.IsMuted });
             screenshots?.AfterUpdate();
             bench?.EndPass(WindowBench.Pass.Update);

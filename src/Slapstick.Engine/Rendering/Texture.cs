@@ -5,8 +5,8 @@ namespace Slapstick.Engine.Rendering;
 /// <summary>An RGBA8 picture made in code. The host uploads it once (again after <see cref="MarkChanged"/>).</summary>
 public sealed class Texture
 {
-    private byte[]? pixels;
-    private Func<byte[]>? painter;
+    private readonly byte[]? pixels;
+    private readonly Lazy<byte[]>? painted;
 
     public Texture(string name, int width, int height, byte[] rgba)
     {
@@ -16,26 +16,19 @@ public sealed class Texture
 
     private Texture(string name, int width, int height, Func<byte[]> painter)
     {
-        Name = name; Width = width; Height = height; this.painter = painter;
+        Name = name; Width = width; Height = height; painted = new Lazy<byte[]>(painter, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA8, rows from the top.</summary>
-    public byte[] Pixels
-    {
-        get
-        {
-            if (pixels == null)
-            {
-                pixels = painter!();
-                painter = null;
-            }
-            return pixels;
-        }
-    }
+    /// <summary>RGBA8, rows from the top. A picture painted on first use is painted once, whichever thread asks first.</summary>
+    public byte[] Pixels => pixels ?? painted!.Value;
+
+    /// <summary>False only for a picture painted on first use that no one has asked for yet.</summary>
+    public bool IsPainted => pixels != null || painted!.IsValueCreated;
+
     public bool Repeat { get; set; } = true;
     public int Version { get; private set; }
     public void MarkChanged() => Version++;

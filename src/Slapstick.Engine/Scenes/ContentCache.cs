@@ -11,6 +11,9 @@ public sealed class ContentCache
 
     public int Count => items.Count;
 
+    /// <summary>Everything kept so far.</summary>
+    public IEnumerable<object> Items => items.Values;
+
     /// <summary>The item kept under <paramref name="key"/>, made by <paramref name="make"/> the first time.</summary>
     public T Get<T>(string key, Func<T> make) where T : class
     {
