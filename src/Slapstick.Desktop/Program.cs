@@ -33,8 +33,8 @@ string dataDir = options.DataDir ?? (options.BenchWindow
 // The console hears the log before the first file is read, so a line about a file kept aside is seen.
 var log = new DebugLog();
 log.LineLogged += line => Console.WriteLine(line);
-var autoplay = options.Autoplay
-    ? new Slapstick.Game.Core.AutoPlaySession(options.Levels) { SaveFirstClip = options.ScreenshotDir != null }
+var autoplay = options.Autoplay || options.BenchWindow
+    ? new Slapstick.Game.Core.AutoPlaySession(options.BenchWindow ? null : options.Levels) { SaveFirstClip = options.ScreenshotDir != null && !options.BenchWindow }
     : null;
 var report = options.Report != null ? new Slapstick.Game.Core.AttemptReport(options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
@@ -44,7 +44,7 @@ var runtime = SlapstickGame.CreateUnloaded(runtimeOptions, autoplay, report);
 if (!options.BenchWindow) return WindowHost.Run(runtime, options);
 try
 {
-    return WindowHost.Run(runtime, options with { Width = options.Width ?? 540, Height = options.Height ?? 960 }, new WindowBench());
+    return WindowHost.Run(runtime, options with { Width = options.Width ?? 540, Height = options.Height ?? 960 }, new WindowBench(autoplay));
 }
 finally
 {

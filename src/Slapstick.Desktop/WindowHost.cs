@@ -103,7 +103,7 @@ public static class WindowHost
             frame++;
         }
         if (bench != null)
-            BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa, scene.DrawCalls, scene.Vertices, scene.Triangles), Console.Out);
+            BenchHarness.Print(bench.Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer(), msaa), Console.Out);
         clips.WaitForEncoding(TimeSpan.FromMinutes(1));
         runtime.Quit();
         prefs.SaveAtExit(WithWindow(prefs.Current) with { Muted = runtime.Audio.IsMuted });

@@ -57,4 +57,17 @@ public class AutoPlayerTests
         }
         finally { File.Delete(report); }
     }
+
+    [Fact]
+    public void AHeldPlayerWaitsInTheMenuWithItsCoinsAndPlaysOnceLetGo()
+    {
+        var session = new AutoPlaySession(1) { Held = true };
+        using var host = new TestHost(prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1,\"Coin\":1100}"), autoplay: session);
+        host.StepSeconds(5);
+        Assert.False(UIManager.Instance!.gamePanel!.ActiveSelf);
+        Assert.Equal(1100, host.Runtime.Settings.GetInt(StoredKeys.Coin));
+
+        session.Held = false;
+        Assert.True(host.StepUntil(() => UIManager.Instance!.gamePanel!.ActiveSelf, 20));
+    }
 }

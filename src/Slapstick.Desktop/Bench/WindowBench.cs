@@ -12,34 +12,50 @@ namespace Slapstick.Desktop.Bench;
 /// costs here is taken block by block, so that a shared machine's drift moves both sides of each ratio alike.
 /// The floor is drawn twice: with the game's vertices, and with its triangles. Its spheres share no vertices, three
 /// to a triangle, where the game's meshes share theirs; software GL's cost follows the triangles.
+/// Last, with a built-in player held in the menu until then, the frames of a few seeded attempts as a player meets
+/// them: slap, flight, cracks, reward, build phase and level changes, first times included.
 /// </summary>
 public sealed unsafe class WindowBench
 {
     public enum Pass { Update, Scene, Ui, Present }
     private const int PassCount = 4;
     public const int BlockFrames = 100;
+    /// <summary>Frames that take longer than one refresh at 60 Hz, and than two, are counted.</summary>
+    private const double OneRefreshMs = 1000 / 60.0, TwoRefreshesMs = 2000 / 60.0;
 
     private readonly int warmup;
     private readonly int wholeFrames;
     private readonly int passFrames;
+    private readonly Slapstick.Game.Core.AutoPlaySession? player;
+    private readonly int playAttempts;
+    private readonly int playFrameCap;
+    private readonly List<double> playFrames = new();
+    private int playFromAttempt;
     private readonly double[] whole;
     private readonly double[][] passes;
     private readonly double[][] submits;
     private readonly List<double[]> floorBlocks = new();
     private readonly List<double[]> triangleFloorBlocks = new();
     private int floorVertices, floorTriangles, triangleFloorTriangles;
+    private (int Draws, int Vertices, int Triangles) menuScene;
     private TimeSpan floorCpu;
     private double firstFrameShownMs;
     private int frame;
     private long frameStart, passStart;
     private TimeSpan cpuAtStart, cpuAtEnd;
 
-    public WindowBench(int warmup = 120, int wholeFrames = 900, int passFrames = 300)
+    /// <param name="player">Held in the menu until the menu's frames are measured, then let play <paramref name="playAttempts"/> attempts (at most <paramref name="playFrameCap"/> frames).</param>
+    public WindowBench(Slapstick.Game.Core.AutoPlaySession? player = null, int warmup = 120, int wholeFrames = 900, int passFrames = 300,
+        int playAttempts = 3, int playFrameCap = 60_000)
     {
         if (wholeFrames % BlockFrames != 0) throw new ArgumentException($"whole frames come in blocks of {BlockFrames}", nameof(wholeFrames));
         this.warmup = warmup;
         this.wholeFrames = wholeFrames;
         this.passFrames = passFrames;
+        this.player = player;
+        this.playAttempts = playAttempts;
+        this.playFrameCap = playFrameCap;
+        if (player != null) player.Held = true;
         whole = new double[wholeFrames];
         passes = new double[PassCount][];
         submits = new double[PassCount][];
@@ -50,7 +66,11 @@ public sealed unsafe class WindowBench
         }
     }
 
-    public bool Done => frame >= warmup + wholeFrames + passFrames;
+    private int MenuFrames => warmup + wholeFrames + passFrames;
+
+    private bool Playing => player != null && frame >= MenuFrames;
+
+    public bool Done => frame >= MenuFrames && (player == null || player.Attempts - playFromAttempt >= playAttempts || playFrames.Count >= playFrameCap);
 
     /// <summary>A block of whole frames has just ended and its floor block is still to be drawn.</summary>
     public bool FloorDue => frame > warmup && frame <= warmup + wholeFrames && (frame - warmup) / BlockFrames > floorBlocks.Count;
@@ -61,6 +81,7 @@ public sealed unsafe class WindowBench
     /// </summary>
     public void MeasureFloor(int drawCalls, int vertices, int triangles)
     {
+        menuScene = (drawCalls, vertices, triangles);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var (frameMs, drawn, drawnTriangles) = FloorScene.Measure(drawCalls, vertices, warmup: 10, frames: BlockFrames);
         floorBlocks.Add(frameMs);
@@ -72,7 +93,7 @@ public sealed unsafe class WindowBench
         floorCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
     }
 
-    private bool Attributing => GlNative.Finish != null && frame >= warmup + wholeFrames;
+    private bool Attributing => GlNative.Finish != null && frame >= warmup + wholeFrames && frame < MenuFrames;
 
     public void BeginFrame()
     {
@@ -98,11 +119,19 @@ public sealed unsafe class WindowBench
         int i = frame - warmup;
         if (i >= 0 && i < wholeFrames) whole[i] = Ms(Stopwatch.GetTimestamp() - frameStart);
         if (i == wholeFrames - 1) cpuAtEnd = Process.GetCurrentProcess().TotalProcessorTime;
+        if (Playing) playFrames.Add(Ms(Stopwatch.GetTimestamp() - frameStart));
         frame++;
+        if (player != null && frame == MenuFrames)
+        {
+            playFromAttempt = player.Attempts;
+            player.Held = false;
+        }
     }
 
-    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa, int drawCalls, int vertices, int triangles)
+    /// <summary>The scene's draws, vertices and triangles are the quiet menu's, as the floor was drawn with.</summary>
+    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa)
     {
+        var (drawCalls, vertices, triangles) = menuScene;
         int measured = Math.Clamp(frame - warmup, 0, wholeFrames);
         var lines = new List<(string, string)>
         {
@@ -132,18 +161,27 @@ public sealed unsafe class WindowBench
         // All threads' cpu (the GL driver's too): under software GL this is the frame's work, whatever the machine's load.
         if (measured == wholeFrames) lines.Add(("window_process_cpu_ms_per_frame", F((cpuAtEnd - cpuAtStart - floorCpu).TotalMilliseconds / wholeFrames)));
         int attributed = Math.Clamp(frame - warmup - wholeFrames, 0, passFrames);
-        if (attributed == 0)
-        {
-            lines.Add(("pass_ms", GlNative.Finish == null ? "not measured (no glFinish)" : "not measured"));
-            return lines;
-        }
-        foreach (var pass in Enum.GetValues<Pass>())
+        if (attributed == 0) lines.Add(("pass_ms", GlNative.Finish == null ? "not measured (no glFinish)" : "not measured"));
+        foreach (var pass in attributed == 0 ? [] : Enum.GetValues<Pass>())
         {
             string name = pass.ToString().ToLowerInvariant();
             lines.Add(($"pass_{name}_ms_median", F(Stats.Median(passes[(int)pass][..attributed]))));
             lines.Add(($"pass_{name}_cpu_ms_median", F(Stats.Median(submits[(int)pass][..attributed]))));
         }
+        if (player != null && playFrames.Count > 0) lines.AddRange(PlayLines(player.Attempts - playFromAttempt));
         return lines;
+    }
+
+    private IEnumerable<(string, string)> PlayLines(int attempts)
+    {
+        var frames = playFrames.ToArray();
+        yield return ("play_attempts", attempts.ToString(CultureInfo.InvariantCulture));
+        yield return ("play_frames", frames.Length.ToString(CultureInfo.InvariantCulture));
+        yield return ("play_frame_ms_median", F(Stats.Median(frames)));
+        yield return ("play_frame_ms_p99", F(Stats.Percentile(frames, 0.99)));
+        yield return ("play_frame_ms_max", F(frames.Max()));
+        yield return ("play_frames_over_16ms", frames.Count(f => f > OneRefreshMs).ToString(CultureInfo.InvariantCulture));
+        yield return ("play_frames_over_33ms", frames.Count(f => f > TwoRefreshesMs).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>NAME_frame_ms_median, and window_to_NAME_ratio: the median of the block pairs' ratios, their range beside it.</summary>

@@ -7,6 +7,8 @@ public sealed class AutoPlaySession(int? levels)
     public int? Levels { get; } = levels;
     /// <summary>Save the run's first flight as a clip where the host makes clips (for the screenshots of a run).</summary>
     public bool SaveFirstClip { get; init; }
+    /// <summary>While set, the player waits in the menu before it does anything (a host measuring the quiet menu first).</summary>
+    public bool Held { get; set; }
     public int Attempts { get; private set; }
     public bool IsDone => Levels is int n && Attempts >= n;
 

@@ -40,6 +40,7 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator Play()
     {
+        if (session is { Held: true }) yield return new WaitUntil(() => !session.Held);
         var random = Runtime.Random;
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
         yield return Upgrade();
