@@ -87,8 +87,9 @@ public static class WindowHost
             ui.Prepare(runtime);
             gpu.BeginFrame();
             Raylib.BeginDrawing();
-            // Under a closed iris only the cover shows, unless the frame is wanted for a photo or a clip.
-            if (ui.HidesScene && !photos.Pending && !clips.WantsFrame) Raylib.ClearBackground(Color.Black);
+            // Under a closed iris only the cover shows, and a scene that has not started is not set up yet; unless
+            // the frame is wanted for a photo or a clip.
+            if ((ui.HidesScene || runtime.SceneLoadedThisFrame) && !photos.Pending && !clips.WantsFrame) Raylib.ClearBackground(Color.Black);
             else scene.Render(runtime);
             photos.Capture();
             bench?.EndPass(WindowBench.Pass.Scene);

@@ -181,12 +181,19 @@ public sealed class GameRuntime
         scene.Batch(() => scenes[buildIndex](scene));
     }
 
+    /// <summary>
+    /// The frame just run ended by loading a new scene, whose objects start at the top of the next frame: until then it
+    /// is not set up (every environment still shows, for one), and a host does not draw it.
+    /// </summary>
+    public bool SceneLoadedThisFrame { get; private set; }
+
     /// <param name="unscaledDelta">Real seconds since the last frame: finite and not negative.</param>
     public void Frame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0)
             throw new ArgumentOutOfRangeException(nameof(unscaledDelta), unscaledDelta, "A frame time is a finite, non-negative number of seconds.");
         current = this;
+        SceneLoadedThisFrame = false;
         Clock.Advance(unscaledDelta);
         var lifecycle = Scene.Lifecycle;
         using (Settings.Batch()) lifecycle.RunPendingStarts(Allocations);
@@ -231,9 +238,7 @@ public sealed class GameRuntime
         if (pendingLoad is int load)
         {
             LoadSceneNow(load);
-            // Before the new scene is first drawn: until its objects have started, it is not set up (every
-            // environment still shows, for one).
-            using (Settings.Batch()) Scene.Lifecycle.RunPendingStarts(Allocations);
+            SceneLoadedThisFrame = true;
         }
         Audio.Tick(unscaledDelta);
     }

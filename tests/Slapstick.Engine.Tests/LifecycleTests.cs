@@ -110,24 +110,28 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneReloadDestroysEverythingAndBuildsAfreshAndStartsItBeforeTheFrameIsDrawn()
+    public void SceneReloadDestroysEverythingAndBuildsAfresh()
     {
         var journal = new List<string>();
         int builds = 0;
         using var f = new EngineFixture(scene => { Probe.Journal = journal; builds++; Add(scene, "a"); });
         var first = f.Scene.FindObjectOfType<Probe>();
+        f.Step();
+        Assert.False(f.Runtime.SceneLoadedThisFrame);
         f.Runtime.LoadScene(0);
         f.Step();
+        // built at the end of the frame and started at the top of the next one: not to be drawn in between
+        Assert.True(f.Runtime.SceneLoadedThisFrame);
+        Assert.DoesNotContain("a.start", journal.SkipWhile(j => j != "a.destroyed"));
         Assert.Equal(2, builds);
         Assert.False(first.IsAlive());
         var second = f.Scene.FindObjectOfType<Probe>();
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.Contains("a.destroyed", journal);
-        // The new scene starts in the frame that loaded it, so that it is set up when drawn; it updates from the next.
-        var afterReload = journal.SkipWhile(j => j != "a.destroyed").ToList();
-        Assert.Contains("a.start", afterReload);
-        Assert.DoesNotContain("a.update", afterReload);
+        f.Step();
+        Assert.False(f.Runtime.SceneLoadedThisFrame);
+        Assert.Contains("a.start", journal.SkipWhile(j => j != "a.destroyed"));
     }
 
     [Fact]
