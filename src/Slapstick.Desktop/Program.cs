@@ -33,8 +33,9 @@ string dataDir = options.DataDir ?? (options.BenchWindow
 // The console hears the log before the first file is read, so a line about a file kept aside is seen.
 var log = new DebugLog();
 log.LineLogged += line => Console.WriteLine(line);
-var autoplay = options.Autoplay || options.BenchWindow
-    ? new Slapstick.Game.Core.AutoPlaySession(options.BenchWindow ? null : options.Levels) { SaveFirstClip = options.ScreenshotDir != null && !options.BenchWindow }
+// The window bench plays after measuring the menu, for as long as it measures.
+var autoplay = options.BenchWindow ? new Slapstick.Game.Core.AutoPlaySession(null)
+    : options.Autoplay ? new Slapstick.Game.Core.AutoPlaySession(options.Levels) { SaveFirstClip = options.ScreenshotDir != null }
     : null;
 var report = options.Report != null ? new Slapstick.Game.Core.AttemptReport(options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;

@@ -30,20 +30,6 @@ public sealed class UiRenderer : IDisposable
     private readonly Task<UiFont.Glyphs?> glyphs;
     private IrisHole? irisHole;
 
-    /// <summary>The hole of an opaque cover over the whole window, in window pixels, and the cover's place in the draw list.</summary>
-    private readonly record struct IrisHole(Vector2 Centre, float Radius, int Cover)
-    {
-        /// <summary>Whether <paramref name="r"/> lies wholly under the cover, with room around it for shadows and overflowing text.</summary>
-        public bool Hides(Rectangle r)
-        {
-            if (Radius <= 0) return true;
-            float margin = MathF.Max(r.Width, r.Height) * 0.5f + 16;
-            float dx = Centre.X - Math.Clamp(Centre.X, r.X - margin, r.X + r.Width + margin);
-            float dy = Centre.Y - Math.Clamp(Centre.Y, r.Y - margin, r.Y + r.Height + margin);
-            return dx * dx + dy * dy > Radius * Radius;
-        }
-    }
-
     /// <param name="bakePictures">Bake pictures that stay put into the atlas (see <see cref="UiPictures"/>).</param>
     /// <param name="glyphs">The font's glyphs, rasterised meanwhile (<see cref="UiFont.Rasterize"/>).</param>
     public UiRenderer(GpuResources gpu, bool bakePictures, Task<UiFont.Glyphs?> glyphs)
@@ -57,29 +43,11 @@ public sealed class UiRenderer : IDisposable
     public void Prepare(GameRuntime runtime)
     {
         runtime.Ui.CollectDrawList(runtime.Scene, items);
-        irisHole = FindCover();
+        irisHole = IrisHole.Find(items);
     }
 
     /// <summary>After <see cref="Prepare"/>: the iris is closed, and its cover hides the whole window.</summary>
-    public bool HidesScene => irisHole is { Radius: <= 0 };
-
-    /// <summary>The topmost iris cover, when it is opaque and spans the window.</summary>
-    private IrisHole? FindCover()
-    {
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (item.Canvas.Mode != CanvasMode.ScreenSpace || item.Graphic is not Image { DrawsOutsideMask: true } image || item.Mask == null) continue;
-            var r = item.Canvas.ToPixels(item.CanvasRect);
-            bool spans = r.X <= 0 && r.Y <= 0 && r.X + r.Width >= Raylib.GetScreenWidth() && r.Y + r.Height >= Raylib.GetScreenHeight();
-            if ((image.Color * item.Tint).A < 0.999f || !spans) return null;
-            var h = item.Canvas.ToPixels(item.Mask.Rect.CanvasRect);
-            // The cover's edge softens over 1.5 pixels each side of the radius (IrisShader); a hole of half a pixel is none.
-            float radius = h.Width / 2 <= 0.5f ? 0 : h.Width / 2 + 1.5f;
-            return new IrisHole(new Vector2(h.X + h.Width / 2, h.Y + h.Height / 2), radius, i);
-        }
-        return null;
-    }
+    public bool HidesScene => irisHole is { Closed: true };
 
     /// <param name="underOverlay">Called once every canvas below sort order <paramref name="overlayFrom"/> is drawn.</param>
     public void Draw(GameRuntime runtime, int overlayFrom = int.MaxValue, Action? underOverlay = null)
