@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Slapstick.Engine;
 using Slapstick.Game;
 using Slapstick.Game.Core;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Bench;
 

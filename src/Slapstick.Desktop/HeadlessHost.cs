@@ -1,4 +1,7 @@
 using Slapstick.Engine;
+using Slapstick.Desktop.Bench;
+using Slapstick.Desktop.Platform;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Desktop;
 
@@ -8,7 +11,7 @@ namespace Slapstick.Desktop;
 /// </summary>
 public static class HeadlessHost
 {
-    public static int Run(GameRuntime runtime, Options options, Slapstick.Game.Core.AutoPlaySession? autoplay = null)
+    public static int Run(GameRuntime runtime, Options options, Slapstick.Game.Play.AutoPlaySession? autoplay = null)
     {
         runtime.ReducedMotion = options.ReducedMotion;
         var soak = autoplay != null ? new SoakMonitor(runtime, autoplay) : null;

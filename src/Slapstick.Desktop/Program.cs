@@ -4,6 +4,9 @@ using Slapstick.Engine;
 using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Storage;
 using Slapstick.Game;
+using Slapstick.Desktop.Audio;
+using Slapstick.Desktop.Platform;
+using Slapstick.Game.Play;
 
 ParentConsole.Attach();
 var parsed = OptionsParser.Parse(args);
@@ -34,10 +37,10 @@ string dataDir = options.DataDir ?? (options.BenchWindow
 var log = new DebugLog();
 log.LineLogged += line => Console.WriteLine(line);
 // The window bench plays after measuring the menu, for as long as it measures.
-var autoplay = options.BenchWindow ? new Slapstick.Game.Core.AutoPlaySession(null)
-    : options.Autoplay ? new Slapstick.Game.Core.AutoPlaySession(options.Levels) { SaveFirstClip = options.ScreenshotDir != null }
+var autoplay = options.BenchWindow ? new Slapstick.Game.Play.AutoPlaySession(null)
+    : options.Autoplay ? new Slapstick.Game.Play.AutoPlaySession(options.Levels) { SaveFirstClip = options.ScreenshotDir != null }
     : null;
-var report = options.Report != null ? new Slapstick.Game.Core.AttemptReport(options.Report) : null;
+var report = options.Report != null ? new Slapstick.Game.Play.AttemptReport(options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
 var runtimeOptions = new RuntimeOptions(dataDir, seed, log);
 if (options.Headless) return HeadlessHost.Run(SlapstickGame.Create(runtimeOptions, autoplay, report), options, autoplay);

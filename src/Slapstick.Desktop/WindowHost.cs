@@ -4,6 +4,11 @@ using Slapstick.Desktop.Bench;
 using Slapstick.Engine;
 using Slapstick.Game;
 using Slapstick.Game.Feel;
+using Slapstick.Desktop.Clips;
+using Slapstick.Desktop.Input;
+using Slapstick.Desktop.Platform;
+using Slapstick.Desktop.Rendering;
+using Slapstick.Desktop.Ui;
 
 namespace Slapstick.Desktop;
 

@@ -1,5 +1,6 @@
 using Slapstick.Engine;
 using Slapstick.Game.Content;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game;
 
@@ -10,7 +11,7 @@ public static class SlapstickGame
 
     /// <param name="autoplay">When given, the built-in player plays every scene load.</param>
     /// <param name="report">When given, every ended attempt appends its line to it.</param>
-    public static GameRuntime Create(RuntimeOptions options, Core.AutoPlaySession? autoplay = null, Core.AttemptReport? report = null)
+    public static GameRuntime Create(RuntimeOptions options, Play.AutoPlaySession? autoplay = null, Play.AttemptReport? report = null)
     {
         var runtime = CreateUnloaded(options, autoplay, report);
         runtime.LoadSceneNow(FirstScene);
@@ -18,11 +19,11 @@ public static class SlapstickGame
     }
 
     /// <summary>The runtime with its data folder open and no scene built yet: <see cref="FirstScene"/> starts the game.</summary>
-    public static GameRuntime CreateUnloaded(RuntimeOptions options, Core.AutoPlaySession? autoplay = null, Core.AttemptReport? report = null) =>
+    public static GameRuntime CreateUnloaded(RuntimeOptions options, Play.AutoPlaySession? autoplay = null, Play.AttemptReport? report = null) =>
         new(options, scene =>
         {
             GameScene.Build(scene);
-            if (report != null) scene.CreateObject("AttemptReporter").AddComponent<Core.AttemptReporter>().report = report;
-            if (autoplay != null) scene.CreateObject("AutoPlayer").AddComponent<Core.AutoPlayer>().session = autoplay;
+            if (report != null) scene.CreateObject("AttemptReporter").AddComponent<Play.AttemptReporter>().report = report;
+            if (autoplay != null) scene.CreateObject("AutoPlayer").AddComponent<Play.AutoPlayer>().session = autoplay;
         });
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Slapstick.Desktop.Bench;
 using Slapstick.Engine;
 using Slapstick.Engine.Scenes;
+using Slapstick.Desktop.Platform;
 
 namespace Slapstick.Desktop.Tests;
 

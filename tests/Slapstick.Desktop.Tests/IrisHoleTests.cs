@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Slapstick.Desktop.Ui;
 
 namespace Slapstick.Desktop.Tests;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Slapstick.Desktop.Audio;
+using Slapstick.Desktop.Platform;
 
 namespace Slapstick.Desktop.Tests;
 

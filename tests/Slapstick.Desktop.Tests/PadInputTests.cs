@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Slapstick.Engine.Input;
+using Slapstick.Desktop.Input;
+using Slapstick.Desktop.Ui;
 
 namespace Slapstick.Desktop.Tests;
 

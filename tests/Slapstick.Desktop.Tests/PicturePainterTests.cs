@@ -2,6 +2,7 @@ using Slapstick.Engine;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Ui;
+using Slapstick.Desktop.Ui;
 
 namespace Slapstick.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Preferences;
 using Slapstick.Engine.Storage;
+using Slapstick.Desktop.Platform;
 
 namespace Slapstick.Desktop.Tests;
 

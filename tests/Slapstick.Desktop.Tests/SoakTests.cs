@@ -2,6 +2,8 @@ using Slapstick.Engine;
 using Slapstick.Game;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
+using Slapstick.Desktop.Bench;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Desktop.Tests;
 

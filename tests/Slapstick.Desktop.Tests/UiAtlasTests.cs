@@ -1,4 +1,5 @@
 using Slapstick.Engine.Rendering;
+using Slapstick.Desktop.Ui;
 
 namespace Slapstick.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Slapstick.Desktop.Ui;
 
 namespace Slapstick.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Slapstick.Desktop.Platform;
 
 namespace Slapstick.Desktop.Tests;
 

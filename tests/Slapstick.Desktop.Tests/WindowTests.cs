@@ -3,6 +3,8 @@ using Slapstick.Engine;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Game.Content;
+using Slapstick.Desktop.Platform;
+using Slapstick.Desktop.Rendering;
 
 namespace Slapstick.Desktop.Tests;
 

@@ -3,6 +3,7 @@ using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
 using Slapstick.Game.Track;
 using Slapstick.Game.Ui;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game.Tests;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Slapstick.Game.Core;
 using Slapstick.Game.Track;
 using Slapstick.Game.Ui;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game.Tests;
 

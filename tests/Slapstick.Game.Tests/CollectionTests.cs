@@ -4,6 +4,7 @@ using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Replay;
 using Slapstick.Game.Ui;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game.Tests;
 

@@ -5,6 +5,7 @@ using Slapstick.Game.Feel;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Slap;
 using Slapstick.Game.Ui;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game.Tests;
 

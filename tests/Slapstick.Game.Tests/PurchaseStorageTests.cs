@@ -2,6 +2,7 @@ using System.Text.Json;
 using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
 using Slapstick.Game.Ui;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game.Tests;
 

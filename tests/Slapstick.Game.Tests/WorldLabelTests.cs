@@ -1,6 +1,7 @@
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game.Tests;
 

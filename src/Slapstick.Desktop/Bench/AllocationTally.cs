@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slapstick.Engine.Diagnostics;
+using Slapstick.Desktop.Ui;
 
 namespace Slapstick.Desktop.Bench;
 

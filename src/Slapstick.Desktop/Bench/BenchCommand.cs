@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Slapstick.Engine;
 using Slapstick.Game;
 using Slapstick.Game.Core;
+using Slapstick.Desktop.Platform;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Desktop.Bench;
 

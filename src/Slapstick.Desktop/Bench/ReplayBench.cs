@@ -4,6 +4,7 @@ using Slapstick.Engine;
 using Slapstick.Engine.Replay;
 using Slapstick.Game.Core;
 using Slapstick.Game.Replay;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Desktop.Bench;
 

@@ -2,6 +2,7 @@ using Slapstick.Engine;
 using Slapstick.Game;
 using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Desktop.Bench;
 

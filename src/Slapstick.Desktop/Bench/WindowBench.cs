@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Slapstick.Desktop.Rendering;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Desktop.Bench;
 
@@ -26,7 +28,7 @@ public sealed unsafe class WindowBench
     private readonly int warmup;
     private readonly int wholeFrames;
     private readonly int passFrames;
-    private readonly Slapstick.Game.Core.AutoPlaySession? player;
+    private readonly Slapstick.Game.Play.AutoPlaySession? player;
     private readonly int playAttempts;
     private readonly int playFrameCap;
     private readonly List<double> playFrames = new();
@@ -45,7 +47,7 @@ public sealed unsafe class WindowBench
     private TimeSpan cpuAtStart, cpuAtEnd;
 
     /// <param name="player">Held in the menu until the menu's frames are measured, then let play <paramref name="playAttempts"/> attempts (at most <paramref name="playFrameCap"/> frames).</param>
-    public WindowBench(Slapstick.Game.Core.AutoPlaySession? player = null, int warmup = 120, int wholeFrames = 900, int passFrames = 300,
+    public WindowBench(Slapstick.Game.Play.AutoPlaySession? player = null, int warmup = 120, int wholeFrames = 900, int passFrames = 300,
         int playAttempts = 3, int playFrameCap = 60_000)
     {
         if (wholeFrames % BlockFrames != 0) throw new ArgumentException($"whole frames come in blocks of {BlockFrames}", nameof(wholeFrames));

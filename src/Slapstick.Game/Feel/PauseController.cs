@@ -2,6 +2,7 @@ using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Input;
 using Slapstick.Game.Core;
 using Slapstick.Game.Ui;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game.Feel;
 

@@ -2,6 +2,7 @@ using Slapstick.Engine.Input;
 using Slapstick.Engine;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
+using Slapstick.Game.Play;
 
 namespace Slapstick.Game.Tests;
 

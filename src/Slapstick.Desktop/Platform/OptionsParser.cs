@@ -1,0 +1,207 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Slapstick.Engine.Storage;
+using Slapstick.Desktop.Clips;
+using Slapstick.Desktop.Ui;
+
+namespace Slapstick.Desktop.Platform;
+
+/// <summary>The desktop program's options.</summary>
+public sealed record Options
+{
+    public const float MinDt = 1e-4f, MaxDt = 1f;
+
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public float Dt { get; init; } = 1f / 60f;
+    public long? Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public int? Seed { get; init; }
+    public string? Report { get; init; }
+    public string? ScreenshotDir { get; init; }
+    /// <summary>Null: the remembered window size.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Bench { get; init; }
+    public bool BenchWindow { get; init; }
+    public bool ReducedMotion { get; init; }
+    /// <summary>Write every generated sound into this folder as a WAV file, then quit.</summary>
+    public string? DumpSoundsDir { get; init; }
+}
+
+/// <summary>What the command line asked for: options to run with, a one-line error, or help or the version to print.</summary>
+/// <param name="PrintsHelpOrVersion">Invoking <paramref name="Result"/> prints the usage or the version.</param>
+public sealed record ParsedCommandLine(Options? Options, string? Error, ParseResult Result, bool PrintsHelpOrVersion = false);
+
+/// <summary>
+/// Reads the command line (POSIX forms: <c>--seed 5</c>, <c>--seed=5</c>). A bad value gives one line naming the
+/// option and what it needs; --report and --screenshot are checked against the file system here, at start.
+/// </summary>
+public static class OptionsParser
+{
+    private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "the persistent data folder", CheckDataDir);
+    private static readonly Option<bool> Headless = Flag("--headless", "no window, no GPU, no sound: the whole game runs with a fixed frame time");
+    private static readonly Option<float> Dt = new("--dt")
+    {
+        HelpName = "SECONDS",
+        Description = "frame time in headless mode",
+        DefaultValueFactory = _ => 1f / 60f,
+        CustomParser = r => Number<float>(r, float.TryParse, v => float.IsFinite(v) && v >= Options.MinDt && v <= Options.MaxDt,
+            $"a number of seconds from {Options.MinDt.ToString(CultureInfo.InvariantCulture)} to {Options.MaxDt.ToString(CultureInfo.InvariantCulture)}"),
+    };
+    private static readonly Option<long?> Frames = new("--frames")
+    {
+        HelpName = "N",
+        Description = "quit after N frames",
+        CustomParser = r => (long?)Number<long>(r, long.TryParse, v => v > 0, "a whole number above 0"),
+    };
+    private static readonly Option<bool> Autoplay = Flag("--autoplay", "a built-in player plays the game");
+    private static readonly Option<int?> Levels = WholeNumber("--levels", "N", "with --autoplay: quit after N attempts have ended", 1, int.MaxValue);
+    private static readonly Option<int?> Seed = new("--seed")
+    {
+        HelpName = "N",
+        Description = "seed every random generator, for a repeatable run",
+        CustomParser = r => (int?)Number<int>(r, int.TryParse, _ => true, "a 32-bit integer"),
+    };
+    private static readonly Option<string?> Report = PathOption("--report", "FILE", "append one JSON line per ended attempt", CheckReport);
+    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "DIR", "window mode: save a PNG at each key moment of the game", CheckOutputDir);
+    private static readonly Option<int?> Width = WholeNumber("--width", "W", "window width (kept within the monitor, at least 270)", 1, Preferences.MaxWindowSide);
+    private static readonly Option<int?> Height = WholeNumber("--height", "H", "window height (kept within the monitor, at least 480)", 1, Preferences.MaxWindowSide);
+    private static readonly Option<bool> Fullscreen = Flag("--fullscreen", "borderless full screen");
+    private static readonly Option<bool> Bench = Flag("--bench", "run a fixed, seeded autoplay and print frame and physics timings");
+    private static readonly Option<bool> BenchWindow = Flag("--bench-window", "the same benchmark in a window");
+    private static readonly Option<bool> ReducedMotion = Flag("--reduced-motion", "no screen shake or flashes");
+    private static readonly Option<string?> DumpSounds = PathOption("--dump-sounds", "DIR", "write every generated sound into DIR as a WAV file, then quit", CheckOutputDir);
+
+    private static readonly RootCommand Command = MakeCommand();
+
+    private static RootCommand MakeCommand()
+    {
+        var command = new RootCommand("Slapstick: stop the power bar, slap, and watch the figure fly.");
+        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion, DumpSounds })
+            command.Options.Add(option);
+        return command;
+    }
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = Command.Parse(args);
+        bool version = result.Action != null && result.Action == Command.Options.OfType<VersionOption>().Single().Action;
+        if (result.Action is HelpAction || version) return new ParsedCommandLine(null, null, result, true);
+        if (result.Errors.Count > 0) return new ParsedCommandLine(null, "slapstick: " + OneLine(result.Errors[0].Message), result);
+        bool benchWindow = result.GetValue(BenchWindow);
+        var options = new Options
+        {
+            DataDir = result.GetValue(DataDir),
+            Headless = result.GetValue(Headless),
+            Dt = result.GetValue(Dt),
+            Frames = result.GetValue(Frames),
+            Autoplay = result.GetValue(Autoplay),
+            Levels = result.GetValue(Levels),
+            Seed = result.GetValue(Seed),
+            Report = result.GetValue(Report),
+            ScreenshotDir = result.GetValue(Screenshot),
+            Width = result.GetValue(Width),
+            Height = result.GetValue(Height),
+            Fullscreen = result.GetValue(Fullscreen),
+            Bench = result.GetValue(Bench) || benchWindow,
+            BenchWindow = benchWindow,
+            ReducedMotion = result.GetValue(ReducedMotion),
+            DumpSoundsDir = result.GetValue(DumpSounds),
+        };
+        return new ParsedCommandLine(options, null, result);
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    private delegate bool TryParse<T>(string text, NumberStyles style, IFormatProvider provider, out T value);
+
+    private static Option<int?> WholeNumber(string name, string helpName, string description, int min, int max) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = r => (int?)Number<int>(r, int.TryParse, v => v >= min && v <= max,
+            $"a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}"),
+    };
+
+    private static T Number<T>(ArgumentResult r, TryParse<T> parse, Func<T, bool> accepts, string needs) where T : struct
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        var style = typeof(T) == typeof(float) ? NumberStyles.Float : NumberStyles.Integer;
+        if (parse(text, style, CultureInfo.InvariantCulture, out var value) && accepts(value)) return value;
+        r.AddError($"{OptionName(r)} needs {needs}, not '{text}'");
+        return default;
+    }
+
+    private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";
+
+    private static Option<string?> PathOption(string name, string helpName, string description, Func<string, string?> check)
+    {
+        var option = new Option<string?>(name) { HelpName = helpName, Description = description };
+        option.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal))
+                r.AddError($"{name} needs a {(helpName == "FILE" ? "file" : "folder")}, not '{value}'");
+            else if (check(value) is string problem)
+                r.AddError($"{name} {value}: {problem}");
+        });
+        return option;
+    }
+
+    private static string? CheckDataDir(string dir)
+    {
+        if (File.Exists(dir)) return "is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The report must be a regular file (or none yet) in a folder that exists, and open for appending.</summary>
+    private static string? CheckReport(string file)
+    {
+        if (Directory.Exists(file)) return "is a folder, not a file";
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        if (!Directory.Exists(folder)) return $"its folder {folder} does not exist";
+        if (FileReader.Refusal(file) is string refusal) return refusal;
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>A folder the program writes into (screenshots, sounds) is made if missing, and must take a file.</summary>
+    private static string? CheckOutputDir(string dir)
+    {
+        if (File.Exists(dir)) return "is a file, not a folder";
+        var probe = Path.Combine(dir, ".probe." + Environment.ProcessId + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Runtime.InteropServices;
+
+namespace Slapstick.Desktop.Rendering;
+
+/// <summary>The two plain GL 1.1 calls raylib does not wrap: the renderer's name and a full finish.</summary>
+public static unsafe class GlNative
+{
+    private const uint GlRenderer = 0x1F01;
+    private static readonly string[] Libraries = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
+    private static readonly nint Library = Load();
+
+    /// <summary>Waits until the GPU has done every command so far; null where GL could not be found.</summary>
+    public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Export("glFinish");
+    private static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
+
+    /// <summary>The current context's GL_RENDERER, or "" when unknown.</summary>
+    public static string Renderer() =>
+        GetString == null ? "" : Marshal.PtrToStringUTF8((nint)GetString(GlRenderer)) ?? "";
+
+    /// <summary>Mesa's CPU rasterisers: every sample and every draw call costs CPU time there.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+
+    private static nint Load()
+    {
+        foreach (var name in Libraries)
+            if (NativeLibrary.TryLoad(name, out var lib)) return lib;
+        return 0;
+    }
+
+    private static nint Export(string name) =>
+        Library != 0 && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : 0;
+}

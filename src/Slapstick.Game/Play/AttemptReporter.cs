@@ -1,0 +1,57 @@
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Boosters;
+using Slapstick.Game.Figure;
+using Slapstick.Game.Slap;
+using Slapstick.Game.Track;
+using Slapstick.Game.Ui;
+using Slapstick.Game.Core;
+
+namespace Slapstick.Game.Play;
+
+/// <summary>Writes the attempt's report line once its reward is paid: the moment the balance after it is known.</summary>
+public sealed class AttemptReporter : Component
+{
+    public AttemptReport? report;
+
+    private double slapTime = -1, restTime = -1;
+
+    protected override void Start()
+    {
+        if (report == null) return;
+        if (SlapCharacterController.Instance is { } slapper) slapper.OnSlap += () => slapTime = Time.Time;
+        GameManager.Instance!.OnGameSuccess += () => restTime = Time.Time - (CharacterControlManager.Instance?.timer ?? 0);
+        UIManager.Instance!.RewardPaid += Write;
+    }
+
+    /// <summary>The boosters standing on the track this attempt, in placing order.</summary>
+    private static object PlacedBoosters()
+    {
+        var placed = BoosterManager.Instance!.placedBoosters;
+        return placed.boosterType.Select((t, i) => new { type = t.ToString(), z = placed.position[i].Z }).ToArray();
+    }
+
+    private void Write()
+    {
+        var slapper = SlapCharacterController.Instance!;
+        var finish = FinishControl.Instance!;
+        float distance = LineControlManager.Instance!.levelDistance;
+        int reward = UIManager.RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel);
+        report!.Append(Runtime.Data, new (string, object)[]
+        {
+            ("levelIndex", GameManager.Instance!.levelIndex),
+            ("environmentIndex", EnvManager.Instance!.currentEnvironmentIndex),
+            ("characterIndex", slapper.currentSlapCharacter == null ? slapper.currentCharacterIndex : slapper.slapCharacters.IndexOf(slapper.currentSlapCharacter)),
+            ("powerRatio", slapper.powerRatio),
+            ("power", slapper.power),
+            ("distance", distance),
+            ("finish", finish.isfinishArea),
+            ("multiplier", finish.multiplierValue),
+            ("reward", reward),
+            ("coins", UpgradeManager.Instance!.Coin),
+            ("cracks", BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
+            ("boosters", PlacedBoosters()),
+            ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),
+            ("seconds", slapTime < 0 || restTime < 0 ? 0f : (float)(restTime - slapTime)),
+        });
+    }
+}
