@@ -11,19 +11,28 @@ public static class SlapstickGame
 
     /// <param name="autoplay">When given, the built-in player plays every scene load.</param>
     /// <param name="report">When given, every ended attempt appends its line to it.</param>
-    public static GameRuntime Create(RuntimeOptions options, Play.AutoPlaySession? autoplay = null, Play.AttemptReport? report = null)
+    /// <param name="built">Told the services of every scene built, as it is built.</param>
+    public static GameRuntime Create(RuntimeOptions options, AutoPlaySession? autoplay = null, AttemptReport? report = null,
+        Action<GameServices>? built = null)
     {
-        var runtime = CreateUnloaded(options, autoplay, report);
+        var runtime = CreateUnloaded(options, autoplay, report, built);
         runtime.LoadSceneNow(FirstScene);
         return runtime;
     }
 
     /// <summary>The runtime with its data folder open and no scene built yet: <see cref="FirstScene"/> starts the game.</summary>
-    public static GameRuntime CreateUnloaded(RuntimeOptions options, Play.AutoPlaySession? autoplay = null, Play.AttemptReport? report = null) =>
+    public static GameRuntime CreateUnloaded(RuntimeOptions options, AutoPlaySession? autoplay = null, AttemptReport? report = null,
+        Action<GameServices>? built = null) =>
         new(options, scene =>
         {
-            GameScene.Build(scene);
-            if (report != null) scene.CreateObject("AttemptReporter").AddComponent<Play.AttemptReporter>().report = report;
-            if (autoplay != null) scene.CreateObject("AutoPlayer").AddComponent<Play.AutoPlayer>().session = autoplay;
+            var services = GameScene.Build(scene);
+            if (report != null)
+            {
+                var reporter = scene.CreateObject("AttemptReporter").AddComponent<AttemptReporter>();
+                reporter.report = report;
+                reporter.items = services.Items;
+            }
+            if (autoplay != null) scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().session = autoplay;
+            built?.Invoke(services);
         });
 }

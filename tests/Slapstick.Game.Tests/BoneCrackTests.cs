@@ -338,7 +338,7 @@ public class BoneCrackTests
         host.Step(2);
         var shown = scene.FindObjectsOfType<WorldLabel>().Select(l => l.GameObject).ToList();
         Assert.NotEmpty(shown);
-        var caption = CrackCaption.Instance!.caption!;
+        var caption = host.Services.CrackCaption.caption!;
         Hit(host, BoneType.LEFTUPARM);
         host.StepSeconds(0.9f);
         Assert.Empty(scene.FindObjectsOfType<WorldLabel>());

@@ -55,7 +55,7 @@ public class CollectionTests
 
             // The bones screen says what the report lines add up to.
             var screen = host.Find<CollectionScreen>()!;
-            screen.Fill(CollectionManager.Instance!.Collection);
+            screen.Fill(host.Services.Collection.Collection);
             var cracked = lines.SelectMany(l => l).GroupBy(b => b).ToDictionary(g => g.Key, g => g.Count());
             foreach (var view in screen.bones)
                 Assert.Equal(cracked.TryGetValue(view.Bone.ToString(), out int n) ? CollectionScreen.Count(n) : null, view.Badge.ActiveSelf ? view.Count.Text : null);
@@ -162,7 +162,7 @@ public class CollectionTests
     {
         using var host = new TestHost(prepare: d => File.WriteAllText(Path.Combine(d, CollectionFile.FileName), text));
         host.Step();
-        var manager = CollectionManager.Instance!;
+        var manager = host.Services.Collection;
         Assert.Equal(0, manager.Collection.BonesFound);
         Assert.Equal(0, manager.Collection.TotalSlaps);
         var aside = Directory.GetFiles(host.DataDir, CollectionFile.FileName + ".corrupt*");
@@ -217,10 +217,10 @@ public class CollectionTests
     {
         using var host = new TestHost();
         PlayAttempt(host, BoneType.HEAD);
-        Assert.Equal(1, CollectionManager.Instance!.Collection.BonesFound);
-        SettingsScreen.Instance!.ResetProgress();
+        Assert.Equal(1, host.Services.Collection.Collection.BonesFound);
+        host.Services.Settings.ResetProgress();
         host.Step(2);
-        Assert.Equal(0, CollectionManager.Instance!.Collection.BonesFound);
+        Assert.Equal(0, host.Services.Collection.Collection.BonesFound);
         var onDisk = CollectionFile.Parse(File.ReadAllText(Path.Combine(host.DataDir, CollectionFile.FileName)));
         Assert.Equal((0, 0L), (onDisk.BonesFound, onDisk.TotalSlaps));
     }

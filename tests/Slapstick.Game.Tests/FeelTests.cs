@@ -53,7 +53,7 @@ public class FeelTests
         Assert.Equal(steps, host.Runtime.PhysicsSteps);
         Assert.Equal(at, hips.Position);
         Assert.Equal(1f, clock.TimeScale);
-        Assert.NotEqual(Vec3.Zero, ScreenShake.Instance!.Offset);
+        Assert.NotEqual(Vec3.Zero, host.Services.Feel.Shake.Offset);
 
         host.Step(30);
         Assert.False(clock.IsHolding);
@@ -85,19 +85,19 @@ public class FeelTests
         var (host, _) = Start();
         using var _h = host;
         host.Runtime.ReducedMotion = reduced;
-        RatingWord.Instance!.grade = PowerBarType.GOOD;
+        host.Services.Feel.Rating.grade = PowerBarType.GOOD;
         var figure = CharacterControlManager.Instance!;
         var face = figure.Node.DepthFirst().First(n => n.GameObject.Name == "Face Rig");
         var label = ReactionText.Instance!.text!;
         Slap(host, 1f);
         host.Step(2);
         Assert.True(figure.slapImpactParticle!.ParticleCount > 10, "no impact at the face");
-        var flash = ContactFlash.Instance!.flash!;
+        var flash = host.Services.Feel.Flash.flash!;
         var shakes = new List<Vec3>();
         for (int i = 0; i < 30; i++)
         {
             host.Step();
-            shakes.Add(ScreenShake.Instance!.Offset);
+            shakes.Add(host.Services.Feel.Shake.Offset);
         }
         if (reduced)
         {
@@ -120,7 +120,7 @@ public class FeelTests
         using var _h = host;
         var face = CharacterControlManager.Instance!.Node.DepthFirst().First(n => n.GameObject.Name == "Face Rig");
         Slap(host, 1f);
-        var flash = ContactFlash.Instance!.flash!;
+        var flash = host.Services.Feel.Flash.flash!;
         Assert.True(flash.GameObject.ActiveSelf && flash.Color.A > 0.5f, $"flash alpha {flash.Color.A}");
         Assert.True(face.LocalScale.Y < 0.8f && face.LocalScale.X > 1.2f, $"face {face.LocalScale}");
         float alpha = flash.Color.A;
@@ -193,7 +193,7 @@ public class FeelTests
             host.Step();
             host.Runtime.Input.SetFocus(true);
         }
-        var pause = PauseController.Instance!;
+        var pause = host.Services.Feel.Pause;
         Assert.True(pause.isPaused && pause.pausePanel!.ActiveSelf);
         var camera = Engine.Rendering.Camera.Main(host.Runtime.Scene)!.Node.Position;
         long steps = host.Runtime.PhysicsSteps;
@@ -218,13 +218,13 @@ public class FeelTests
         using var menu = new TestHost();
         menu.Step(5);
         menu.Press(Key.Escape);
-        Assert.False(PauseController.Instance!.isPaused);
+        Assert.False(menu.Services.Feel.Pause.isPaused);
 
         using var auto = new TestHost(autoplay: new AutoPlaySession(1));
         Assert.True(auto.StepUntil(() => GameManager.Instance!.gameStatus == GameManager.GameStatus.PLAY, 10));
         auto.Runtime.Input.SetFocus(false);
         auto.Step(10);
-        Assert.False(PauseController.Instance!.isPaused);
+        Assert.False(auto.Services.Feel.Pause.isPaused);
         Assert.False(auto.Runtime.Clock.Paused);
     }
 
@@ -256,9 +256,9 @@ public class FeelTests
         using var _h = host;
         var moments = new List<string>();
         host.Runtime.MomentReached += moments.Add;
-        Assert.Equal(4f, NewBestMoment.Instance!.bestBefore);
+        Assert.Equal(4f, host.Services.Feel.NewBest.bestBefore);
         Slap(host, 1f);
-        Assert.True(host.StepUntil(() => NewBestMoment.Instance!.passed, 10));
+        Assert.True(host.StepUntil(() => host.Services.Feel.NewBest.passed, 10));
         host.Step();
         Assert.Equal(FeelTuning.Default.NewBestText, ReactionText.Instance!.text!.Text);
         host.StepSeconds(3f);

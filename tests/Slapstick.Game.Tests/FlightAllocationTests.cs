@@ -52,8 +52,8 @@ public class FlightAllocationTests
             for (int frame = 0; frame < 600 && cracks.isBoneCrackProcess; frame++)
             {
                 host.Step();
-                named |= Figure.CrackCaption.Instance!.caption!.Text == "CRACK! LEFT UPPER ARM";
-                labelsAway |= Figure.CloseUpLabels.Instance!.hidden.Count > 0;
+                named |= host.Services.CrackCaption.caption!.Text == "CRACK! LEFT UPPER ARM";
+                labelsAway |= host.Services.CloseUpLabels.hidden.Count > 0;
             }
             // The library's step has figures of its own; this is about the game's part.
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryAllocatedBytes - library);

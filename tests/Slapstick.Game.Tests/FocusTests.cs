@@ -40,13 +40,13 @@ public class FocusTests
             Store
         },
         { "store without the coins", _ => StoreManager.Instance!.OpenStorePanel(), Store },
-        { "settings", _ => SettingsScreen.Instance!.Open(),
+        { "settings", host => host.Services.Settings.Open(),
             ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "ResetButton", "DoneButton"] },
         {
-            "reset question", _ =>
+            "reset question", host =>
             {
-                SettingsScreen.Instance!.Open();
-                SettingsScreen.Instance!.AskReset();
+                host.Services.Settings.Open();
+                host.Services.Settings.AskReset();
             },
             ["KeepButton", "ConfirmResetButton"]
         },
@@ -55,7 +55,7 @@ public class FocusTests
             {
                 host.Play();
                 host.Settle();
-                PauseController.Instance!.Pause();
+                host.Services.Feel.Pause.Pause();
             },
             ["ResumeButton", "SettingsButton", "SoundButton"]
         },
@@ -64,8 +64,8 @@ public class FocusTests
             {
                 host.Play();
                 host.Settle();
-                PauseController.Instance!.Pause();
-                SettingsScreen.Instance!.Open();
+                host.Services.Feel.Pause.Pause();
+                host.Services.Settings.Open();
             },
             ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "ResetButton", "DoneButton"]
         },

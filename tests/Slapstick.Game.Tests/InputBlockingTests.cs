@@ -126,9 +126,9 @@ public class InputBlockingTests
         Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.PLAY, 1));
         int loads = host.Runtime.LoadCount;
         host.Press(Key.Escape);
-        Assert.True(Feel.PauseController.Instance!.isPaused);
+        Assert.True(host.Services.Feel.Pause.isPaused);
         host.Press(Key.Escape);
-        Assert.False(Feel.PauseController.Instance!.isPaused);
+        Assert.False(host.Services.Feel.Pause.isPaused);
         host.StepSeconds(1f);
         Assert.Equal(loads, host.Runtime.LoadCount);
     }

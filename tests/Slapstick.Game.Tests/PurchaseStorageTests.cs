@@ -64,7 +64,7 @@ public sealed class PurchaseStorageTests : IDisposable
         var again = new TestHost(dataDir: Data);
         again.Step(2);
         Assert.Equal(paid.Coin, UpgradeManager.Instance!.coin);
-        Assert.Equal(paid.Selected, ItemManager.Instance!.currentItemIndex);
+        Assert.Equal(paid.Selected, again.Services.Items.currentItemIndex);
         var store2 = OpenStore(again);
         seen = WatchDisk(again, "settings.json");
         store2.OpenRandomWeapon();
@@ -74,7 +74,7 @@ public sealed class PurchaseStorageTests : IDisposable
         Assert.Single(seen);
         Assert.Equal(second.Selected, store2.selectedItemIndex);
         Assert.True(store2.items[second.Selected].isBuy && store2.items[second.Selected].isSelected);
-        Assert.Equal(second.Selected, ItemManager.Instance!.currentItemIndex);
+        Assert.Equal(second.Selected, again.Services.Items.currentItemIndex);
         again.Dispose();
     }
 

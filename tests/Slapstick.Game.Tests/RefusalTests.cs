@@ -31,14 +31,14 @@ public class RefusalTests
         input.PressPointer(rect.PixelRect.Center);
         input.ReleasePointer(rect.PixelRect.Center);
         host.Step(4);
-        Assert.Equal(reason, Refusal.Instance!.Showing);
-        var note = Refusal.Instance.note!;
+        Assert.Equal(reason, host.Services.Refusal.Showing);
+        var note = host.Services.Refusal.note!;
         var line = note.CanvasRect;
         Assert.InRange(line.X, Refusal.SideMargin - 0.5f, note.Canvas!.Size.X - line.Width - Refusal.SideMargin + 0.5f);
         Assert.NotEqual(home, rect.AnchoredPosition);
         host.StepSeconds(2f);
         Assert.Equal(home, rect.AnchoredPosition);
-        Assert.Null(Refusal.Instance.Showing);
+        Assert.Null(host.Services.Refusal.Showing);
         var settings = host.Runtime.Settings;
         Assert.Equal((coins, level, level, 0), (settings.GetInt(StoredKeys.Coin), settings.GetInt(StoredKeys.PowerUpgradeCount),
             settings.GetInt(StoredKeys.IncomeUpgradeCount), settings.GetInt(StoredKeys.SelectedItem)));
@@ -57,12 +57,12 @@ public class RefusalTests
         Assert.Equal("OpenButton", host.Runtime.Ui.Focus.Focused?.GameObject.Name);
         host.Press(Engine.Input.Key.Enter);
         host.Step(2);
-        Assert.Equal(Refusal.NotEnoughCoins, Refusal.Instance!.Showing);
+        Assert.Equal(Refusal.NotEnoughCoins, host.Services.Refusal.Showing);
         host.Press(Engine.Input.Key.Up);
         Assert.Equal("Item_4", host.Runtime.Ui.Focus.Focused?.GameObject.Name);
         host.Press(Engine.Input.Key.Space);
         host.Step(2);
-        Assert.Equal(Refusal.Locked, Refusal.Instance.Showing);
+        Assert.Equal(Refusal.Locked, host.Services.Refusal.Showing);
         Assert.Equal((coins, 0), (UpgradeManager.Instance.Coin, host.Runtime.Settings.GetInt(StoredKeys.SelectedItem)));
     }
 

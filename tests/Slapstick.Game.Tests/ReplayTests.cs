@@ -21,7 +21,7 @@ public class ReplayTests
         /// <summary>The first piece of the left arm bone before any crack.</summary>
         public readonly Vec3 WholeArmPiece;
         public ReplayView View => Host.Find<ReplayView>()!;
-        public ReplayManager Manager => ReplayManager.Instance!;
+        public ReplayManager Manager => Host.Services.Replay;
 
         public Attempt(BoneType? crack = BoneType.LEFTARM)
         {

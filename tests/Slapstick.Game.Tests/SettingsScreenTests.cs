@@ -14,7 +14,7 @@ public class SettingsScreenTests
     {
         var host = new TestHost();
         host.Settle();
-        SettingsScreen.Instance!.Open();
+        host.Services.Settings.Open();
         host.StepSeconds(0.6f);
         return host;
     }
@@ -81,12 +81,12 @@ public class SettingsScreenTests
         host.Runtime.Settings.SetInt(StoredKeys.Coin, 900);
         host.Runtime.Settings.SetInt(StoredKeys.LevelIndex, 4);
         host.Step();
-        SettingsScreen.Instance!.Open();
+        host.Services.Settings.Open();
         host.Step();
         Click(host, "ResetButton");
-        Assert.True(SettingsScreen.Instance!.confirm!.ActiveSelf);
+        Assert.True(host.Services.Settings.confirm!.ActiveSelf);
         Click(host, "KeepButton");
-        Assert.False(SettingsScreen.Instance!.confirm!.ActiveSelf);
+        Assert.False(host.Services.Settings.confirm!.ActiveSelf);
         Assert.Equal(900, host.Runtime.Settings.GetInt(StoredKeys.Coin));
         int loads = host.Runtime.LoadCount;
         Click(host, "ResetButton");
@@ -94,7 +94,7 @@ public class SettingsScreenTests
         host.Step();
         Assert.Equal(loads + 1, host.Runtime.LoadCount);
         Assert.Equal((0, 0), (host.Runtime.Settings.GetInt(StoredKeys.Coin), host.Runtime.Settings.GetInt(StoredKeys.LevelIndex)));
-        Assert.False(SettingsScreen.Instance!.IsOpen);
+        Assert.False(host.Services.Settings.IsOpen);
     }
 
     [Fact]
@@ -103,19 +103,19 @@ public class SettingsScreenTests
         using var host = new TestHost();
         host.Play();
         host.Settle();
-        PauseController.Instance!.Pause();
+        host.Services.Feel.Pause.Pause();
         Click(host, "SettingsButton");
         host.StepSeconds(0.6f);
-        SettingsScreen.Instance!.AskReset();
+        host.Services.Settings.AskReset();
         host.StepSeconds(0.6f);
         host.Press(Key.Escape);
-        Assert.Equal((true, false), (SettingsScreen.Instance!.IsOpen, SettingsScreen.Instance!.confirm!.ActiveSelf));
+        Assert.Equal((true, false), (host.Services.Settings.IsOpen, host.Services.Settings.confirm!.ActiveSelf));
         host.StepSeconds(0.6f);
         host.Press(Key.Escape);
-        Assert.Equal((false, true), (SettingsScreen.Instance!.IsOpen, PauseController.Instance!.isPaused));
+        Assert.Equal((false, true), (host.Services.Settings.IsOpen, host.Services.Feel.Pause.isPaused));
         host.Step();
         host.Press(Key.Pause);
-        Assert.False(PauseController.Instance!.isPaused);
+        Assert.False(host.Services.Feel.Pause.isPaused);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class SettingsScreenTests
         Assert.Equal(new PadButtonNames(south, east, start), PadButtonNames.For(pad));
         using var host = new TestHost();
         host.Play();
-        PauseController.Instance!.Pause();
+        host.Services.Feel.Pause.Pause();
         host.Step();
         var hint = host.Runtime.Scene.Find("Hint")!.GetComponent<TextLabel>()!;
         Assert.Equal(PauseHint.Keys, hint.Text);

@@ -115,7 +115,7 @@ public class StoreTests
         Assert.True(granted.isBuy && granted.isSelected);
         Assert.Equal(1, host.Runtime.Settings.GetInt(StoredKeys.Item(index)));
         Assert.Equal(index, host.Runtime.Settings.GetInt(StoredKeys.SelectedItem));
-        Assert.Equal(index, ItemManager.Instance!.currentItemIndex);
+        Assert.Equal(index, host.Services.Items.currentItemIndex);
         Assert.Equal(1, changes);
         Assert.True(store.exitButton.Interactable);
         Assert.Equal(candidates == 1, !store.openButton.GameObject.ActiveSelf);
@@ -133,7 +133,7 @@ public class StoreTests
         host.Tap(store.items[2].GetComponent<RectTransform>()!.PixelRect.Center);
         Assert.Equal(1, lines.Count(l => l == ItemImage.SelectLog));
         Assert.Equal(2, host.Runtime.Settings.GetInt(StoredKeys.SelectedItem));
-        Assert.Equal(2, ItemManager.Instance!.currentItemIndex);
+        Assert.Equal(2, host.Services.Items.currentItemIndex);
         Assert.Equal(ItemImage.SelectedFrame, store.items[2].frame!.Color);
         Assert.Equal(ColorRGBA.White, store.items[0].frame!.Color);
         Assert.True(store.items[0].button!.Enabled);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Slapstick.Engine;
 using Slapstick.Engine.Replay;
-using Slapstick.Game.Core;
 using Slapstick.Game.Replay;
 using Slapstick.Game.Play;
 
@@ -22,7 +21,7 @@ public static class ReplayBench
         var level = new LevelDriver(runtime, dt);
         level.Start(menuFrames: 30, idleFrames: 20);
         level.Slap(0.9f);
-        var game = ReplayManager.Instance!.Recorder ?? throw new InvalidOperationException("The slap started no recording.");
+        var game = runtime.Scene.FindObjectOfType<ReplayManager>()!.Recorder ?? throw new InvalidOperationException("The slap started no recording.");
 
         var probe = new FlightRecorder(game.Nodes, game.CapacitySteps * runtime.Clock.FixedDeltaTime, runtime.Clock.FixedDeltaTime);
         var stepUs = new double[probe.CapacitySteps];

@@ -38,7 +38,7 @@ public sealed class BoosterRocket : Component
         var figure = CharacterControlManager.Instance;
         if (!isEnabled || isBoosterWork || figure == null || figure.isRocketEnabled || other.Tag != FigureTag) return;
         isBoosterWork = true;
-        Replay.ReplayManager.Instance?.MarkBoosterTouch("ROCKET!");
+        figure.TouchedBooster("ROCKET!");
         StartSequence(routine ?? RocketRoutine());
         routine = null;
         figure.EnableRocket(true);

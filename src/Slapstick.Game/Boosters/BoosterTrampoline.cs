@@ -48,7 +48,7 @@ public sealed class BoosterTrampoline : Component
     {
         if (!isEnabled || isBoosterWork || other.Tag != FigureTag) return;
         isBoosterWork = true;
-        Replay.ReplayManager.Instance?.MarkBoosterTouch("BOING!");
+        CharacterControlManager.Instance?.TouchedBooster("BOING!");
         if (BoneRenderManager.Instance?.isBoneCrackProcess == true)
         {
             StartSequence(WaitForBoneCrackProcess(Bounce));

@@ -35,7 +35,7 @@ public sealed class BoosterTreadmill : Component
         if (!signalled && IsCarryingFigure(p))
         {
             signalled = true;
-            Replay.ReplayManager.Instance?.MarkBoosterTouch("TREADMILL!");
+            CharacterControlManager.Instance?.TouchedBooster("TREADMILL!");
             Runtime.ReachMoment("treadmill");
         }
     }

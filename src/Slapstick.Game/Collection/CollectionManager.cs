@@ -1,4 +1,4 @@
-using Slapstick.Game.Core;
+using Slapstick.Engine.Scenes;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Track;
 using Slapstick.Game.Ui;
@@ -9,7 +9,7 @@ namespace Slapstick.Game.Collection;
 /// Keeps the bone collection and the records of every attempt: read once per scene load, counted in and written when
 /// the success screen opens, before the first-crack bonus is paid, so a bonus is never paid twice.
 /// </summary>
-public sealed class CollectionManager : Singleton<CollectionManager>
+public sealed class CollectionManager : Component
 {
     /// <summary>Coins for each bone type that cracks for the first time.</summary>
     public int newBoneBonus = 25;

@@ -1,6 +1,5 @@
 using Slapstick.Engine.Scenes;
 using Slapstick.Game.Core;
-using Slapstick.Game.Figure;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Content;
@@ -8,28 +7,32 @@ namespace Slapstick.Game.Content;
 /// <summary>Builds the game scene: every manager and the authored objects, in creation order.</summary>
 public static class GameScene
 {
-    public static void Build(Scene scene)
+    public static GameServices Build(Scene scene)
     {
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.levels = LevelTemplates.All();
         // Created before anything that reads the upgrade levels.
         scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
         var ui = UiBuilder.Build(scene);
-        scene.CreateObject("ItemManager").AddComponent<ItemManager>().items = ItemCatalog.Items();
+        var items = scene.CreateObject("ItemManager").AddComponent<ItemManager>();
+        items.items = ItemCatalog.Items();
         var figure = FigureBuilder.Build(scene);
-        BoosterBuilder.Build(scene, figure.Manager);
+        BoosterBuilder.Build(scene, figure.Manager, ui.Refusal);
         var slapper = SlapperBuilder.Build(scene, figure.Root.Node, SlapTuning.Default);
         var track = TrackTuning.Default;
         var lines = TrackBuilder.BuildLines(scene, track, figure.Hips);
         TrackBuilder.BuildFinish(scene, track);
         EnvironmentBuilder.Build(scene, track, slapper.lookTarget!);
         var rig = CameraRigBuilder.Build(scene, track, figure.Hips, lines.currentLineTransform!);
-        var bones = XRayBuilder.Build(scene, figure);
-        bones.virtualCamera = rig.GameCamera;
-        bones.stateDrivenCamera = rig.StateDrivenCamera;
-        ReplayPanelBuilder.Build(scene, figure);
-        CollectionScreenBuilder.Build(scene, ui);
-        FeelBuilder.Build(scene, figure, ui);
-        SettingsPanelBuilder.Build(scene, ui);
+        var xray = XRayBuilder.Build(scene, figure);
+        xray.Bones.virtualCamera = rig.GameCamera;
+        xray.Bones.stateDrivenCamera = rig.StateDrivenCamera;
+        var replay = ReplayPanelBuilder.Build(scene, figure).replay!;
+        xray.Bones.replay = replay;
+        var collection = CollectionScreenBuilder.Build(scene, ui.Manager).collection!;
+        var feel = FeelBuilder.Build(scene, figure, ui.Manager);
+        var settings = SettingsPanelBuilder.Build(scene, ui.Manager, collection);
+        feel.Pause.settings = settings;
+        return new GameServices(items, ui.Refusal, replay, collection, settings, xray.Caption, xray.CloseUps, feel);
     }
 }

@@ -1,27 +1,29 @@
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Core;
 using Slapstick.Game.Slap;
 
 namespace Slapstick.Game.Feel;
 
 /// <summary>The screen goes white for an instant as the hand connects, whiter for a harder slap. Not with reduced motion.</summary>
-public sealed class ContactFlash : Singleton<ContactFlash>
+public sealed class ContactFlash : Component
 {
     public FeelTuning tuning = FeelTuning.Default;
     public Image? flash;
 
     private float peak, left;
+    private SlapCharacterController? roster;
 
     protected override void Start()
     {
         flash?.GameObject.SetActive(false);
-        if (SlapCharacterController.Instance is { } roster) roster.OnSlap += Slapped;
+        roster = SlapCharacterController.Instance;
+        if (roster != null) roster.OnSlap += Slapped;
     }
 
     public void Slapped()
     {
         if (Runtime.ReducedMotion || flash == null) return;
-        float k = HitStop.Strength;
+        float k = HitStop.Strength(roster);
         peak = tuning.FlashSoftAlpha + (tuning.FlashHardAlpha - tuning.FlashSoftAlpha) * k;
         left = tuning.FlashSeconds;
         Show();

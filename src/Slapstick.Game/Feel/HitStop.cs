@@ -1,4 +1,4 @@
-using Slapstick.Game.Core;
+using Slapstick.Engine.Scenes;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Slap;
 
@@ -9,24 +9,27 @@ namespace Slapstick.Game.Feel;
 /// the time scale, so the crack's slow motion keeps its own bookkeeping), and the camera shakes by the power of the
 /// hit. Neither with reduced motion.
 /// </summary>
-public sealed class HitStop : Singleton<HitStop>
+public sealed class HitStop : Component
 {
     public FeelTuning tuning = FeelTuning.Default;
+    public ScreenShake? shake;
+
+    private SlapCharacterController? roster;
 
     protected override void Start()
     {
-        var roster = SlapCharacterController.Instance;
+        roster = SlapCharacterController.Instance;
         if (roster != null) roster.OnSlap += Slapped;
     }
 
     public void Slapped()
     {
         if (Runtime.ReducedMotion || BoneRenderManager.Instance?.isBoneCrackProcess == true) return;
-        float ratio = Strength;
+        float ratio = Strength(roster);
         Time.Hold(tuning.HitStopSoftSeconds + (tuning.HitStopHardSeconds - tuning.HitStopSoftSeconds) * ratio);
-        ScreenShake.Instance?.Shake(tuning.SlapShake * (0.3f + 0.7f * ratio), tuning.SlapShakeSeconds);
+        shake?.Shake(tuning.SlapShake * (0.3f + 0.7f * ratio), tuning.SlapShakeSeconds);
     }
 
-    /// <summary>How well the slap that just landed was timed, 0 (the poorest zone) to 1 (the best).</summary>
-    public static float Strength => Math.Clamp(((SlapCharacterController.Instance?.powerRatio ?? 1.3f) - 0.3f) / 1f, 0f, 1f);
+    /// <summary>How well the roster's slap that just landed was timed, 0 (the poorest zone) to 1 (the best); the best with no roster.</summary>
+    public static float Strength(SlapCharacterController? roster) => Math.Clamp(((roster?.powerRatio ?? 1.3f) - 0.3f) / 1f, 0f, 1f);
 }

@@ -1,3 +1,4 @@
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Physics;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
@@ -8,7 +9,7 @@ namespace Slapstick.Game.Feel;
 /// Notices the flying figure touching down hard: near the ground, its hips stop falling fast within one physics
 /// step. Raises <see cref="OnLanding"/> with the hips' position and the falling speed.
 /// </summary>
-public sealed class LandingDetector : Singleton<LandingDetector>
+public sealed class LandingDetector : Component
 {
     public FeelTuning tuning = FeelTuning.Default;
     public RigidBody? hips;

@@ -1,17 +1,18 @@
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Rendering;
-using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Feel;
 
 /// <summary>A puff of dust where the figure lands and a downward kick of the camera by how hard it came down.</summary>
-public sealed class LandingDust : Singleton<LandingDust>
+public sealed class LandingDust : Component
 {
     public FeelTuning tuning = FeelTuning.Default;
     public ParticleSystem? dust;
+    public LandingDetector? detector;
+    public ScreenShake? shake;
 
     protected override void Start()
     {
-        var detector = LandingDetector.Instance;
         if (detector != null) detector.OnLanding += Landed;
     }
 
@@ -23,6 +24,6 @@ public sealed class LandingDust : Singleton<LandingDust>
             dust.Emit(Math.Max(4, (int)(tuning.DustPerLanding * MathF.Min(1.5f, speed / 12f))));
         }
         float drop = MathF.Min(tuning.KickMax, speed * tuning.KickPerSpeed);
-        ScreenShake.Instance?.Kick(new Vec3(0, -drop, 0), tuning.KickSeconds);
+        shake?.Kick(new Vec3(0, -drop, 0), tuning.KickSeconds);
     }
 }

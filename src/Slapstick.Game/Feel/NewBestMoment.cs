@@ -1,3 +1,4 @@
+using Slapstick.Engine.Scenes;
 using System.Collections;
 using Slapstick.Engine.Timing;
 using Slapstick.Game.Core;
@@ -7,7 +8,7 @@ using Slapstick.Game.Ui;
 namespace Slapstick.Game.Feel;
 
 /// <summary>Cheers once when the flying figure passes the best-distance line of earlier attempts.</summary>
-public sealed class NewBestMoment : Singleton<NewBestMoment>
+public sealed class NewBestMoment : Component
 {
     public const string Moment = "new-best";
 

@@ -11,11 +11,12 @@ namespace Slapstick.Game.Feel;
 /// stays as the slow motion left it) and the pause panel shows. Esc or its resume button goes on. The built-in
 /// player is never paused by focus.
 /// </summary>
-public sealed class PauseController : Singleton<PauseController>
+public sealed class PauseController : Component
 {
     public const string Moment = "pause";
 
     public GameObject? pausePanel;
+    public SettingsScreen? settings;
     public bool isPaused;
 
     protected override void Create()
@@ -39,7 +40,7 @@ public sealed class PauseController : Singleton<PauseController>
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (SettingsScreen.Instance?.IsOpen == true) return;
+        if (settings?.IsOpen == true) return;
         if (isPaused)
         {
             if (input.KeyPressed(Key.Pause)) Resume();

@@ -1,11 +1,11 @@
-using Slapstick.Game.Core;
+using Slapstick.Engine.Scenes;
 using Slapstick.Game.Slap;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Feel;
 
 /// <summary>Says the grade of the tapped zone ("PERFECT!", "GOOD!", ...) again as the hand connects. Not with reduced motion.</summary>
-public sealed class RatingWord : Singleton<RatingWord>
+public sealed class RatingWord : Component
 {
     public FeelTuning tuning = FeelTuning.Default;
     /// <summary>The grade of the zone the bar stopped in; null before the tap.</summary>

@@ -1,6 +1,6 @@
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
-using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Feel;
 
@@ -9,7 +9,7 @@ namespace Slapstick.Game.Feel;
 /// moves). Last frame's offset is taken back first only if nobody moved the camera since, so it never builds up.
 /// Off with reduced motion.
 /// </summary>
-public sealed class ScreenShake : Singleton<ScreenShake>
+public sealed class ScreenShake : Component
 {
     private float shakeAmount, shakeLeft, shakeSeconds, shakeClock;
     private Vec3 kick;

@@ -16,9 +16,10 @@ namespace Slapstick.Game.Feel;
 /// (pitched down and everything else ducked in the slow motion), the boosters, the coin count-up, the roulette,
 /// every button click, the new best and the finished level. M mutes.
 /// </summary>
-public sealed class SoundDirector : Singleton<SoundDirector>
+public sealed class SoundDirector : Component
 {
     public FeelTuning tuning = FeelTuning.Default;
+    public NewBestMoment? newBest;
 
     private int cracksHeard;
     private bool rocketHeard;
@@ -29,19 +30,22 @@ public sealed class SoundDirector : Singleton<SoundDirector>
     private readonly List<bool> bouncing = new();
     private readonly List<BoosterTreadmill> treadmills = new();
 
+    private SlapCharacterController? roster;
+
     private AudioService Audio => Runtime.Audio;
 
     protected override void Start()
     {
         Runtime.Ui.ButtonClicked += Clicked;
         if (PowerBar.Instance is { } bar) bar.PowerBarClick += _ => Audio.Play(Sounds.Swing, 0.8f);
-        if (SlapCharacterController.Instance is { } roster) roster.OnSlap += Slapped;
+        roster = SlapCharacterController.Instance;
+        if (roster != null) roster.OnSlap += Slapped;
         if (GameManager.Instance is { } game)
         {
             game.OnGameStart += FindBoosters;
             game.OnGameSuccess += Finished;
         }
-        if (NewBestMoment.Instance is { } best) best.OnNewBest += () => Audio.Play(Sounds.Chime, 0.9f);
+        if (newBest is { } best) best.OnNewBest += () => Audio.Play(Sounds.Chime, 0.9f);
         FindBoosters();
     }
 
@@ -56,7 +60,7 @@ public sealed class SoundDirector : Singleton<SoundDirector>
 
     public void Slapped()
     {
-        float strength = HitStop.Strength;
+        float strength = HitStop.Strength(roster);
         Audio.Play(SlapSound(strength), tuning.SlapSoftVolume + (1f - tuning.SlapSoftVolume) * strength,
             tuning.SlapSoftPitch + (tuning.SlapHardPitch - tuning.SlapSoftPitch) * strength);
     }

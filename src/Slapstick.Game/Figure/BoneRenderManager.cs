@@ -28,6 +28,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
     public List<Bone> bones = new();
     public bool isBoneCrackProcess;
+    public Replay.ReplayManager? replay;
     public float currentTime;
     public float maxtime;
     public List<RectTransform> maskRectTransforms = new();
@@ -152,7 +153,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
         Runtime.Log.Log("kemik kırma başladı!");
         crackedBoneTypes.Add(boneType);
-        Replay.ReplayManager.Instance?.MarkCrack(boneType);
+        replay?.MarkCrack(boneType);
         if (virtualCamera != null) virtualCamera.Enabled = false;
         if (stateDrivenCamera != null) stateDrivenCamera.Enabled = false;
         isBoneCrackProcess = true;

@@ -33,6 +33,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float SpinWobble = 0.35f;
 
     public bool movementLock;
+    public Replay.ReplayManager? replay;
     /// <summary>The figure's visible body (one mesh per body part).</summary>
     public List<MeshRenderer> bodyMeshRenderers = new();
     public RigidBody? hips;
@@ -65,6 +66,9 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         isSpeedLimitEnabled = false;
     }
 
+    /// <summary>A booster took the figure: the recording marks it under this label (keep it a constant string).</summary>
+    public void TouchedBooster(string label) => replay?.MarkBoosterTouch(label);
+
     private List<RigidBody>? bodies;
 
     /// <summary>The figure's bodies, gathered once: the figure keeps the same parts for the whole level.</summary>
@@ -76,7 +80,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     /// </summary>
     public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
     {
-        Replay.ReplayManager.Instance?.BeginAttempt();
+        replay?.BeginAttempt();
         slapImpactParticle?.Play();
         if (isFire && slapFireParticle != null)
         {

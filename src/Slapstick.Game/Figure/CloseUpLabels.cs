@@ -1,6 +1,5 @@
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Figure;
 
@@ -8,7 +7,7 @@ namespace Slapstick.Game.Figure;
 /// The labels standing in the world (distances, multipliers, the finish) step aside while a crack's close-up plays,
 /// and come back as they were once it ends.
 /// </summary>
-public sealed class CloseUpLabels : Singleton<CloseUpLabels>
+public sealed class CloseUpLabels : Component
 {
     public readonly List<GameObject> hidden = new();
     private readonly List<WorldLabel> labels = new();

@@ -1,10 +1,10 @@
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Figure;
 
 /// <summary>Names the broken bone under the X-ray window while it opens ("CRACK! LEFT UPPER ARM"), fading with the window.</summary>
-public sealed class CrackCaption : Singleton<CrackCaption>
+public sealed class CrackCaption : Component
 {
     public const string Prefix = "CRACK! ";
 

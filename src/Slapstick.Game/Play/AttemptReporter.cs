@@ -12,6 +12,7 @@ namespace Slapstick.Game.Play;
 public sealed class AttemptReporter : Component
 {
     public AttemptReport? report;
+    public ItemManager? items;
 
     private double slapTime = -1, restTime = -1;
 
@@ -50,7 +51,7 @@ public sealed class AttemptReporter : Component
             ("coins", UpgradeManager.Instance!.Coin),
             ("cracks", BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
             ("boosters", PlacedBoosters()),
-            ("item", ItemManager.Instance!.CurrentItem?.itemName ?? ""),
+            ("item", items!.CurrentItem?.itemName ?? ""),
             ("seconds", slapTime < 0 || restTime < 0 ? 0f : (float)(restTime - slapTime)),
         });
     }

@@ -12,7 +12,7 @@ namespace Slapstick.Game.Replay;
 /// marker can name it) once per physics step, with the slap, cracks, booster touches, the finish zone and the rest
 /// marked. The buffers are made at the slap; recording a step allocates nothing.
 /// </summary>
-public sealed class ReplayManager : Singleton<ReplayManager>
+public sealed class ReplayManager : Component
 {
     public ReplayTuning tuning = ReplayTuning.Default;
     /// <summary>The figure's root: every body below it is recorded.</summary>

@@ -25,6 +25,7 @@ public sealed class ReplayView : Component
     public static readonly string[] SpeedLabels = { "1/16", "1/8", "1/4", "1/2", "1x", "2x", "4x" };
 
     public ReplayTuning tuning = ReplayTuning.Default;
+    public ReplayManager? replay;
     public GameObject? panel;
     public Button? replayButton;
     public RectTransform? controlBar;
@@ -55,7 +56,7 @@ public sealed class ReplayView : Component
 
     /// <summary>The success screen is showing, its claim not yet pressed, and the attempt was recorded.</summary>
     public bool CanOpen =>
-        !IsOpen && ReplayManager.Instance is { HasRecording: true } && UIManager.Instance is { successPanel.ActiveInHierarchy: true } ui
+        !IsOpen && replay is { HasRecording: true } && UIManager.Instance is { successPanel.ActiveInHierarchy: true } ui
         && ui.claimButtonTransform?.GameObject.GetComponent<Button>() is { Interactable: true };
 
     protected override void Start() => panel?.SetActive(false);
@@ -63,7 +64,7 @@ public sealed class ReplayView : Component
     public void Open()
     {
         if (!CanOpen) return;
-        var manager = ReplayManager.Instance!;
+        var manager = replay!;
         var recording = manager.Recorder!;
         var ui = UIManager.Instance!;
 

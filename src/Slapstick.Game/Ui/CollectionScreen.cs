@@ -29,6 +29,7 @@ public sealed class CollectionScreen : Component
         public required TextLabel Date;
     }
 
+    public Collection.CollectionManager? collection;
     public GameObject? panel;
     public Button? backButton;
     public List<BoneView> bones = new();
@@ -51,7 +52,7 @@ public sealed class CollectionScreen : Component
     {
         var ui = UIManager.Instance;
         if (IsOpen || ui?.menuPanel?.ActiveSelf != true) return;
-        Fill(CollectionManager.Instance?.Collection ?? new BoneCollection());
+        Fill(collection?.Collection ?? new BoneCollection());
         ui.menuPanel.SetActive(false);
         panel?.SetActive(true);
         StartSequence(SignalWhenSettled());

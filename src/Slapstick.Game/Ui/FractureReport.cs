@@ -26,6 +26,7 @@ public sealed class FractureReport : Component
     }
 
     public List<Row> rows = new();
+    public Collection.CollectionManager? collection;
     public TextLabel? emptyText;
     public UiSprite? rowSprite;
     public UiSprite? newBoneRowSprite;
@@ -46,7 +47,7 @@ public sealed class FractureReport : Component
 
     public void Show()
     {
-        var changes = CollectionManager.Instance?.CountAttempt() ?? CollectionChanges.None;
+        var changes = collection?.CountAttempt() ?? CollectionChanges.None;
         Fractures = BoneRenderManager.Instance?.fractures.ToArray() ?? Array.Empty<Fracture>();
         for (int i = 0; i < rows.Count; i++)
         {
@@ -63,7 +64,7 @@ public sealed class FractureReport : Component
             row.Plate.Sprite = fresh ? newBoneRowSprite : rowSprite;
         }
         emptyText?.GameObject.SetActive(Fractures.Count == 0);
-        ShowStickers(changes, CollectionManager.Instance?.LastBonus ?? 0);
+        ShowStickers(changes, collection?.LastBonus ?? 0);
     }
 
     /// <summary>Opens the replay half a second before fracture <paramref name="index"/>, its bone lit in the X-ray view.</summary>

@@ -1,10 +1,11 @@
+using Slapstick.Engine.Scenes;
 using Slapstick.Game.Core;
 using Slapstick.Game.Slap;
 
 namespace Slapstick.Game.Ui;
 
 /// <summary>Maps the stored selection to its item and hands it to the slapper roster.</summary>
-public sealed class ItemManager : Singleton<ItemManager>
+public sealed class ItemManager : Component
 {
     /// <summary>In store cell order.</summary>
     public List<Item> items = new();

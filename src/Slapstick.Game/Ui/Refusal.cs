@@ -1,7 +1,6 @@
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Ui;
 
@@ -9,7 +8,7 @@ namespace Slapstick.Game.Ui;
 /// The answer to a tap on something that cannot be had now (locked, too dear): the control shakes and a short line
 /// over it says why, then fades. Runs on the wall clock, so it answers in a paused or slowed game too.
 /// </summary>
-public sealed class Refusal : Singleton<Refusal>
+public sealed class Refusal : Component
 {
     public const string NotEnoughCoins = "NOT ENOUGH COINS";
     public const string Locked = "LOCKED: UNLOCK IT BELOW";

@@ -3,7 +3,6 @@ using Slapstick.Engine.Preferences;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Boosters;
-using Slapstick.Game.Core;
 using Slapstick.Game.Feel;
 
 namespace Slapstick.Game.Ui;
@@ -13,11 +12,12 @@ namespace Slapstick.Game.Ui;
 /// motion, the colour-safe power bar, and a reset of all progress behind a question. What it sets are the player's
 /// preferences, which the host keeps apart from the progress.
 /// </summary>
-public sealed class SettingsScreen : Singleton<SettingsScreen>
+public sealed class SettingsScreen : Component
 {
     /// <summary>Real seconds between two sample sounds while a volume is dragged.</summary>
     public const float SampleGap = 0.15f;
 
+    public Collection.CollectionManager? collection;
     public GameObject? panel;
     public GameObject? confirm;
     public Slider? masterSlider;
@@ -74,7 +74,7 @@ public sealed class SettingsScreen : Singleton<SettingsScreen>
         Close();
         Runtime.Settings.Clear();
         SaveManager.Cleardata();
-        Collection.CollectionManager.Instance?.Clear();
+        collection?.Clear();
         Runtime.Log.Log("progress reset");
         Runtime.LoadScene(Scene.BuildIndex);
     }

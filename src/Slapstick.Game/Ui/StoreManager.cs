@@ -24,6 +24,7 @@ public sealed class StoreManager : Singleton<StoreManager>
     public Shine? buttonShiny;
     public Image? coinImage;
     public bool isAvaibleBuy;
+    public Refusal? refusal;
 
     protected override void Start()
     {
@@ -87,13 +88,13 @@ public sealed class StoreManager : Singleton<StoreManager>
     public void RefuseOpen()
     {
         if (isAvaibleBuy && UpgradeManager.Instance!.coin < RandomItemPrice)
-            Refusal.Instance?.Refuse(openButton!.GetComponent<RectTransform>()!, Refusal.NotEnoughCoins);
+            refusal?.Refuse(openButton!.GetComponent<RectTransform>()!, Refusal.NotEnoughCoins);
     }
 
     /// <summary>A tap on a cell that cannot be equipped: a locked one says how to get it (the equipped one says nothing).</summary>
     public void Refuse(ItemImage cell)
     {
-        if (isAvaibleBuy && !cell.isBuy) Refusal.Instance?.Refuse(cell.GetComponent<RectTransform>()!, Refusal.Locked);
+        if (isAvaibleBuy && !cell.isBuy) refusal?.Refuse(cell.GetComponent<RectTransform>()!, Refusal.Locked);
     }
 
     public void SelectItem(ItemImage item)

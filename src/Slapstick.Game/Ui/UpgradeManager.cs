@@ -22,6 +22,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 
     public int coin;
     public TextLabel? coinText;
+    public Refusal? refusal;
     public Action? OnCoinChange;
     public int powerUpgradeCount;
     public UpgradeButton? powerButton;
@@ -143,9 +144,9 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     }
 
     /// <summary>An upgrade that cannot be bought shakes and says why: the last level is reached, or the coins are short.</summary>
-    private static void Refuse(UpgradeButton? button, int level)
+    private void Refuse(UpgradeButton? button, int level)
     {
-        if (button != null) Refusal.Instance?.Refuse(button.bottomImage.Rect, level >= MaxUpgradeLevel ? Refusal.MaxLevel : Refusal.NotEnoughCoins);
+        if (button != null) refusal?.Refuse(button.bottomImage.Rect, level >= MaxUpgradeLevel ? Refusal.MaxLevel : Refusal.NotEnoughCoins);
     }
 
     private static void Label(UpgradeButton? button, int level)

@@ -1,5 +1,6 @@
 using Slapstick.Engine.Input;
 using Slapstick.Engine;
+using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Play;
@@ -24,7 +25,7 @@ public sealed class TestHost : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         prepare?.Invoke(DataDir);
-        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed), autoplay, report == null ? null : new AttemptReport(report));
+        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed), autoplay, report == null ? null : new AttemptReport(report), s => Services = s);
         Driver = new LevelDriver(Runtime, DefaultDt);
     }
 
@@ -33,6 +34,8 @@ public sealed class TestHost : IDisposable
         new(prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson));
 
     public GameRuntime Runtime { get; }
+    /// <summary>The game's own services in the scene built last.</summary>
+    public GameServices Services { get; private set; } = null!;
     public LevelDriver Driver { get; }
     public string DataDir { get; }
     public float Dt { get => Driver.Dt; set => Driver.Dt = value; }

@@ -34,7 +34,7 @@ public static class BoosterBuilder
         (ColorRGBA.FromHex("2F8CFF"), ColorRGBA.FromHex("FF5C8D")),
     };
 
-    public static BoosterManager Build(Scene scene, CharacterControlManager figure, BoosterTuning? tuning = null)
+    public static BoosterManager Build(Scene scene, CharacterControlManager figure, Refusal refusal, BoosterTuning? tuning = null)
     {
         tuning ??= BoosterTuning.Default;
         var manager = scene.CreateObject("BoosterManager").AddComponent<BoosterManager>();
@@ -46,7 +46,7 @@ public static class BoosterBuilder
         manager.grayBottomSprite = UiSprite.Box(Colors.GrayBottom, 30);
         manager.coinSprite = UiSprite.Coin;
         manager.grayCoinSprite = UiSprite.CoinGray;
-        BuildPanel(scene, manager);
+        BuildPanel(scene, manager, refusal);
         if (figure.rocketTransform != null) RocketTemplate.AddRideTrail(scene, figure.rocketTransform);
         return manager;
     }
@@ -61,7 +61,7 @@ public static class BoosterBuilder
         return item;
     }
 
-    private static void BuildPanel(Scene scene, BoosterManager manager)
+    private static void BuildPanel(Scene scene, BoosterManager manager, Refusal refusal)
     {
         var canvas = Canvas.CreateIn(scene, "BoosterCanvas", sortOrder: 5);
         var panel = Element(scene, canvas.Node, "BoosterPanel").Place(new Vec2(0.5f, 0), new Vec2(1020, 600), new Vec2(0, BoosterManager.HiddenPanelY), new Vec2(0.5f, 0.5f));
@@ -74,7 +74,7 @@ public static class BoosterBuilder
         for (int i = 0; i < 3; i++)
         {
             int index = i;
-            manager.boosterButtons.Add(Card(scene, panel.Node, new Vec2((i - 1) * 325, 28), Names[i], () => manager.BuildItem(index)));
+            manager.boosterButtons.Add(Card(scene, panel.Node, new Vec2((i - 1) * 325, 28), Names[i], () => manager.BuildItem(index), refusal));
         }
 
         // Space builds once a booster is chosen and skips until then; Esc skips. Build lies on top, so it comes first.
@@ -87,7 +87,7 @@ public static class BoosterBuilder
         manager.buildButtonTransform = build.Node;
     }
 
-    private static BoosterButton Card(Scene scene, Node panel, Vec2 at, string name, Action onClick)
+    private static BoosterButton Card(Scene scene, Node panel, Vec2 at, string name, Action onClick, Refusal refusal)
     {
         var focusRect = Element(scene, panel, name + " Focus").Place(new Vec2(0.5f, 0.5f), new Vec2(324, 354), at);
         var focus = AddImage(focusRect, UiSprite.Box(Palette.Title, 56));
@@ -99,7 +99,7 @@ public static class BoosterBuilder
         var button = cardRect.GameObject.AddComponent<Button>();
         button.OnClick.Add(onClick);
         // switched off while too dear
-        button.OnRefused.Add(() => Refusal.Instance?.Refuse(cardRect, Refusal.NotEnoughCoins));
+        button.OnRefused.Add(() => refusal.Refuse(cardRect, Refusal.NotEnoughCoins));
 
         var iconRect = Element(scene, cardRect.Node, "Icon").Place(new Vec2(0.5f, 1), new Vec2(170, 170), new Vec2(0, -100), new Vec2(0.5f, 0.5f));
         var icon = AddImage(iconRect, null);

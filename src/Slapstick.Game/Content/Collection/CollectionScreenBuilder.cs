@@ -44,14 +44,16 @@ public static class CollectionScreenBuilder
     public static CollectionScreen Build(Scene scene, UIManager ui, CollectionTuning? tuning = null)
     {
         var t = tuning ?? CollectionTuning.Default;
-        scene.CreateObject("CollectionManager").AddComponent<CollectionManager>().newBoneBonus = t.NewBoneBonus;
-        FractureReportBuilder.Build(scene, ui);
+        var collection = scene.CreateObject("CollectionManager").AddComponent<CollectionManager>();
+        collection.newBoneBonus = t.NewBoneBonus;
+        FractureReportBuilder.Build(scene, ui).collection = collection;
 
         var canvas = ui.menuPanel!.Node.Parent!;
         var panel = scene.CreateObject("CollectionPanel", canvas);
         panel.AddComponent<RectTransform>().Stretch();
         panel.AddComponent<Feel.PanelEaseIn>();
         var screen = scene.CreateObject("CollectionScreen").AddComponent<CollectionScreen>();
+        screen.collection = collection;
         screen.panel = panel;
         screen.litColor = BoneLit;
         screen.dimColor = t.DimBone;

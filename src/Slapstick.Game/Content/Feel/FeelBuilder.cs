@@ -12,22 +12,30 @@ namespace Slapstick.Game.Content;
 /// <summary>The game's feel: impacts, landings, the speed trail, the new best, the sound, the pause and the mute button.</summary>
 public static class FeelBuilder
 {
-    public static void Build(Scene scene, FigureBuilder.Built figure, UIManager ui)
+    public sealed record Built(ScreenShake Shake, HitStop HitStop, ContactFlash Flash, RatingWord Rating, LandingDetector Landing,
+        LandingDust Dust, NewBestMoment NewBest, SoundDirector Sound, PauseController Pause);
+
+    public static Built Build(Scene scene, FigureBuilder.Built figure, UIManager ui)
     {
         var t = FeelTuning.Default;
         var hips = figure.Hips.GameObject.GetComponent<RigidBody>();
-        scene.CreateObject("ScreenShake").AddComponent<ScreenShake>();
-        scene.CreateObject("HitStop").AddComponent<HitStop>().tuning = t;
+        var shake = scene.CreateObject("ScreenShake").AddComponent<ScreenShake>();
+        var hitStop = scene.CreateObject("HitStop").AddComponent<HitStop>();
+        hitStop.tuning = t;
+        hitStop.shake = shake;
         var flash = scene.CreateObject("ContactFlash").AddComponent<ContactFlash>();
         flash.tuning = t;
         flash.flash = Flash(scene);
-        scene.CreateObject("RatingWord").AddComponent<RatingWord>().tuning = t;
+        var rating = scene.CreateObject("RatingWord").AddComponent<RatingWord>();
+        rating.tuning = t;
         var detector = scene.CreateObject("LandingDetector").AddComponent<LandingDetector>();
         detector.tuning = t;
         detector.hips = hips;
         var dust = scene.CreateObject("LandingDust");
         var landing = dust.AddComponent<LandingDust>();
         landing.tuning = t;
+        landing.detector = detector;
+        landing.shake = shake;
         landing.dust = Dust(dust.AddComponent<ParticleSystem>(), t);
 
         var trailObject = scene.CreateObject("SpeedTrail", figure.Hips);
@@ -36,11 +44,15 @@ public static class FeelBuilder
         trail.hips = hips;
         trail.trail = Trail(trailObject.AddComponent<ParticleSystem>(), t);
 
-        scene.CreateObject("NewBestMoment").AddComponent<NewBestMoment>().tuning = t;
-        scene.CreateObject("SoundDirector").AddComponent<SoundDirector>().tuning = t;
+        var newBest = scene.CreateObject("NewBestMoment").AddComponent<NewBestMoment>();
+        newBest.tuning = t;
+        var sound = scene.CreateObject("SoundDirector").AddComponent<SoundDirector>();
+        sound.tuning = t;
+        sound.newBest = newBest;
         var pause = scene.CreateObject("PauseController").AddComponent<PauseController>();
         pause.pausePanel = PausePanelBuilder.Build(scene, pause);
         if (ui.menuPanel != null) MuteButton(scene, ui.menuPanel.Node);
+        return new Built(shake, hitStop, flash, rating, detector, landing, newBest, sound, pause);
     }
 
     /// <summary>A white sheet over the whole screen, under the iris.</summary>

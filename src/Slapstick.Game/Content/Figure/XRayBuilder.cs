@@ -16,7 +16,9 @@ public static class XRayBuilder
     public const float FrameWidth = 10f;
     public const int InsetSortOrder = 10;
 
-    public static BoneRenderManager Build(Scene scene, FigureBuilder.Built figure, CrackTuning? tuning = null)
+    public sealed record Built(BoneRenderManager Bones, CrackCaption Caption, CloseUpLabels CloseUps);
+
+    public static Built Build(Scene scene, FigureBuilder.Built figure, CrackTuning? tuning = null)
     {
         var t = tuning ?? CrackTuning.Default;
         int mask = scene.Runtime.Layers.NameToLayer(AccControl.MaskLayer);
@@ -57,9 +59,9 @@ public static class XRayBuilder
         manager.reactionStrings = t.ReactionWords.ToList();
 
         var labels = BuildReactionText(scene, t);
-        BuildCaption(scene, labels, t);
-        scene.CreateObject("CloseUpLabels").AddComponent<CloseUpLabels>();
-        return manager;
+        var caption = BuildCaption(scene, labels, t);
+        var closeUps = scene.CreateObject("CloseUpLabels").AddComponent<CloseUpLabels>();
+        return new Built(manager, caption, closeUps);
     }
 
     /// <summary>A faint film grid over the picture and a bright frame round it; all of it grows with the window.</summary>
@@ -111,12 +113,14 @@ public static class XRayBuilder
     }
 
     /// <summary>The broken bone's name just under the X-ray window (a square three quarters of the screen wide, centred).</summary>
-    private static void BuildCaption(Scene scene, Node canvas, CrackTuning t)
+    private static CrackCaption BuildCaption(Scene scene, Node canvas, CrackTuning t)
     {
         var rect = UiBuilder.Element(scene, canvas, "CrackCaption").Place(new Vec2(0.5f), new Vec2(1040, 110), new Vec2(0, -480));
         var label = UiBuilder.AddText(rect, "", 76, ColorRGBA.White, t.CaptionOutline, 9);
         label.RaycastTarget = false;
         label.Color = label.Color with { A = 0 };
-        scene.CreateObject("CrackCaption").AddComponent<CrackCaption>().caption = label;
+        var caption = scene.CreateObject("CrackCaption").AddComponent<CrackCaption>();
+        caption.caption = label;
+        return caption;
     }
 }

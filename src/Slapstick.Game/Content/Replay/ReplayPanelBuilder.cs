@@ -41,11 +41,13 @@ public static class ReplayPanelBuilder
         manager.figureRoot = figure.Root.Node;
         manager.hips = figure.Hips;
         manager.bones = figure.Bones;
+        figure.Manager.replay = manager;
 
         var ui = scene.FindObjectOfType<UIManager>()!;
         var canvas = ui.successPanel!.Node.Parent!;
         var view = scene.CreateObject("ReplayView").AddComponent<ReplayView>();
         view.tuning = t;
+        view.replay = manager;
         view.xrayFrameWidth = XRayBuilder.FrameWidth;
         var panel = scene.CreateObject("ReplayPanel", canvas);
         panel.AddComponent<RectTransform>().Stretch();

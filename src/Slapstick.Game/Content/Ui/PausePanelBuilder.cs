@@ -26,7 +26,7 @@ public static class PausePanelBuilder
             UiSprite.Plate(UiBuilder.Palette.Play, UiBuilder.Palette.PlayEdge, 70, 24), "RESUME", 110, UiBuilder.Palette.PlayInk, pause.Resume);
         resume.IsMainButton = resume.IsBackButton = true;
         UiBuilder.PlateButton(scene, panel.Node, "SettingsButton", new Vec2(0.5f, 0.5f), new Vec2(520, 150), new Vec2(0, -230),
-            UiSprite.Plate(UiBuilder.Palette.Card, UiBuilder.Palette.CardEdge, 50, 18), "SETTINGS", 76, UiBuilder.Palette.Ink, () => SettingsScreen.Instance?.Open());
+            UiSprite.Plate(UiBuilder.Palette.Card, UiBuilder.Palette.CardEdge, 50, 18), "SETTINGS", 76, UiBuilder.Palette.Ink, () => pause.settings?.Open());
         var sound = UiBuilder.Element(scene, panel.Node, "SoundButton").Place(new Vec2(0.5f, 0.5f), new Vec2(170, 170), new Vec2(0, -440));
         FeelBuilder.SpeakerButton(scene, sound);
         var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 80), new Vec2(0, -600));

@@ -15,10 +15,11 @@ public static class SettingsPanelBuilder
     private static readonly UiSprite CardSprite = UiSprite.Plate(Palette.Card, Palette.CardEdge, 70, 26) with { Gloss = false };
     private static readonly ColorRGBA Off = ColorRGBA.FromHex("8E86A8"), OffEdge = ColorRGBA.FromHex("5F5878");
 
-    public static SettingsScreen Build(Scene scene, UIManager ui)
+    public static SettingsScreen Build(Scene scene, UIManager ui, Collection.CollectionManager collection)
     {
         var canvas = Canvas.CreateIn(scene, "SettingsCanvas", sortOrder: SortOrder);
         var screen = canvas.GameObject.AddComponent<SettingsScreen>();
+        screen.collection = collection;
         var panel = Element(scene, canvas.Node, "SettingsPanel").Stretch();
         panel.GameObject.AddComponent<PanelEaseIn>();
         AddBackdrop(scene, panel.Node, Palette.Backdrop);

@@ -20,7 +20,7 @@ public static class StorePanelBuilder
     private static readonly UiSprite LockedFrame = UiSprite.Plate(ColorRGBA.FromHex("6A4FB0"), ColorRGBA.FromHex("46307F"), 48, 18);
     private static readonly UiSprite Face = UiSprite.Box(ColorRGBA.FromHex("FFF6E4"), 36);
 
-    public static void Build(Scene scene, GameObject panel)
+    public static StoreManager Build(Scene scene, GameObject panel)
     {
         var store = scene.CreateObject("StoreManager").AddComponent<StoreManager>();
         store.storePanel = panel.Node;
@@ -60,6 +60,7 @@ public static class StorePanelBuilder
         store.coinImage = AddImage(coin, UiSprite.Coin);
         var price = Element(scene, open.Node, "Price").Place(new Vec2(0.5f, 0.5f), new Vec2(260, 130), new Vec2(70, 11));
         store.openText = AddText(price, StoreManager.RandomItemPrice.ToString(CultureInfo.InvariantCulture), 100, ColorRGBA.White, Palette.OrangeEdge, 8);
+        return store;
     }
 
     private static ItemImage Cell(Scene scene, Node panel, int index, Vec2 position)

@@ -30,7 +30,9 @@ public static class UiBuilder
         public static readonly ColorRGBA Shadow = new(0.05f, 0.02f, 0.15f, 0.35f);
     }
 
-    public static UIManager Build(Scene scene)
+    public sealed record Built(UIManager Manager, Refusal Refusal);
+
+    public static Built Build(Scene scene)
     {
         var canvas = Canvas.CreateIn(scene, "Canvas");
         var root = canvas.Node;
@@ -56,11 +58,13 @@ public static class UiBuilder
         BuildGame(scene, ui.gamePanel.Node);
         BuildFail(scene, ui.failPanel.Node, ui);
         SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui);
-        StorePanelBuilder.Build(scene, ui.storePanel);
+        var store = StorePanelBuilder.Build(scene, ui.storePanel);
         BuildJoystick(scene, root);
-        BuildRefusal(scene);
+        var refusal = BuildRefusal(scene);
+        store.refusal = refusal;
+        if (upgrades != null) upgrades.refusal = refusal;
         BuildIris(scene);
-        return ui;
+        return new Built(ui, refusal);
     }
 
     private static GameObject Panel(Scene scene, Node canvas, string name)
@@ -147,7 +151,7 @@ public static class UiBuilder
     }
 
     /// <summary>The line that says why a tap was refused, over every screen but under the iris.</summary>
-    private static void BuildRefusal(Scene scene)
+    private static Refusal BuildRefusal(Scene scene)
     {
         var canvas = Canvas.CreateIn(scene, "RefusalCanvas", sortOrder: 60);
         canvas.GameObject.AddComponent<TapThrough>();
@@ -158,6 +162,7 @@ public static class UiBuilder
         var refusal = scene.CreateObject("Refusal").AddComponent<Refusal>();
         refusal.note = note;
         refusal.noteText = AddText(text, "", 54, ColorRGBA.FromHex("FFB0A8"), Palette.Ink, 4);
+        return refusal;
     }
 
     private static void BuildIris(Scene scene)
