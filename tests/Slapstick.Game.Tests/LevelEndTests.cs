@@ -52,6 +52,7 @@ public class LevelEndTests
         host.Step();
         UpgradeManager.Instance!.incomeUpgradeCount = incomeLevel;
         var ui = EndLevel(host, distance, multiplier, finish: false);
+        host.StepSeconds(RewardCountUp.Seconds);
         Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), ui.coinText!.Text);
         ui.NextLevelButton();
         Assert.True(host.StepUntil(() => BoosterManager.Instance!.BoosterPanelPosition > 0, 5));
@@ -86,6 +87,28 @@ public class LevelEndTests
         Assert.Equal(expected.SkipLast(1), counted);
         Assert.InRange(int.Parse(expected[^1], CultureInfo.InvariantCulture), 57, 58);
         Assert.Equal("86", ui.mainCoinText!.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRewardCountsUpFromNothingAndATapShowsAllOfItAtOnce(bool tap)
+    {
+        using var host = new TestHost();
+        var ui = EndLevel(host, 57.3f, 1.5f, finish: false);
+        var shown = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            shown.Add(int.Parse(ui.coinText!.Text, CultureInfo.InvariantCulture));
+            host.Step();
+        }
+        Assert.Equal(0, shown[0]);
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.First <= p.Second) && shown[^1] is > 0 and < 86, string.Join(",", shown));
+        if (tap) host.Tap();
+        else host.StepSeconds(RewardCountUp.Seconds);
+        Assert.Equal("86", ui.coinText!.Text);
+        Assert.False(ui.rewardCountUp!.IsCounting);
+        Assert.Equal(0, UpgradeManager.Instance!.Coin);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly Dictionary<Key, int> pressed = new();
     private readonly List<PointerEvent> events = new();
     private int presses, takenPresses;
+    private bool confirmWentDown;
 
     /// <summary>The primary pointer went down this frame (at least once).</summary>
     public bool PointerPressed => presses > 0;
@@ -53,6 +54,12 @@ public sealed class InputState
     /// <summary>A press this frame that nothing in the UI took.</summary>
     public bool FreeTap => presses > takenPresses;
 
+    /// <summary>
+    /// The player pressed something this frame that says "go on": the pointer, Space or Enter, whether or not the UI
+    /// took it.
+    /// </summary>
+    public bool AnyConfirm => presses > 0 || confirmWentDown;
+
     // ---- host side ----
 
     private bool tapQueued;
@@ -62,6 +69,7 @@ public sealed class InputState
     {
         events.Clear();
         presses = takenPresses = 0;
+        confirmWentDown = false;
         PointerReleased = false;
         PointerMoved = false;
         WheelDelta = 0;
@@ -128,6 +136,7 @@ public sealed class InputState
     {
         down.Add(key);
         pressed[key] = pressed.GetValueOrDefault(key) + 1;
+        if (key is Key.Space or Key.Enter) confirmWentDown = true;
     }
 
     public void ReleaseKey(Key key) => down.Remove(key);

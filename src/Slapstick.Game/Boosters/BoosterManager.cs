@@ -183,7 +183,16 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         // The booster is stored before it is paid for: cut off between the two, the player keeps the coins and the booster.
         SaveManager.Save(placedBoosters);
         UpgradeManager.Instance!.AddCoin(-price);
-        GameManager.Instance!.WaitAndRun(CloseDelay, CloseBoosterPanel);
+        StartSequence(CloseAfterBuild());
+    }
+
+    /// <summary>The built booster is seen for a moment before the iris closes; a tap or a key closes it at once.</summary>
+    private IEnumerator CloseAfterBuild()
+    {
+        double until = Time.Time + CloseDelay;
+        long built = Time.FrameCount;
+        yield return new WaitUntil(() => Time.Time >= until || (Time.FrameCount > built && Runtime.Input.AnyConfirm));
+        CloseBoosterPanel();
     }
 
     /// <summary>

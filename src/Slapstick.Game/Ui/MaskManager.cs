@@ -13,6 +13,9 @@ public sealed class MaskManager : Singleton<MaskManager>
     public float maskSpeed = 2f;
     /// <summary>The cover, kept as big as the canvas and switched off while the iris is fully open.</summary>
     public CutOutMaskUI? cover;
+    /// <summary>A tap or a key while the iris moves runs the rest of it this many times faster.</summary>
+    public const float HurriedSpeedUp = 4f;
+
     /// <summary>Shown while the screen is (nearly) covered.</summary>
     public Engine.Scenes.GameObject? loadingSpinner;
 
@@ -60,6 +63,8 @@ public sealed class MaskManager : Singleton<MaskManager>
     private IEnumerator MaskChangeRoutine(float start, float target, Action? action)
     {
         float timer = 0f;
+        bool hurried = false;
+        long begun = Time.FrameCount;
         MaskSize = start;
         while (true)
         {
@@ -68,7 +73,8 @@ public sealed class MaskManager : Singleton<MaskManager>
                 action?.Invoke();
                 yield break;
             }
-            timer += Time.DeltaTime * maskSpeed;
+            hurried |= Time.FrameCount > begun && Runtime.Input.AnyConfirm;
+            timer += Time.DeltaTime * maskSpeed * (hurried ? HurriedSpeedUp : 1f);
             MaskSize = start + (target - start) * Math.Clamp(timer, 0f, 1f);
             yield return null;
         }

@@ -26,6 +26,7 @@ public sealed class UIManager : Singleton<UIManager>
     public GameObject? storePanel;
     public Node? claimButtonTransform;
     public TextLabel? coinText;
+    public RewardCountUp? rewardCountUp;
     public TextLabel? mainCoinText;
     public Node? successCoinTransform;
     public Node? mainCoinTransform;
@@ -39,7 +40,10 @@ public sealed class UIManager : Singleton<UIManager>
     public TextLabel? nextCharacterPercenteText;
     public List<NextCharacter> nextCharacters = new();
 
-    /// <summary>A tap after the claim hurries the level-end sequence to its end: the count-up, the holds and the progress fill.</summary>
+    /// <summary>
+    /// A tap or a key after the claim hurries the level-end sequence to its end: the flying coins land at once, and the
+    /// count-up, the holds and the progress fill end.
+    /// </summary>
     public bool isHurried;
 
     private long levelEndFrame = -1;
@@ -82,6 +86,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void NextLevelButton()
     {
         if (levelEndFrame < 0) levelEndFrame = Time.FrameCount;
+        rewardCountUp?.Finish();
         StartSequence(NextLevelRoutine());
         var claim = claimButtonTransform?.GameObject.GetComponent<Button>();
         if (claim != null) claim.Interactable = false;
@@ -95,7 +100,9 @@ public sealed class UIManager : Singleton<UIManager>
         lines.HideCurrentLabel();
         float distance = lines.levelDistance;
         var finish = FinishControl.Instance!;
-        coinText!.Text = RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel).ToString(CultureInfo.InvariantCulture);
+        int reward = RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel);
+        if (rewardCountUp != null) rewardCountUp.Show(reward);
+        else coinText!.Text = reward.ToString(CultureInfo.InvariantCulture);
         levelDoneTransform!.GameObject.SetActive(finish.isfinishArea);
         if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + MathUtil.SaturatingAdd(GameManager.Instance!.levelIndex, 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
     }
@@ -124,7 +131,7 @@ public sealed class UIManager : Singleton<UIManager>
         float income = UpgradeManager.IncomeFactor(upgrades.incomeUpgradeCount);
         float targetCoin = MathUtil.RoundToInt(LineControlManager.Instance!.levelDistance) * multiplierValue * income + startCoin;
 
-        BurstCoinsOut();
+        var coins = BurstCoinsOut();
         yield return HurriedWait(0.6f);
 
         float timer = 0f;
@@ -136,6 +143,7 @@ public sealed class UIManager : Singleton<UIManager>
             if (timer >= 1f) break;
         }
 
+        if (isHurried) foreach (var coin in coins) Runtime.Tweens.Kill(coin, complete: true);
         upgrades.AddCoin(RewardFor(LineControlManager.Instance!.levelDistance, multiplierValue, upgrades.incomeUpgradeCount));
         IsRewardPaid = true;
         RewardPaid?.Invoke();
@@ -159,7 +167,7 @@ public sealed class UIManager : Singleton<UIManager>
         Runtime.ReachMoment("iris");
     }
 
-    private void BurstCoinsOut()
+    private List<GameObject> BurstCoinsOut()
     {
         var coins = new List<GameObject>(BurstCoins);
         for (int i = 0; i < BurstCoins; i++)
@@ -183,6 +191,7 @@ public sealed class UIManager : Singleton<UIManager>
             sequence.OnComplete(() => coin.SetActive(false));
         }
         StartSequence(SignalAfter(0.45f, "success"));
+        return coins;
     }
 
     private IEnumerator NextCharacterProgress()
@@ -223,7 +232,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     protected override void Update()
     {
-        if (levelEndFrame >= 0 && Time.FrameCount > levelEndFrame && Runtime.Input.PointerPressed) isHurried = true;
+        if (levelEndFrame >= 0 && Time.FrameCount > levelEndFrame && Runtime.Input.AnyConfirm) isHurried = true;
     }
 
     private IEnumerator SignalAfter(float seconds, string moment)

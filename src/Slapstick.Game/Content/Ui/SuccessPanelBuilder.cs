@@ -56,6 +56,8 @@ public static class SuccessPanelBuilder
         ui.successCoinTransform = coin.Node;
         var amount = Element(scene, card.Node, "RewardText").Place(new Vec2(0.5f, 0), new Vec2(720, 150), new Vec2(0, 130), new Vec2(0.5f, 0.5f));
         ui.coinText = AddText(amount, "0", 130, Palette.Title, Palette.Ink, 11);
+        ui.rewardCountUp = amount.GameObject.AddComponent<RewardCountUp>();
+        ui.rewardCountUp.label = ui.coinText;
         return card.Node;
     }
 
