@@ -1,29 +1,27 @@
 using Slapstick.Engine;
-using Slapstick.Desktop.Bench;
 using Slapstick.Desktop.Platform;
-using Slapstick.Game.Play;
 
 namespace Slapstick.Desktop;
 
 /// <summary>
-/// Runs the game with no window, no GPU and no sound, at a fixed frame time, as fast as it can. With the built-in
-/// player it also watches the run as a soak and prints its figures at the end.
+/// Runs the game's frames with no window, no GPU and no sound, at a fixed frame time, as fast as it can, and calls
+/// its observers at each frame's points.
 /// </summary>
 public static class HeadlessHost
 {
-    public static int Run(GameRuntime runtime, Options options, Slapstick.Game.Play.AutoPlaySession? autoplay = null)
+    public static int Run(GameRuntime runtime, Options options, params IFrameObserver[] observers)
     {
         runtime.ReducedMotion = options.ReducedMotion;
-        var soak = autoplay != null ? new SoakMonitor(runtime, autoplay) : null;
         long frame = 0;
-        while (!runtime.QuitRequested && (options.Frames is not long max || frame < max))
+        while (!runtime.QuitRequested && (options.Frames is not long max || frame < max) && !observers.EndRun())
         {
+            foreach (var o in observers) o.BeforeUpdate();
             runtime.Frame(options.Dt);
-            soak?.AfterFrame();
+            foreach (var o in observers) o.AfterUpdate();
             frame++;
         }
-        soak?.Print(Console.Out);
+        foreach (var o in observers) o.AtQuit();
         runtime.Quit();
-        return soak?.NanAttempts > 0 ? 1 : 0;
+        return observers.ExitCode();
     }
 }

@@ -5,6 +5,7 @@ using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Storage;
 using Slapstick.Game;
 using Slapstick.Desktop.Audio;
+using Slapstick.Desktop.Clips;
 using Slapstick.Desktop.Platform;
 using Slapstick.Game.Play;
 
@@ -43,12 +44,24 @@ var autoplay = options.BenchWindow ? new Slapstick.Game.Play.AutoPlaySession(nul
 var report = options.Report != null ? new Slapstick.Game.Play.AttemptReport(options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
 var runtimeOptions = new RuntimeOptions(dataDir, seed, log);
-if (options.Headless) return HeadlessHost.Run(SlapstickGame.Create(runtimeOptions, autoplay, report), options, autoplay);
+if (options.Headless)
+{
+    var game = SlapstickGame.Create(runtimeOptions, autoplay, report);
+    return HeadlessHost.Run(game, options, autoplay != null ? [new SoakMonitor(game, autoplay)] : []);
+}
 var runtime = SlapstickGame.CreateUnloaded(runtimeOptions, autoplay, report);
-if (!options.BenchWindow) return WindowHost.Run(runtime, options);
+var clips = new GifClipMaker(runtime.Log);
+runtime.Clips = clips;
+var observers = new List<IWindowFrameObserver>();
+if (options.ScreenshotDir is { } shots) observers.Add(new ScreenshotRecorder(runtime, shots));
+observers.Add(new PhotoTaker(runtime));
+observers.Add(clips);
+if (!options.BenchWindow) return WindowHost.Run(runtime, options, [.. observers]);
 try
 {
-    return WindowHost.Run(runtime, options with { Width = options.Width ?? 540, Height = options.Height ?? 960 }, new WindowBench(autoplay));
+    // Last, so that the time of each pass takes in what the other observers do in it.
+    observers.Add(new WindowBench(autoplay));
+    return WindowHost.Run(runtime, options with { Width = options.Width ?? 540, Height = options.Height ?? 960 }, [.. observers]);
 }
 finally
 {

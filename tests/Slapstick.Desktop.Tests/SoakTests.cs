@@ -26,7 +26,7 @@ public sealed class SoakTests : IDisposable
         for (int i = 0; i < maxFrames && !runtime.QuitRequested; i++)
         {
             runtime.Frame(1f / 60f);
-            soak.AfterFrame();
+            soak.AfterUpdate();
         }
     }
 
@@ -59,8 +59,8 @@ public sealed class SoakTests : IDisposable
         // Seen between frames only: the physics world itself throws on a NaN body.
         var hips = CharacterControlManager.Instance!.hips!;
         hips.Velocity = new Vec3(float.NaN, 0, 0);
-        soak.AfterFrame();
-        soak.AfterFrame();
+        soak.AfterUpdate();
+        soak.AfterUpdate();
         hips.Velocity = Vec3.Zero;
         Run(runtime, soak, 60 * 60 * 2);
         Assert.Equal(2, session.Attempts);

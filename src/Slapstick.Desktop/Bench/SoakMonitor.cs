@@ -4,14 +4,16 @@ using Slapstick.Game.Core;
 using Slapstick.Engine.Scenes;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Play;
+using Slapstick.Desktop.Platform;
 
 namespace Slapstick.Desktop.Bench;
 
 /// <summary>
 /// Watches a long autoplay run: every frame it looks for NaN in the figure's bodies (counted once an attempt), and it
 /// notes the live scene objects and managed memory at a checkpoint attempt and at the end, to show they stay flat.
+/// Prints them at the end; the run fails if any attempt had a NaN.
 /// </summary>
-public sealed class SoakMonitor(GameRuntime runtime, AutoPlaySession session, int checkpoint = SoakMonitor.DefaultCheckpoint)
+public sealed class SoakMonitor(GameRuntime runtime, AutoPlaySession session, int checkpoint = SoakMonitor.DefaultCheckpoint) : IFrameObserver
 {
     public const int DefaultCheckpoint = 100;
 
@@ -24,7 +26,9 @@ public sealed class SoakMonitor(GameRuntime runtime, AutoPlaySession session, in
     public (int Objects, long Bytes)? AtCheckpoint { get; private set; }
     public int Checkpoint => checkpoint;
 
-    public void AfterFrame()
+    public int ExitCode => NanAttempts > 0 ? 1 : 0;
+
+    public void AfterUpdate()
     {
         if (bodiesOfLoad != runtime.LoadCount)
         {
@@ -47,6 +51,8 @@ public sealed class SoakMonitor(GameRuntime runtime, AutoPlaySession session, in
     }
 
     public (int Objects, long Bytes) Measure() => (runtime.Scene.LiveObjectCount, GC.GetTotalMemory(forceFullCollection: true));
+
+    public void AtQuit() => Print(Console.Out);
 
     public void Print(TextWriter to)
     {

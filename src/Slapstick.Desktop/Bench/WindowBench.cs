@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Slapstick.Desktop.Platform;
 using Slapstick.Desktop.Rendering;
 using Slapstick.Game.Play;
 
@@ -16,10 +17,12 @@ namespace Slapstick.Desktop.Bench;
 /// to a triangle, where the game's meshes share theirs; software GL's cost follows the triangles.
 /// Last, with a built-in player held in the menu until then, the frames of a few seeded attempts as a player meets
 /// them: slap, flight, cracks, reward, build phase and level changes, first times included.
+/// Watches the window's frames as their last observer, so that each pass's time takes in the others' work, and prints
+/// its figures at the end.
 /// </summary>
-public sealed unsafe class WindowBench
+public sealed unsafe class WindowBench : IWindowFrameObserver
 {
-    public enum Pass { Update, Scene, Ui, Present }
+    private enum Pass { Update, Scene, Ui, Present }
     private const int PassCount = 4;
     public const int BlockFrames = 100;
     /// <summary>Frames that take longer than one refresh at 60 Hz, and than two, are counted.</summary>
@@ -43,6 +46,7 @@ public sealed unsafe class WindowBench
     private TimeSpan floorCpu;
     private double firstFrameShownMs;
     private int frame;
+    private bool msaa;
     private long frameStart, passStart;
     private TimeSpan cpuAtStart, cpuAtEnd;
 
@@ -72,16 +76,18 @@ public sealed unsafe class WindowBench
 
     private bool Playing => player != null && frame >= MenuFrames;
 
-    public bool Done => frame >= MenuFrames && (player == null || player.Attempts - playFromAttempt >= playAttempts || playFrames.Count >= playFrameCap);
+    public bool Unpaced => true;
+
+    public bool EndsRun => frame >= MenuFrames && (player == null || player.Attempts - playFromAttempt >= playAttempts || playFrames.Count >= playFrameCap);
 
     /// <summary>A block of whole frames has just ended and its floor block is still to be drawn.</summary>
-    public bool FloorDue => frame > warmup && frame <= warmup + wholeFrames && (frame - warmup) / BlockFrames > floorBlocks.Count;
+    private bool FloorDue => frame > warmup && frame <= warmup + wholeFrames && (frame - warmup) / BlockFrames > floorBlocks.Count;
 
     /// <summary>
     /// Draws the floor blocks that are due (<see cref="FloorScene"/>) with the game's last frame's draws, and its
     /// vertices, then its triangles.
     /// </summary>
-    public void MeasureFloor(int drawCalls, int vertices, int triangles)
+    private void MeasureFloor(int drawCalls, int vertices, int triangles)
     {
         menuScene = (drawCalls, vertices, triangles);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -97,13 +103,31 @@ public sealed unsafe class WindowBench
 
     private bool Attributing => GlNative.Finish != null && frame >= warmup + wholeFrames && frame < MenuFrames;
 
-    public void BeginFrame()
+    public void WindowOpened(bool msaa) => this.msaa = msaa;
+
+    public void BeforeUpdate()
     {
         if (frame == warmup) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         frameStart = passStart = Stopwatch.GetTimestamp();
     }
 
-    public void EndPass(Pass pass)
+    public void AfterUpdate() => EndPass(Pass.Update);
+
+    public void AfterScene() => EndPass(Pass.Scene);
+
+    public void AfterUi() => EndPass(Pass.Ui);
+
+    public void AfterSwap(in SceneDrawn scene)
+    {
+        EndPass(Pass.Present);
+        EndFrame();
+        if (FloorDue) MeasureFloor(scene.DrawCalls, scene.Vertices, scene.Triangles);
+    }
+
+    public void AtQuit() =>
+        BenchHarness.Print(Results(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GlNative.Renderer()), Console.Out);
+
+    private void EndPass(Pass pass)
     {
         if (!Attributing) return;
         int i = frame - warmup - wholeFrames;
@@ -115,7 +139,7 @@ public sealed unsafe class WindowBench
         passStart = now;
     }
 
-    public void EndFrame()
+    private void EndFrame()
     {
         if (frame == 0) firstFrameShownMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         int i = frame - warmup;
@@ -131,7 +155,7 @@ public sealed unsafe class WindowBench
     }
 
     /// <summary>The scene's draws, vertices and triangles are the quiet menu's, as the floor was drawn with.</summary>
-    public IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer, bool msaa)
+    private IReadOnlyList<(string Name, string Value)> Results(int width, int height, string renderer)
     {
         var (drawCalls, vertices, triangles) = menuScene;
         int measured = Math.Clamp(frame - warmup, 0, wholeFrames);

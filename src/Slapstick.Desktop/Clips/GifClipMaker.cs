@@ -4,6 +4,7 @@ using Raylib_cs;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
 using SixLabors.ImageSharp.Processing;
+using Slapstick.Desktop.Platform;
 using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Rendering;
 using Rectangle = SixLabors.ImageSharp.Rectangle;
@@ -15,7 +16,7 @@ namespace Slapstick.Desktop.Clips;
 /// handed to a worker thread, which crops it to the clip's shape, scales it, keeps it, and at the end encodes the
 /// GIF and saves it atomically beside its name. The game's thread only copies pixels.
 /// </summary>
-public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker
+public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker, IWindowFrameObserver
 {
     private sealed class Job
     {
@@ -33,10 +34,11 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker
     public ClipStage Stage => (ClipStage)stage;
     public float Progress => progress;
     public string Result => result;
-    /// <summary>Canvases from this sort order up stay out of the clip's frames.</summary>
-    public int OverlaySortOrder => job?.Request.OverlaySortOrder ?? int.MaxValue;
     /// <summary>A frame is to be taken once the canvases under the overlay are drawn.</summary>
-    public bool WantsFrame => wantsFrame && Stage == ClipStage.Filming;
+    private bool WantsFrame => wantsFrame && Stage == ClipStage.Filming;
+    public bool NeedsScene => WantsFrame;
+    /// <summary>Canvases from this sort order up stay out of the clip's frames.</summary>
+    public int OverlayFrom => WantsFrame ? job!.Request.OverlaySortOrder : int.MaxValue;
 
     public bool Begin(ClipRequest request)
     {
@@ -68,17 +70,17 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker
         stage = (int)ClipStage.Idle;
     }
 
-    /// <summary>Lets a clip being encoded finish before the program ends.</summary>
-    public void WaitForEncoding(TimeSpan limit)
+    /// <summary>Lets a clip being encoded finish (for up to a minute) before the program ends.</summary>
+    public void AtQuit()
     {
         if (Stage != ClipStage.Encoding) return;
         log.Log("clip: finishing the clip before quitting");
         var watch = Stopwatch.StartNew();
-        while (Stage == ClipStage.Encoding && watch.Elapsed < limit) Thread.Sleep(20);
+        while (Stage == ClipStage.Encoding && watch.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(20);
     }
 
-    /// <summary>Reads the window as drawn so far as the clip's next frame. Call between the canvases.</summary>
-    public void Capture()
+    /// <summary>Reads the window as drawn so far, under the overlay, as the clip's next frame.</summary>
+    public void UnderOverlay()
     {
         if (!WantsFrame) return;
         wantsFrame = false;

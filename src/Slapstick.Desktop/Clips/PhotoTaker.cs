@@ -1,10 +1,11 @@
 using Raylib_cs;
+using Slapstick.Desktop.Platform;
 using Slapstick.Engine;
 
 namespace Slapstick.Desktop.Clips;
 
 /// <summary>Honours the game's photo requests: the 3D view of the frame, before the UI is drawn over it, saved as PNG.</summary>
-public sealed class PhotoTaker
+public sealed class PhotoTaker : IWindowFrameObserver
 {
     private readonly GameRuntime runtime;
     private readonly List<string> pending = new();
@@ -16,10 +17,9 @@ public sealed class PhotoTaker
     }
 
     /// <summary>A photo is asked for: this frame's 3D pass must be drawn.</summary>
-    public bool Pending => pending.Count > 0;
+    public bool NeedsScene => pending.Count > 0;
 
-    /// <summary>Call after the 3D pass and before the UI.</summary>
-    public void Capture()
+    public void AfterScene()
     {
         if (pending.Count == 0) return;
         Rlgl.DrawRenderBatchActive();

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Slapstick.Desktop.Platform;
 using Slapstick.Engine;
 
 namespace Slapstick.Desktop.Clips;
@@ -9,7 +10,7 @@ namespace Slapstick.Desktop.Clips;
 /// <see cref="MenuFallbackSeconds"/> of real time: long after its own menu moment, which comes once the menu has
 /// settled and the iris is open, so that the first "menu" picture is always that one.
 /// </summary>
-public sealed unsafe class ScreenshotRecorder
+public sealed unsafe class ScreenshotRecorder : IWindowFrameObserver
 {
     public const float MenuFallbackSeconds = 3f;
 
@@ -34,7 +35,7 @@ public sealed unsafe class ScreenshotRecorder
         pending.Add(name);
     }
 
-    /// <summary>After the game's frame: the fallback "menu" moment.</summary>
+    /// <summary>The fallback "menu" moment.</summary>
     public void AfterUpdate()
     {
         if (anyMoment) return;
@@ -42,8 +43,8 @@ public sealed unsafe class ScreenshotRecorder
         if (elapsed >= MenuFallbackSeconds) runtime.ReachMoment("menu");
     }
 
-    /// <summary>Call once the frame is fully drawn, before EndDrawing.</summary>
-    public void Capture()
+    /// <summary>The frame is fully drawn: what is read now is what the swap shows.</summary>
+    public void AfterUi()
     {
         if (pending.Count == 0) return;
         // raylib batches shapes and text; whatever is still in the batch is not on the screen yet.
