@@ -15,9 +15,7 @@ public class BoosterBehaviourTests
     {
         var item = BoosterManager.Instance!.boosterItems[(int)type];
         var booster = host.Runtime.Scene.Instantiate(item.boosterTemplate, at, Quat.Identity);
-        foreach (var r in booster.GetComponentsInChildren<BoosterRocket>()) r.isEnabled = enabled;
-        foreach (var t in booster.GetComponentsInChildren<BoosterTrampoline>()) t.isEnabled = enabled;
-        foreach (var t in booster.GetComponentsInChildren<BoosterTreadmill>()) t.isEnabled = enabled;
+        booster.GetComponentInChildren<Booster>()!.isEnabled = enabled;
         tune?.Invoke(booster);
         return booster;
     }
@@ -31,9 +29,7 @@ public class BoosterBehaviourTests
 
     /// <summary>The renderer culls back faces: a part wound the wrong way is invisible from outside.</summary>
     [Theory]
-    [InlineData(BoosterType.ROCKET)]
-    [InlineData(BoosterType.TREADMILL)]
-    [InlineData(BoosterType.TRAMBOLINE)]
+    [MemberData(nameof(BoosterKindTests.Types), MemberType = typeof(BoosterKindTests))]
     public void EveryPartOfABoosterAndItsPreviewFacesOutwards(BoosterType type)
     {
         using var host = Host();

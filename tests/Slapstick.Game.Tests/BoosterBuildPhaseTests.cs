@@ -36,6 +36,10 @@ public class BoosterBuildPhaseTests
         return boosters;
     }
 
+    /// <summary>The counts the manager should hold, one per type, for these placements.</summary>
+    private static IEnumerable<int> CountsOf(BoosterManager m, params BoosterType[] placed) =>
+        m.boosterItems.Select(item => placed.Count(t => t == item.boosterType));
+
     private static Button Clickable(BoosterButton b) => b.itemBackground.GetComponent<Button>()!;
     private static bool BuildShown(BoosterManager m) => m.buildButtonTransform!.GameObject.ActiveSelf;
 
@@ -45,8 +49,8 @@ public class BoosterBuildPhaseTests
         using var host = WithPlaced();
         var boosters = Open(host, 30f);
         Assert.True(boosters.isEmptySpace);
-        Assert.Equal(new[] { 0, 0, 0 }, boosters.boosterCounts);
-        Assert.All(boosters.boosterButtons, b => Assert.Equal(boosters.costs[0].ToString(), b.coinText.Text));
+        Assert.Equal(CountsOf(boosters), boosters.boosterCounts);
+        Assert.Equal(boosters.boosterItems.Select(i => i.costs[0].ToString()), boosters.boosterButtons.Select(b => b.coinText.Text));
         Assert.Empty(host.Runtime.Scene.FindObjectsOfType<BoosterRocket>());
     }
 
@@ -89,13 +93,14 @@ public class BoosterBuildPhaseTests
         using var host = WithPlaced((BoosterType.TREADMILL, new Vec3(0, 0, 20)), (BoosterType.TREADMILL, new Vec3(0, 0, 30)),
             (BoosterType.TREADMILL, new Vec3(0, 0, 40)), (BoosterType.ROCKET, new Vec3(0, 0, 50)));
         var boosters = BoosterManager.Instance!;
-        Assert.Equal(new[] { 1, 3, 0 }, boosters.boosterCounts);
+        Assert.Equal(CountsOf(boosters, BoosterType.TREADMILL, BoosterType.TREADMILL, BoosterType.TREADMILL, BoosterType.ROCKET),
+            boosters.boosterCounts);
         var treadmills = host.Runtime.Scene.FindObjectsOfType<BoosterTreadmill>();
         Assert.Equal(new[] { 20f, 30f, 40f }, treadmills.Select(t => t.Node.Position.Z).OrderBy(z => z));
         Assert.All(treadmills, t => Assert.True(t.isEnabled));
         Assert.True(host.Find<BoosterRocket>()!.isEnabled);
 
-        boosters.costs = new List<int> { 100, 200 };
+        foreach (var item in boosters.boosterItems) item.costs = new[] { 100, 200 };
         Assert.Equal(200, boosters.Price(BoosterType.TREADMILL));
         Assert.Equal(200, boosters.Price(BoosterType.ROCKET));
         Assert.Equal(100, boosters.Price(BoosterType.TRAMBOLINE));
@@ -144,7 +149,8 @@ public class BoosterBuildPhaseTests
         host.Step();
         var previews = host.Runtime.Scene.Roots.Where(o => o.Name.EndsWith("Preview")).Select(o => o.Name).ToList();
         Assert.Equal(new[] { "Booster Trampoline Preview" }, previews);
-        Assert.Equal(new[] { false, false, true }, boosters.boosterButtons.Select(b => b.focusImage.GameObject.ActiveSelf));
+        Assert.Equal(boosters.boosterItems.Select(i => i.boosterType == BoosterType.TRAMBOLINE),
+            boosters.boosterButtons.Select(b => b.focusImage.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -171,7 +177,7 @@ public class BoosterBuildPhaseTests
         Assert.Equal(loads, host.Runtime.LoadCount);
         Assert.True(host.StepUntil(() => host.Runtime.LoadCount > loads, 5));
         host.Step();
-        Assert.Equal(new[] { 2, 0, 0 }, BoosterManager.Instance!.boosterCounts);
+        Assert.Equal(CountsOf(BoosterManager.Instance!, BoosterType.ROCKET, BoosterType.ROCKET), BoosterManager.Instance!.boosterCounts);
         Assert.All(host.Runtime.Scene.FindObjectsOfType<BoosterRocket>(), r => Assert.True(r.isEnabled));
     }
 

@@ -36,8 +36,8 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public BoosterItem? currentBoosterItem;
     public Node? currentBoosterTransform;
     public bool isbuildDone;
+    /// <summary>Boosters placed of each type, in <see cref="BoosterType"/> order like the buttons and items.</summary>
     public List<int> boosterCounts = new();
-    public List<int> costs = new();
     public Action? OnBoosterPanelEnabled;
     public bool isEmptySpace;
     public PlacedBoosters placedBoosters = new();
@@ -72,31 +72,24 @@ public sealed class BoosterManager : Singleton<BoosterManager>
 
     public void CreateBoosters()
     {
-        boosterCounts = new List<int> { 0, 0, 0 };
+        boosterCounts = boosterItems.Select(_ => 0).ToList();
         for (int i = 0; i < placedBoosters.position.Count; i++)
         {
             var type = placedBoosters.boosterType[i];
             var booster = Scene.Instantiate(boosterItems[(int)type].boosterTemplate, placedBoosters.position[i], Quat.Identity);
-            SetBoosterEnabled(booster, type, true);
+            SetBoosterEnabled(booster, true);
             boosterCounts[(int)type]++;
         }
     }
 
-    /// <summary>The rocket and trampoline may sit below the template's root; the treadmill is the root itself.</summary>
-    private static void SetBoosterEnabled(GameObject booster, BoosterType type, bool value)
-    {
-        switch (type)
-        {
-            case BoosterType.ROCKET: booster.GetComponentInChildren<BoosterRocket>()!.isEnabled = value; break;
-            case BoosterType.TREADMILL: booster.GetComponent<BoosterTreadmill>()!.isEnabled = value; break;
-            case BoosterType.TRAMBOLINE: booster.GetComponentInChildren<BoosterTrampoline>()!.isEnabled = value; break;
-        }
-    }
+    /// <summary>The booster's behaviour may sit on the template's root or below it.</summary>
+    private static void SetBoosterEnabled(GameObject booster, bool value) => booster.GetComponentInChildren<Booster>()!.isEnabled = value;
 
-    /// <summary>The k-th booster of a type costs costs[k]; past the table, the last entry.</summary>
+    /// <summary>The k-th booster of a type costs entry k of its price row; past the row, the last entry.</summary>
     public int Price(BoosterType type)
     {
         int count = boosterCounts.Count > (int)type ? boosterCounts[(int)type] : 0;
+        var costs = boosterItems[(int)type].costs;
         return costs[Math.Min(Math.Max(count, 0), costs.Count - 1)];
     }
 
@@ -109,7 +102,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         for (int i = 0; i < boosterButtons.Count; i++)
         {
             var button = boosterButtons[i];
-            int price = Price((BoosterType)i);
+            int price = Price(boosterItems[i].boosterType);
             bool affordable = coins >= price && !IsFull;
             button.itemBackground.Sprite = affordable ? itemBackgroundSprite : grayItemBackgroundSprite;
             button.bottom.Sprite = affordable ? bottomSprite : grayBottomSprite;
@@ -171,11 +164,11 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public void Build()
     {
         if (isbuildDone || currentBoosterItem == null) return;
-        int price = Price((BoosterType)boosterItems.IndexOf(currentBoosterItem));
+        int price = Price(currentBoosterItem.boosterType);
         isbuildDone = true;
         if (currentBoosterTransform != null) currentBoosterTransform.GameObject.Destroy();
         var booster = Scene.Instantiate(currentBoosterItem.boosterTemplate, PlacementSpot, Quat.Identity);
-        SetBoosterEnabled(booster, currentBoosterItem.boosterType, false);
+        SetBoosterEnabled(booster, false);
         currentBoosterTransform = booster.Node;
         Runtime.Tweens.Float(v => BoosterPanelPosition = v, 1, 0, 1f).SetEase(Ease.InBounce).SetTarget(GameObject);
         placedBoosters.boosterType.Add(currentBoosterItem.boosterType);

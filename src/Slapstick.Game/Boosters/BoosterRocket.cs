@@ -12,11 +12,10 @@ namespace Slapstick.Game.Boosters;
 /// A rocket standing on the track: the figure picks it up once, gets a launch push, then rides it in the rocket
 /// pose while it thrusts forward every physics step.
 /// </summary>
-public sealed class BoosterRocket : Component
+public sealed class BoosterRocket : Booster
 {
     private const string FigureTag = "Player";
 
-    public bool isEnabled;
     public float rocketForceTime;
     public Vec3 rocketForceVector;
     public float rocketForceValue;

@@ -12,12 +12,11 @@ namespace Slapstick.Game.Boosters;
 /// A trampoline on the track: the figure landing on it is pushed up and forward while the surface flexes. A bounce
 /// that comes during a bone crack waits for it; slow motion cuts a push short and leaves the trampoline spent.
 /// </summary>
-public sealed class BoosterTrampoline : Component
+public sealed class BoosterTrampoline : Booster
 {
     public const string WaitLog = "kemiğin kırılmasını bekliyorum!";
     private const string FigureTag = "Player";
 
-    public bool isEnabled;
     public float trambolineForceTime;
     public Vec3 trambolineForceVector;
     public float trambolineForceValue;

@@ -9,9 +9,8 @@ namespace Slapstick.Game.Boosters;
 /// A moving belt on the track: its texture scrolls, and each physics step its kinematic body is commanded forward
 /// from one belt step behind, so it stays in place while dragging what lies on it along +z.
 /// </summary>
-public sealed class BoosterTreadmill : Component
+public sealed class BoosterTreadmill : Booster
 {
-    public bool isEnabled;
     public float beltSpeed;
     public List<MeshRenderer> meshRenderers = new();
     public float offsetY;

@@ -93,7 +93,7 @@ public static class SaveManager
             foreach (var t in types.EnumerateArray())
             {
                 int v = t.GetInt32();
-                if (v < 0 || v > 2) throw new FormatException($"booster type {v} is not 0, 1 or 2");
+                if (!Enum.IsDefined((BoosterType)v)) throw new FormatException($"booster type {v} is not one of {DefinedTypes}");
                 record.boosterType.Add((BoosterType)v);
             }
         if (root.TryGetProperty("position", out var positions))
@@ -103,6 +103,8 @@ public static class SaveManager
             throw new FormatException("the type and position lists differ in length");
         return record;
     }
+
+    private static string DefinedTypes => string.Join(", ", Enum.GetValues<BoosterType>().Select(t => (int)t));
 
     private static float Coordinate(JsonElement position, string axis)
     {

@@ -110,7 +110,7 @@ public sealed class AutoPlayer : Component
         var upgrades = UpgradeManager.Instance!;
         var boosters = BoosterManager.Instance!;
         var random = Runtime.Random;
-        int reserve = Enum.GetValues<BoosterType>().Min(boosters.Price);
+        int reserve = boosters.boosterItems.Min(item => boosters.Price(item.boosterType));
         bool saving = AnyItemLocked() && upgrades.coin >= SaveForStoreFrom;
         bool Affords(int level) => !saving && upgrades.coin - UpgradeManager.Price(level) >= reserve;
         if (random.Range(0f, 1f) < PowerUpgradeChance && Affords(upgrades.powerUpgradeCount))

@@ -25,43 +25,39 @@ public static class BoosterBuilder
         public static readonly ColorRGBA SkipEdge = ColorRGBA.FromHex("5C5674");
     }
 
-    private static readonly string[] Names = { "ROCKET", "TREADMILL", "TRAMPOLINE" };
-    private static readonly SpriteShape[] Icons = { SpriteShape.RocketIcon, SpriteShape.TreadmillIcon, SpriteShape.TrampolineIcon };
-    private static readonly (ColorRGBA primary, ColorRGBA secondary)[] IconColors =
-    {
-        (ColorRGBA.FromHex("F4F4F8"), ColorRGBA.FromHex("E8322B")),
-        (ColorRGBA.FromHex("3A3D48"), ColorRGBA.FromHex("38F07E")),
-        (ColorRGBA.FromHex("2F8CFF"), ColorRGBA.FromHex("FF5C8D")),
-    };
+    private const float CardSpacing = 325;
+    /// <summary>Cards the panel holds side by side at their full size; more are made smaller to fit.</summary>
+    private const int FullSizeCards = 3;
 
     public static BoosterManager Build(Scene scene, CharacterControlManager figure, Refusal refusal, BoosterTuning? tuning = null)
     {
         tuning ??= BoosterTuning.Default;
         var manager = scene.CreateObject("BoosterManager").AddComponent<BoosterManager>();
-        manager.costs = tuning.Costs.ToList();
-        manager.boosterItems = Enum.GetValues<BoosterType>().Select(t => Item(t, tuning)).ToList();
+        var kinds = BoosterKinds.All(tuning);
+        manager.boosterItems = kinds.Select(Item).ToList();
         manager.itemBackgroundSprite = UiSprite.Plate(Colors.Card, Colors.CardEdge, 44, 16);
         manager.grayItemBackgroundSprite = UiSprite.Plate(Colors.GrayCard, Colors.GrayCardEdge, 44, 16);
         manager.bottomSprite = UiSprite.Box(Colors.Bottom, 30);
         manager.grayBottomSprite = UiSprite.Box(Colors.GrayBottom, 30);
         manager.coinSprite = UiSprite.Coin;
         manager.grayCoinSprite = UiSprite.CoinGray;
-        BuildPanel(scene, manager, refusal);
+        BuildPanel(scene, manager, kinds, refusal);
         if (figure.rocketTransform != null) RocketTemplate.AddRideTrail(scene, figure.rocketTransform);
         return manager;
     }
 
-    private static BoosterItem Item(BoosterType type, BoosterTuning tuning)
+    private static BoosterItem Item(BoosterKind kind) => new()
     {
-        var item = BoosterTemplates.Item(type, tuning);
-        int i = (int)type;
-        item.itemImage = UiSprite.Icon(Icons[i], IconColors[i].primary, IconColors[i].secondary);
-        item.itemGrayImage = UiSprite.Icon(Icons[i], ColorRGBA.FromHex("D2D0D8"), ColorRGBA.FromHex("85838F"));
-        item.cost = tuning.Costs[0];
-        return item;
-    }
+        boosterType = kind.Type,
+        boosterTemplate = kind.Template,
+        boosterGrayTemplate = kind.Preview,
+        itemImage = UiSprite.Icon(kind.Icon, kind.IconColor, kind.IconAccent),
+        itemGrayImage = UiSprite.Icon(kind.Icon, ColorRGBA.FromHex("D2D0D8"), ColorRGBA.FromHex("85838F")),
+        costs = kind.Prices,
+        cost = kind.Prices.FirstOrDefault(),
+    };
 
-    private static void BuildPanel(Scene scene, BoosterManager manager, Refusal refusal)
+    private static void BuildPanel(Scene scene, BoosterManager manager, IReadOnlyList<BoosterKind> kinds, Refusal refusal)
     {
         var canvas = Canvas.CreateIn(scene, "BoosterCanvas", sortOrder: 5);
         var panel = Element(scene, canvas.Node, "BoosterPanel").Place(new Vec2(0.5f, 0), new Vec2(1020, 600), new Vec2(0, BoosterManager.HiddenPanelY), new Vec2(0.5f, 0.5f));
@@ -71,10 +67,12 @@ public static class BoosterBuilder
         var title = Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(900, 90), new Vec2(0, -62), new Vec2(0.5f, 0.5f));
         AddText(title, "PICK A BOOSTER", 64, Palette.Ink, ColorRGBA.White, 0);
 
-        for (int i = 0; i < 3; i++)
+        float fit = MathF.Min(1f, FullSizeCards / (float)kinds.Count);
+        for (int i = 0; i < kinds.Count; i++)
         {
             int index = i;
-            manager.boosterButtons.Add(Card(scene, panel.Node, new Vec2((i - 1) * 325, 28), Names[i], () => manager.BuildItem(index), refusal));
+            var at = new Vec2((i - (kinds.Count - 1) / 2f) * CardSpacing * fit, 28);
+            manager.boosterButtons.Add(Card(scene, panel.Node, at, fit, kinds[i].Name, () => manager.BuildItem(index), refusal));
         }
 
         // Space builds once a booster is chosen and skips until then; Esc skips. Build lies on top, so it comes first.
@@ -87,13 +85,15 @@ public static class BoosterBuilder
         manager.buildButtonTransform = build.Node;
     }
 
-    private static BoosterButton Card(Scene scene, Node panel, Vec2 at, string name, Action onClick, Refusal refusal)
+    private static BoosterButton Card(Scene scene, Node panel, Vec2 at, float scale, string name, Action onClick, Refusal refusal)
     {
         var focusRect = Element(scene, panel, name + " Focus").Place(new Vec2(0.5f, 0.5f), new Vec2(324, 354), at);
+        focusRect.Node.LocalScale = new Vec3(scale, scale, 1);
         var focus = AddImage(focusRect, UiSprite.Box(Palette.Title, 56));
         focusRect.GameObject.SetActive(false);
 
         var cardRect = Element(scene, panel, name + " Card").Place(new Vec2(0.5f, 0.5f), new Vec2(296, 326), at);
+        cardRect.Node.LocalScale = new Vec3(scale, scale, 1);
         var background = AddImage(cardRect, null);
         background.Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 16);
         var button = cardRect.GameObject.AddComponent<Button>();

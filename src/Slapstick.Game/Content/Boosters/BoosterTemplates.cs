@@ -1,14 +1,10 @@
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
-using Slapstick.Game.Boosters;
 
 namespace Slapstick.Game.Content;
 
-/// <summary>
-/// The three boosters as they stand on the track and as their see-through previews for the build phase, and the
-/// colours, materials, bursts and parts they are made of.
-/// </summary>
+/// <summary>The colours, materials, bursts and parts that the boosters and their see-through previews are made of.</summary>
 public static class BoosterTemplates
 {
     internal static class Palette
@@ -28,28 +24,6 @@ public static class BoosterTemplates
         public static readonly ColorRGBA Preview = new(0.82f, 0.84f, 0.88f, 0.55f);
         public static readonly ColorRGBA Spark = new(1f, 0.85f, 0.3f);
     }
-
-    public static BoosterItem Item(BoosterType type, BoosterTuning tuning) => type switch
-    {
-        BoosterType.ROCKET => new BoosterItem
-        {
-            boosterType = type,
-            boosterTemplate = new ObjectTemplate("Booster Rocket", s => RocketTemplate.Build(s, tuning)),
-            boosterGrayTemplate = new ObjectTemplate("Booster Rocket Preview", RocketTemplate.Preview),
-        },
-        BoosterType.TREADMILL => new BoosterItem
-        {
-            boosterType = type,
-            boosterTemplate = new ObjectTemplate("Booster Treadmill", s => TreadmillTemplate.Build(s, tuning)),
-            boosterGrayTemplate = new ObjectTemplate("Booster Treadmill Preview", s => TreadmillTemplate.Preview(s, tuning)),
-        },
-        _ => new BoosterItem
-        {
-            boosterType = type,
-            boosterTemplate = new ObjectTemplate("Booster Trampoline", s => TrampolineTemplate.Build(s, tuning)),
-            boosterGrayTemplate = new ObjectTemplate("Booster Trampoline Preview", TrampolineTemplate.Preview),
-        },
-    };
 
     internal static Material SolidMaterial(ColorRGBA color) => new("booster", color);
 
