@@ -22,8 +22,9 @@ public static class SlapstickGame
 
     /// <summary>The runtime with its data folder open and no scene built yet: <see cref="FirstScene"/> starts the game.</summary>
     public static GameRuntime CreateUnloaded(RuntimeOptions options, AutoPlaySession? autoplay = null, AttemptReport? report = null,
-        Action<GameServices>? built = null) =>
-        new(options, scene =>
+        Action<GameServices>? built = null)
+    {
+        var runtime = new GameRuntime(options, scene =>
         {
             var services = GameScene.Build(scene);
             if (report != null)
@@ -35,4 +36,7 @@ public static class SlapstickGame
             if (autoplay != null) scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().session = autoplay;
             built?.Invoke(services);
         });
+        Core.StoredFloor.Mend(runtime.Settings, runtime.Log);
+        return runtime;
+    }
 }

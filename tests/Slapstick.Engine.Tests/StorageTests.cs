@@ -127,6 +127,8 @@ public class StorageTests : IDisposable
     [InlineData("{\"LevelIndex\": 7, \"PowerUpgradeCount\": 9, \"Coin\": 99999999999}", "\"Coin\"")]
     [InlineData("{\"LevelIndex\": 7, \"Extra\": \"x\", \"PowerUpgradeCount\": 9}", "\"Extra\"")]
     [InlineData("{\"Coin\": 1.5, \"LevelIndex\": 7, \"Old\": null, \"PowerUpgradeCount\": 9, \"List\": [1]}", "\"Coin\", \"Old\", \"List\"")]
+    [InlineData("{\"LevelIndex\": 7, \"\\uDFAA\": 0, \"PowerUpgradeCount\": 9}", "a key that is no text")]
+    [InlineData("{\"\\uD800\": 0, \"LevelIndex\": 7, \"PowerUpgradeCount\": 9, \"\\uD800x\": 1}", "2 keys that are no text")]
     public void OneBadValueDropsOnlyItsKey(string text, string dropped)
     {
         File.WriteAllText(SettingsPath, text);
@@ -137,6 +139,17 @@ public class StorageTests : IDisposable
         Assert.Equal(text, File.ReadAllText(Assert.Single(KeptAside(StoredSettings.FileName))));
         // the good keys are stored back at once
         Assert.Equal(settings.All, OpenSettings().All);
+    }
+
+    /// <summary>A text editor on Windows starts the file with a byte order mark: the file is still the player's.</summary>
+    [Fact]
+    public void AByteOrderMarkIsReadAsText()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"Coin\": 585, \"LevelIndex\": 7}")]);
+        var settings = OpenSettings();
+        Assert.Equal(new Dictionary<string, int> { ["Coin"] = 585, ["LevelIndex"] = 7 }, settings.All);
+        Assert.Empty(KeptAside(StoredSettings.FileName));
+        Assert.Empty(log.Recent);
     }
 
     [Fact]

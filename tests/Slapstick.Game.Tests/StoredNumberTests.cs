@@ -14,7 +14,10 @@ public class StoredNumberTests
     {
         { "a reward past the top", "{\"Coin\":2147483000,\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1}", _ => UpgradeManager.Instance!.AddCoin(1000), "Coin", int.MaxValue },
         { "the W key past the top", "{\"Coin\":2147483600,\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1}", PressW, "Coin", int.MaxValue },
-        { "a charge past the bottom", "{\"Coin\":-2147483000,\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1}", _ => UpgradeManager.Instance!.AddCoin(-1000), "Coin", int.MinValue },
+        { "a charge past the bottom", "{\"Coin\":500,\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1}", _ => UpgradeManager.Instance!.AddCoin(-1000), "Coin", 0 },
+        { "a negative balance is read as none", "{\"Coin\":-2147483598,\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1}", _ => { }, "Coin", 0 },
+        { "a negative best distance is read as none", "{\"FirstTimeOpen\":0,\"MaxDistance\":-3}", _ => { }, "MaxDistance", 0 },
+        { "a negative level index is read as the first", "{\"FirstTimeOpen\":0,\"LevelIndex\":-1}", _ => { }, "LevelIndex", 0 },
         { "a power level of fifty million buys nothing", "{\"Coin\":2147483647,\"PowerUpgradeCount\":50000000,\"IncomeUpgradeCount\":1}", _ => UpgradeManager.Instance!.UpgradePower(), "Coin", int.MaxValue },
         { "a negative power level pays nothing", "{\"Coin\":40,\"PowerUpgradeCount\":-7,\"IncomeUpgradeCount\":1}", _ => UpgradeManager.Instance!.UpgradePower(), "Coin", 40 },
         { "a negative income level costs the first price", "{\"Coin\":60,\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":-7}", _ => UpgradeManager.Instance!.UpgradeIncome(), "Coin", 10 },

@@ -48,7 +48,9 @@ public static partial class FileReader
                 if (n == 0) break;
                 total += n;
             }
-            return new FileRead(ReadStatus.Read, Encoding.UTF8.GetString(bytes, 0, total));
+            // A byte order mark (as editors on Windows write one) is no part of the text.
+            int start = total >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            return new FileRead(ReadStatus.Read, Encoding.UTF8.GetString(bytes, start, total - start));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -104,27 +104,46 @@ public sealed class StoredSettings
         if (read.Status != ReadStatus.Read) return;
         var log = folder.Log;
         var bad = new List<string>();
+        int unnamed = 0;
         try
         {
             using var doc = JsonDocument.Parse(read.Text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) values[p.Name] = v;
-                else bad.Add(p.Name);
+                if (NameOf(p) is not string name) unnamed++;
+                else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) values[name] = v;
+                else bad.Add(name);
             }
         }
-        catch (JsonException e)
+        // Whatever the reader throws, the file is not understood: a start that crashes on it would crash every start.
+        catch (Exception e)
         {
             values.Clear();
             log.Log($"{FileName} could not be understood ({e.Message}){file.KeepAsideNote()}, starting from defaults");
             return;
         }
-        if (bad.Count == 0) return;
+        if (bad.Count == 0 && unnamed == 0) return;
         foreach (var key in bad) values.Remove(key);
-        var names = string.Join(", ", bad.Take(NamesShown).Select(Shown)) + (bad.Count > NamesShown ? $" and {bad.Count - NamesShown} more" : "");
-        log.Log($"{FileName}: dropped {names} (not 32-bit integers){file.KeepAsideNote()}, kept the other {values.Count} keys");
+        var dropped = new List<string>();
+        if (bad.Count > 0)
+            dropped.Add(string.Join(", ", bad.Take(NamesShown).Select(Shown)) + (bad.Count > NamesShown ? $" and {bad.Count - NamesShown} more" : "") + " (not 32-bit integers)");
+        if (unnamed > 0) dropped.Add(unnamed == 1 ? "a key that is no text" : $"{unnamed} keys that are no text");
+        log.Log($"{FileName}: dropped {string.Join(" and ", dropped)}{file.KeepAsideNote()}, kept the other {values.Count} keys");
         Save();
+    }
+
+    /// <summary>The key as text, or null when it cannot be (an escaped half of a surrogate pair).</summary>
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static string Shown(string key) => "\"" + (key.Length > NameLength ? key[..NameLength] + "..." : key) + "\"";

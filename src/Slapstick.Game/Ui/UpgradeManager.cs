@@ -82,10 +82,10 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 
     private int StoredLevel(string key) => Math.Clamp(Runtime.Settings.GetInt(key), 1, MaxUpgradeLevel);
 
-    /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>. The balance holds at the ends of the 32-bit range.</summary>
+    /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>. The balance holds at zero and at the top of the 32-bit range.</summary>
     public void AddCoin(int value)
     {
-        Coin = MathUtil.SaturatingAdd(coin, value);
+        Coin = Math.Max(0, MathUtil.SaturatingAdd(coin, value));
         OnCoinChange?.Invoke();
     }
 
