@@ -12,21 +12,22 @@ public static class SlapstickGame
     /// <param name="autoplay">When given, the built-in player plays every scene load.</param>
     /// <param name="report">When given, every ended attempt appends its line to it.</param>
     /// <param name="built">Told the services of every scene built, as it is built.</param>
+    /// <param name="tuning">The numbers the scene is built from; <see cref="GameTuning.Default"/> when not given.</param>
     public static GameRuntime Create(RuntimeOptions options, AutoPlaySession? autoplay = null, AttemptReport? report = null,
-        Action<GameServices>? built = null)
+        Action<GameServices>? built = null, GameTuning? tuning = null)
     {
-        var runtime = CreateUnloaded(options, autoplay, report, built);
+        var runtime = CreateUnloaded(options, autoplay, report, built, tuning);
         runtime.LoadSceneNow(FirstScene);
         return runtime;
     }
 
     /// <summary>The runtime with its data folder open and no scene built yet: <see cref="FirstScene"/> starts the game.</summary>
     public static GameRuntime CreateUnloaded(RuntimeOptions options, AutoPlaySession? autoplay = null, AttemptReport? report = null,
-        Action<GameServices>? built = null)
+        Action<GameServices>? built = null, GameTuning? tuning = null)
     {
         var runtime = new GameRuntime(options, scene =>
         {
-            var services = GameScene.Build(scene);
+            var services = GameScene.Build(scene, tuning ?? GameTuning.Default);
             if (report != null)
             {
                 var reporter = scene.CreateObject("AttemptReporter").AddComponent<AttemptReporter>();

@@ -17,11 +17,11 @@ public class BoosterKindTests
     private const float SlapRatio = 0.6f;
 
     private static BoosterKind Row(BoosterType type) =>
-        Assert.Single(BoosterKinds.All(BoosterTuning.Default), k => k.Type == type);
+        Assert.Single(BoosterKinds.All(GameTuning.Default.Boosters), k => k.Type == type);
 
     [Fact]
     public void TheTableHoldsEveryTypeOnceInTypeOrder() =>
-        Assert.Equal(Enum.GetValues<BoosterType>(), BoosterKinds.All(BoosterTuning.Default).Select(k => k.Type));
+        Assert.Equal(Enum.GetValues<BoosterType>(), BoosterKinds.All(GameTuning.Default.Boosters).Select(k => k.Type));
 
     [Theory]
     [MemberData(nameof(Types))]

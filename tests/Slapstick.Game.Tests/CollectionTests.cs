@@ -119,7 +119,7 @@ public class CollectionTests
                 Assert.Equal(paid > 0, sticker.ActiveSelf);
                 return paid;
             }
-            int bonus = Content.CollectionTuning.Default.NewBoneBonus;
+            int bonus = Content.GameTuning.Default.Collection.NewBoneBonus;
             Assert.Equal(2 * bonus, Bonus(BoneType.HEAD, BoneType.LEFTFOOT));
             Assert.Equal(0, Bonus(BoneType.HEAD));
             Assert.Equal(bonus, Bonus(BoneType.LEFTFOOT, BoneType.NECK));

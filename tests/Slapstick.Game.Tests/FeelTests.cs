@@ -1,5 +1,6 @@
 using Slapstick.Engine.Audio;
 using Slapstick.Engine.Input;
+using Slapstick.Game.Content;
 using Slapstick.Game.Core;
 using Slapstick.Game.Feel;
 using Slapstick.Game.Figure;
@@ -169,7 +170,7 @@ public class FeelTests
         Assert.Equal(1f, host.Runtime.Audio.PitchFactor);
     }
 
-    private static float FeelTuningPitch => FeelTuning.Default.SlowMotionPitch;
+    private static float FeelTuningPitch => GameTuning.Default.Feel.SlowMotionPitch;
 
     [Theory]
     [InlineData("escape")]
@@ -260,7 +261,7 @@ public class FeelTests
         Slap(host, 1f);
         Assert.True(host.StepUntil(() => host.Services.Feel.NewBest.passed, 10));
         host.Step();
-        Assert.Equal(FeelTuning.Default.NewBestText, ReactionText.Instance!.text!.Text);
+        Assert.Equal(GameTuning.Default.Feel.NewBestText, ReactionText.Instance!.text!.Text);
         host.StepSeconds(3f);
         Assert.Single(moments, m => m == NewBestMoment.Moment);
         Assert.Single(audio.Voices, v => v.Sound == Sounds.Chime);

@@ -18,7 +18,7 @@ public class FinishZoneTests
     private static FinishControl Zone(TestHost host, int areas)
     {
         host.Step(2);
-        var zone = TrackBuilder.BuildFinish(host.Runtime.Scene, TrackTuning.Default with { MultiplierAreaCount = areas });
+        var zone = TrackBuilder.BuildFinish(host.Runtime.Scene, GameTuning.Default.Track with { MultiplierAreaCount = areas });
         zone.SetLevelLenght(100);
         host.Step();
         return zone;

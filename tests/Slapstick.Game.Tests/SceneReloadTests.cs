@@ -68,7 +68,7 @@ public sealed class SceneReloadTests
         pictures.Add(scene.Find("Picture")?.GetComponent<Image>()?.Sprite?.Texture);
         pictures.Add(scene.FindObjectOfType<UIManager>()?.nextCharacters[0].character?.Texture);
         pictures.Add(scene.Find("ReplayButton")?.Node.Find("Icon")?.GameObject.GetComponent<Image>()?.Sprite?.Texture);
-        var belt = TreadmillTemplate.Preview(scene, BoosterTuning.Default).Node.Find("Belt");
+        var belt = TreadmillTemplate.Preview(scene, GameTuning.Default.Boosters).Node.Find("Belt");
         pictures.Add(belt?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial?.Map);
         pictures.Add(scene.Objects.Select(o => o.GetComponent<Image>()?.Sprite?.Texture).FirstOrDefault(t => t?.Name == "x-ray film"));
         return pictures;

@@ -20,7 +20,7 @@ public class TrackTests
         Assert.Equal(EnvironmentBuilder.Count, env.environmentLevels.Count);
         Assert.Equal(1, env.currentEnvironmentIndex);
         Assert.Equal(new[] { false, true, false }, env.environmentLevels.Select(e => e.GameObject.ActiveSelf));
-        Assert.Equal(TrackTuning.Default.LevelLengths[^1], env.currentLevelLenght);
+        Assert.Equal(GameTuning.Default.Track.LevelLengths[^1], env.currentLevelLenght);
         Assert.Equal(env.currentLevelLenght, FinishControl.Instance!.Node.Position.Z);
         // the environment's colour is the fog's and the sky's
         Assert.Equal(env.currentEnvironmentLevel!.envColor, host.Runtime.Render.FogColor);
@@ -35,7 +35,7 @@ public class TrackTests
         Assert.Equal(0, host.Runtime.Settings.GetInt(StoredKeys.EnvironmentIndex));
         Assert.True(host.Runtime.Settings.HasKey(StoredKeys.EnvironmentIndex));
         Assert.Equal(0, EnvManager.Instance!.currentEnvironmentIndex);
-        Assert.Equal(TrackTuning.Default.LevelLengths[0], EnvManager.Instance.currentLevelLenght);
+        Assert.Equal(GameTuning.Default.Track.LevelLengths[0], EnvManager.Instance.currentLevelLenght);
     }
 
     [Fact]

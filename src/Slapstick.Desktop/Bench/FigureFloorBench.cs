@@ -41,7 +41,7 @@ public static class FigureFloorBench
             var runtime = new GameRuntime(new RuntimeOptions(dir, BenchConfig.DefaultSeed), scene =>
             {
                 LevelTemplates.AddGround(scene, scene.CreateObject("Floor").Node);
-                var figure = FigureBuilder.Build(scene);
+                var figure = FigureBuilder.Build(scene, GameTuning.Default.Feel);
                 // The face answers the slapper's hand, and there is no slapper here.
                 if (figure.Root.GetComponent<Game.Feel.FaceReaction>() is { } face) face.Enabled = false;
                 foreach (var rb in figure.Root.GetComponentsInChildren<RigidBody>())

@@ -7,31 +7,31 @@ namespace Slapstick.Game.Content;
 /// <summary>Builds the game scene: every manager and the authored objects, in creation order.</summary>
 public static class GameScene
 {
-    public static GameServices Build(Scene scene)
+    public static GameServices Build(Scene scene, GameTuning tuning)
     {
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.levels = LevelTemplates.All();
         // Created before anything that reads the upgrade levels.
         scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
-        var ui = UiBuilder.Build(scene);
+        var ui = UiBuilder.Build(scene, tuning.Ui, tuning.Slap, tuning.Feel);
         var items = scene.CreateObject("ItemManager").AddComponent<ItemManager>();
         items.items = ItemCatalog.Items();
-        var figure = FigureBuilder.Build(scene);
-        BoosterBuilder.Build(scene, figure.Manager, ui.Refusal);
-        var slapper = SlapperBuilder.Build(scene, figure.Root.Node, SlapTuning.Default);
-        var track = TrackTuning.Default;
+        var figure = FigureBuilder.Build(scene, tuning.Feel);
+        BoosterBuilder.Build(scene, figure.Manager, ui.Refusal, tuning.Boosters);
+        var slapper = SlapperBuilder.Build(scene, figure.Root.Node, tuning.Slap);
+        var track = tuning.Track;
         var lines = TrackBuilder.BuildLines(scene, track, figure.Hips);
         TrackBuilder.BuildFinish(scene, track);
         EnvironmentBuilder.Build(scene, track, slapper.lookTarget!);
         var rig = CameraRigBuilder.Build(scene, track, figure.Hips, lines.currentLineTransform!);
-        var xray = XRayBuilder.Build(scene, figure);
+        var xray = XRayBuilder.Build(scene, figure, tuning.Crack);
         xray.Bones.virtualCamera = rig.GameCamera;
         xray.Bones.stateDrivenCamera = rig.StateDrivenCamera;
-        var replay = ReplayPanelBuilder.Build(scene, figure).replay!;
+        var replay = ReplayPanelBuilder.Build(scene, figure, tuning.Replay).replay!;
         xray.Bones.replay = replay;
-        var collection = CollectionScreenBuilder.Build(scene, ui.Manager).collection!;
-        var feel = FeelBuilder.Build(scene, figure, ui.Manager);
-        var settings = SettingsPanelBuilder.Build(scene, ui.Manager, collection);
+        var collection = CollectionScreenBuilder.Build(scene, ui.Manager, tuning.Collection, tuning.Feel).collection!;
+        var feel = FeelBuilder.Build(scene, figure, ui.Manager, tuning.Feel);
+        var settings = SettingsPanelBuilder.Build(scene, ui.Manager, collection, tuning.Feel);
         feel.Pause.settings = settings;
         return new GameServices(items, ui.Refusal, replay, collection, settings, xray.Caption, xray.CloseUps, feel);
     }

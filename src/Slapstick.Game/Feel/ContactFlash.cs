@@ -7,7 +7,7 @@ namespace Slapstick.Game.Feel;
 /// <summary>The screen goes white for an instant as the hand connects, whiter for a harder slap. Not with reduced motion.</summary>
 public sealed class ContactFlash : Component
 {
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     public Image? flash;
 
     private float peak, left;

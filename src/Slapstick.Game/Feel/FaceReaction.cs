@@ -14,7 +14,7 @@ public sealed class FaceReaction : Component
     /// <summary>The mouth's shape in shock: the flat line pulled into a round "O".</summary>
     public static readonly Vec3 ShockedMouth = new(2.4f, 0.45f, 1.3f);
 
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     /// <summary>Carries every mesh of the face.</summary>
     public Node? face;
     public Node? mouth;

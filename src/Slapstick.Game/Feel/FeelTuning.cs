@@ -5,8 +5,6 @@ namespace Slapstick.Game.Feel;
 /// <summary>The numbers of the game's feel: impacts, trails, sounds and the screens' motion.</summary>
 public sealed record FeelTuning
 {
-    public static FeelTuning Default { get; } = new();
-
     /// <summary>Real seconds the world stands still when the hand connects, the weakest slap and the hardest; held in
     /// whole frames, so at 60 frames a second they stand 50 and 117 ms.</summary>
     public float HitStopSoftSeconds { get; init; } = 0.04f;

@@ -11,7 +11,7 @@ namespace Slapstick.Game.Feel;
 /// </summary>
 public sealed class HitStop : Component
 {
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     public ScreenShake? shake;
 
     private SlapCharacterController? roster;

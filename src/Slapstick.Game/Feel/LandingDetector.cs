@@ -11,7 +11,7 @@ namespace Slapstick.Game.Feel;
 /// </summary>
 public sealed class LandingDetector : Component
 {
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     public RigidBody? hips;
     public Action<Vec3, float>? OnLanding;
 

@@ -6,7 +6,7 @@ namespace Slapstick.Game.Feel;
 /// <summary>A puff of dust where the figure lands and a downward kick of the camera by how hard it came down.</summary>
 public sealed class LandingDust : Component
 {
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     public ParticleSystem? dust;
     public LandingDetector? detector;
     public ScreenShake? shake;

@@ -12,7 +12,7 @@ public sealed class NewBestMoment : Component
 {
     public const string Moment = "new-best";
 
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     public Action? OnNewBest;
     /// <summary>The best distance stored when this level loaded; 0: none yet, so nothing to beat.</summary>
     public float bestBefore;

@@ -6,7 +6,7 @@ namespace Slapstick.Game.Feel;
 /// <summary>A panel grows into place each time it is shown, on the wall clock so that it also eases in while paused.</summary>
 public sealed class PanelEaseIn : Component
 {
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     private float shown = float.PositiveInfinity;
 
     protected override void OnEnabled()

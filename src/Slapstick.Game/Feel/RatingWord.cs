@@ -7,7 +7,7 @@ namespace Slapstick.Game.Feel;
 /// <summary>Says the grade of the tapped zone ("PERFECT!", "GOOD!", ...) again as the hand connects. Not with reduced motion.</summary>
 public sealed class RatingWord : Component
 {
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     /// <summary>The grade of the zone the bar stopped in; null before the tap.</summary>
     public PowerBarType? grade;
 

@@ -18,7 +18,7 @@ namespace Slapstick.Game.Feel;
 /// </summary>
 public sealed class SoundDirector : Component
 {
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     public NewBestMoment? newBest;
 
     private int cracksHeard;

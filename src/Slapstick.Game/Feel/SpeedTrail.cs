@@ -9,7 +9,7 @@ namespace Slapstick.Game.Feel;
 /// <summary>Leaves soft puffs behind the flying figure while it goes fast; the trail rides on the hips.</summary>
 public sealed class SpeedTrail : Component
 {
-    public FeelTuning tuning = FeelTuning.Default;
+    public FeelTuning tuning = null!;
     public RigidBody? hips;
     public ParticleSystem? trail;
 

@@ -14,7 +14,7 @@ namespace Slapstick.Game.Replay;
 /// </summary>
 public sealed class ReplayManager : Component
 {
-    public ReplayTuning tuning = ReplayTuning.Default;
+    public ReplayTuning tuning = null!;
     /// <summary>The figure's root: every body below it is recorded.</summary>
     public Node? figureRoot;
     public Node? hips;

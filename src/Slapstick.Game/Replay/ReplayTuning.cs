@@ -5,8 +5,6 @@ namespace Slapstick.Game.Replay;
 /// <summary>The authored values of the instant replay: buffer length, cameras, the crack pieces and the look.</summary>
 public sealed record ReplayTuning
 {
-    public static readonly ReplayTuning Default = new();
-
     /// <summary>Game seconds of flight the recording holds; longer flights keep their first part.</summary>
     public float MaxSeconds { get; init; } = 60f;
 

@@ -24,7 +24,7 @@ public sealed class ReplayView : Component
     public const double LeadSeconds = 0.5;
     public static readonly string[] SpeedLabels = { "1/16", "1/8", "1/4", "1/2", "1x", "2x", "4x" };
 
-    public ReplayTuning tuning = ReplayTuning.Default;
+    public ReplayTuning tuning = null!;
     public ReplayManager? replay;
     public GameObject? panel;
     public Button? replayButton;

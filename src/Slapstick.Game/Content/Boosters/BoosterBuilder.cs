@@ -29,9 +29,8 @@ public static class BoosterBuilder
     /// <summary>Cards the panel holds side by side at their full size; more are made smaller to fit.</summary>
     private const int FullSizeCards = 3;
 
-    public static BoosterManager Build(Scene scene, CharacterControlManager figure, Refusal refusal, BoosterTuning? tuning = null)
+    public static BoosterManager Build(Scene scene, CharacterControlManager figure, Refusal refusal, BoosterTuning tuning)
     {
-        tuning ??= BoosterTuning.Default;
         var manager = scene.CreateObject("BoosterManager").AddComponent<BoosterManager>();
         var kinds = BoosterKinds.All(tuning);
         manager.boosterItems = kinds.Select(Item).ToList();

@@ -3,8 +3,6 @@ namespace Slapstick.Game.Content;
 /// <summary>Prices, forces, times and speeds of the boosters.</summary>
 public sealed record BoosterTuning
 {
-    public static readonly BoosterTuning Default = new();
-
     /// <summary>Entry k: the price of a booster of a type of which k are already placed.</summary>
     public int[] Costs { get; init; } = { 10, 20, 40, 80 };
 

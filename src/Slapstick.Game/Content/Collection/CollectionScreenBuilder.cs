@@ -41,9 +41,8 @@ public static class CollectionScreenBuilder
         (BoneType.LEFTFOOT, new(66, -395), new(80, 34)),
     };
 
-    public static CollectionScreen Build(Scene scene, UIManager ui, CollectionTuning? tuning = null)
+    public static CollectionScreen Build(Scene scene, UIManager ui, CollectionTuning t, Feel.FeelTuning feel)
     {
-        var t = tuning ?? CollectionTuning.Default;
         var collection = scene.CreateObject("CollectionManager").AddComponent<CollectionManager>();
         collection.newBoneBonus = t.NewBoneBonus;
         FractureReportBuilder.Build(scene, ui).collection = collection;
@@ -51,7 +50,7 @@ public static class CollectionScreenBuilder
         var canvas = ui.menuPanel!.Node.Parent!;
         var panel = scene.CreateObject("CollectionPanel", canvas);
         panel.AddComponent<RectTransform>().Stretch();
-        panel.AddComponent<Feel.PanelEaseIn>();
+        EaseIn(panel, feel);
         var screen = scene.CreateObject("CollectionScreen").AddComponent<CollectionScreen>();
         screen.collection = collection;
         screen.panel = panel;

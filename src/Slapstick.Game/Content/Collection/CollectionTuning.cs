@@ -5,8 +5,6 @@ namespace Slapstick.Game.Content;
 /// <summary>The authored values of the bone collection.</summary>
 public sealed record CollectionTuning
 {
-    public static readonly CollectionTuning Default = new();
-
     /// <summary>Coins paid the first time each bone type cracks.</summary>
     public int NewBoneBonus { get; init; } = 25;
     /// <summary>A bone that has never cracked: a faint outline of itself.</summary>

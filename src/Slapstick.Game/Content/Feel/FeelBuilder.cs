@@ -15,9 +15,8 @@ public static class FeelBuilder
     public sealed record Built(ScreenShake Shake, HitStop HitStop, ContactFlash Flash, RatingWord Rating, LandingDetector Landing,
         LandingDust Dust, NewBestMoment NewBest, SoundDirector Sound, PauseController Pause);
 
-    public static Built Build(Scene scene, FigureBuilder.Built figure, UIManager ui)
+    public static Built Build(Scene scene, FigureBuilder.Built figure, UIManager ui, FeelTuning t)
     {
-        var t = FeelTuning.Default;
         var hips = figure.Hips.GameObject.GetComponent<RigidBody>();
         var shake = scene.CreateObject("ScreenShake").AddComponent<ScreenShake>();
         var hitStop = scene.CreateObject("HitStop").AddComponent<HitStop>();
@@ -50,7 +49,7 @@ public static class FeelBuilder
         sound.tuning = t;
         sound.newBest = newBest;
         var pause = scene.CreateObject("PauseController").AddComponent<PauseController>();
-        pause.pausePanel = PausePanelBuilder.Build(scene, pause);
+        pause.pausePanel = PausePanelBuilder.Build(scene, pause, t);
         if (ui.menuPanel != null) MuteButton(scene, ui.menuPanel.Node);
         return new Built(shake, hitStop, flash, rating, detector, landing, newBest, sound, pause);
     }

@@ -6,8 +6,6 @@ namespace Slapstick.Game.Content;
 /// <summary>The authored values of the bone crack: slow motion, curves, the X-ray look and the reaction words.</summary>
 public sealed record CrackTuning
 {
-    public static readonly CrackTuning Default = new();
-
     /// <summary>The time scale is divided by this while a crack plays.</summary>
     public float SlowMotionMultiplier { get; init; } = 10f;
 

@@ -20,7 +20,7 @@ public static class FigureBuilder
     /// <summary>What the rest of the scene needs of the figure.</summary>
     public sealed record Built(GameObject Root, CharacterControlManager Manager, Node Hips, List<Bone> Bones);
 
-    public static Built Build(Scene scene)
+    public static Built Build(Scene scene, Feel.FeelTuning feel)
     {
         var root = scene.CreateObject("Figure");
         root.Node.SetPositionAndRotation(StandPosition, StandRotation);
@@ -67,6 +67,7 @@ public static class FigureBuilder
 
         var face = nodes["Head"].Find(FigureLooks.FaceRig)!;
         var reaction = root.AddComponent<Feel.FaceReaction>();
+        reaction.tuning = feel;
         reaction.face = face;
         reaction.mouth = face.Find("Mouth");
 

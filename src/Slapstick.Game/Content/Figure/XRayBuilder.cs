@@ -18,9 +18,8 @@ public static class XRayBuilder
 
     public sealed record Built(BoneRenderManager Bones, CrackCaption Caption, CloseUpLabels CloseUps);
 
-    public static Built Build(Scene scene, FigureBuilder.Built figure, CrackTuning? tuning = null)
+    public static Built Build(Scene scene, FigureBuilder.Built figure, CrackTuning t)
     {
-        var t = tuning ?? CrackTuning.Default;
         int mask = scene.Runtime.Layers.NameToLayer(AccControl.MaskLayer);
 
         var boneCamera = scene.CreateObject("Bone Camera").AddComponent<Camera>();

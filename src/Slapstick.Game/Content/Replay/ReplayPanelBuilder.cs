@@ -33,9 +33,8 @@ public static class ReplayPanelBuilder
             .Circle(0.5f, 0.5f, 0.13f, White).Triangle(new Vec2(0.78f, 0.1f), new Vec2(0.98f, 0.3f), new Vec2(0.72f, 0.36f), White)
             .Sprite("replay-orbit"));
 
-    public static ReplayView Build(Scene scene, FigureBuilder.Built figure, ReplayTuning? tuning = null)
+    public static ReplayView Build(Scene scene, FigureBuilder.Built figure, ReplayTuning t)
     {
-        var t = tuning ?? ReplayTuning.Default;
         var manager = scene.CreateObject("ReplayManager").AddComponent<ReplayManager>();
         manager.tuning = t;
         manager.figureRoot = figure.Root.Node;

@@ -13,8 +13,6 @@ namespace Slapstick.Game.Content;
 /// </summary>
 public sealed record SlapTuning
 {
-    public static readonly SlapTuning Default = new();
-
     /// <summary>Best zone bright green, then ever darker towards the poor zones' deep red: hue and brightness both tell.</summary>
     public IReadOnlyList<FixedBarValues> Zones { get; init; } = new FixedBarValues[]
     {

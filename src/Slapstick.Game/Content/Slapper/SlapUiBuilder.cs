@@ -15,9 +15,9 @@ public static class SlapUiBuilder
     private static readonly ColorRGBA GrayFace = ColorRGBA.FromHex("B9B6C2"), GrayEdge = ColorRGBA.FromHex("858291");
     private static readonly ColorRGBA Base = ColorRGBA.FromHex("3A2470"), GrayBase = ColorRGBA.FromHex("55535E");
 
-    public static void Build(Scene scene, UIManager ui)
+    public static void Build(Scene scene, UIManager ui, SlapTuning tuning)
     {
-        BuildPowerBar(scene, ui.gamePanel!.Node, SlapTuning.Default);
+        BuildPowerBar(scene, ui.gamePanel!.Node, tuning);
         BuildUpgrades(scene, ui.menuPanel!.Node);
     }
 

@@ -5,8 +5,6 @@ namespace Slapstick.Game.Content;
 /// <summary>The authored numbers of the track, its markers, the finish zone and the camera rig.</summary>
 public sealed record TrackTuning
 {
-    public static readonly TrackTuning Default = new();
-
     /// <summary>Track length per level index; the last serves every later level.</summary>
     public float[] LevelLengths { get; init; } = { 40, 45, 49, 54, 60, 66, 72, 77, 82, 86, 90, 95, 100, 106, 112, 118, 124, 130 };
     public float RoadWidth { get; init; } = 5f;

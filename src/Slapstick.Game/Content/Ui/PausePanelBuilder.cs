@@ -12,11 +12,11 @@ public static class PausePanelBuilder
 {
     public const int SortOrder = 50;
 
-    public static GameObject Build(Scene scene, PauseController pause)
+    public static GameObject Build(Scene scene, PauseController pause, FeelTuning feel)
     {
         var canvas = Canvas.CreateIn(scene, "PauseCanvas", sortOrder: SortOrder);
         var panel = UiBuilder.Element(scene, canvas.Node, "PausePanel").Stretch();
-        panel.GameObject.AddComponent<PanelEaseIn>();
+        UiBuilder.EaseIn(panel.GameObject, feel);
         UiBuilder.AddBackdrop(scene, panel.Node, UiBuilder.Palette.Backdrop);
 
         var title = UiBuilder.Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 240), new Vec2(0, 250));

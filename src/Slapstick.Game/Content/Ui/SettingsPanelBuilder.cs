@@ -15,13 +15,13 @@ public static class SettingsPanelBuilder
     private static readonly UiSprite CardSprite = UiSprite.Plate(Palette.Card, Palette.CardEdge, 70, 26) with { Gloss = false };
     private static readonly ColorRGBA Off = ColorRGBA.FromHex("8E86A8"), OffEdge = ColorRGBA.FromHex("5F5878");
 
-    public static SettingsScreen Build(Scene scene, UIManager ui, Collection.CollectionManager collection)
+    public static SettingsScreen Build(Scene scene, UIManager ui, Collection.CollectionManager collection, FeelTuning feel)
     {
         var canvas = Canvas.CreateIn(scene, "SettingsCanvas", sortOrder: SortOrder);
         var screen = canvas.GameObject.AddComponent<SettingsScreen>();
         screen.collection = collection;
         var panel = Element(scene, canvas.Node, "SettingsPanel").Stretch();
-        panel.GameObject.AddComponent<PanelEaseIn>();
+        EaseIn(panel.GameObject, feel);
         AddBackdrop(scene, panel.Node, Palette.Backdrop);
         var card = Element(scene, panel.Node, "Card").Place(new Vec2(0.5f, 0.5f), new Vec2(960, 1780), new Vec2(0, -30));
         AddImage(card, CardSprite).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 30);

@@ -10,7 +10,7 @@ namespace Slapstick.Game.Content;
 /// <summary>The success screen: the level-done banner, the reward card, the next-slapper card and the claim button.</summary>
 public static class SuccessPanelBuilder
 {
-    public static void Build(Scene scene, Node panel, UIManager ui)
+    public static void Build(Scene scene, Node panel, UIManager ui, UiTuning tuning)
     {
         AddBackdrop(scene, panel, Palette.Backdrop);
 
@@ -27,7 +27,7 @@ public static class SuccessPanelBuilder
         }
         ui.levelDoneTransform = banner.Node;
 
-        ui.coinCalculateBackground = RewardCard(scene, panel, ui);
+        ui.coinCalculateBackground = RewardCard(scene, panel, ui, tuning);
         ui.nextCharacterBackground = NextCharacterCard(scene, panel, ui);
 
         var claim = PlateButton(scene, panel, "ClaimButton", new Vec2(0.5f, 0), new Vec2(640, 190), new Vec2(0, 395),
@@ -45,12 +45,12 @@ public static class SuccessPanelBuilder
         });
     }
 
-    private static Node RewardCard(Scene scene, Node panel, UIManager ui)
+    private static Node RewardCard(Scene scene, Node panel, UIManager ui, UiTuning tuning)
     {
         var card = Card(scene, panel, "CoinCalculateBackground", "REWARD");
         var rays = Element(scene, card.Node, "Sunburst").Place(new Vec2(0.5f, 0.5f), new Vec2(620, 620), new Vec2(0, 40));
         AddImage(rays, UiArt.Sunburst(scene));
-        rays.GameObject.AddComponent<RotateUI>().speed = UiTuning.Default.SunburstSpeed;
+        rays.GameObject.AddComponent<RotateUI>().speed = tuning.SunburstSpeed;
         var coin = Element(scene, card.Node, "RewardCoin").Place(new Vec2(0.5f, 0.5f), new Vec2(230, 230), new Vec2(0, 40));
         AddImage(coin, UiSprite.Coin).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 18);
         ui.successCoinTransform = coin.Node;

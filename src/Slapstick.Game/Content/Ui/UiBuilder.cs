@@ -3,6 +3,7 @@ using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
+using Slapstick.Game.Feel;
 using Slapstick.Game.Scenery;
 using Slapstick.Game.Ui;
 
@@ -32,20 +33,20 @@ public static class UiBuilder
 
     public sealed record Built(UIManager Manager, Refusal Refusal);
 
-    public static Built Build(Scene scene)
+    public static Built Build(Scene scene, UiTuning tuning, SlapTuning slap, FeelTuning feel)
     {
         var canvas = Canvas.CreateIn(scene, "Canvas");
         var root = canvas.Node;
         scene.Runtime.Ui.Focus.RingColor = Palette.Title;
         scene.Runtime.Ui.Focus.RingEdge = Palette.Ink;
         var ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
-        ui.menuPanel = Panel(scene, root, "MenuPanel");
-        ui.gamePanel = Panel(scene, root, "GamePanel");
+        ui.menuPanel = Panel(scene, root, "MenuPanel", feel);
+        ui.gamePanel = Panel(scene, root, "GamePanel", feel);
         // The play view's heads-up display: a tap anywhere on it is the game's (it stops the power bar).
         ui.gamePanel.AddComponent<TapThrough>();
-        ui.failPanel = Panel(scene, root, "FailPanel");
-        ui.successPanel = Panel(scene, root, "SuccessPanel");
-        ui.storePanel = Panel(scene, root, "StorePanel");
+        ui.failPanel = Panel(scene, root, "FailPanel", feel);
+        ui.successPanel = Panel(scene, root, "SuccessPanel", feel);
+        ui.storePanel = Panel(scene, root, "StorePanel", feel);
         var (counter, coinIcon) = CoinCounter(scene, root);
         ui.mainCoinText = counter;
         ui.mainCoinTransform = coinIcon.Node;
@@ -54,26 +55,29 @@ public static class UiBuilder
         ui.nextCharacters = SlapperPictures.All(scene);
 
         BuildMenu(scene, ui.menuPanel.Node, ui);
-        SlapUiBuilder.Build(scene, ui);
+        SlapUiBuilder.Build(scene, ui, slap);
         BuildGame(scene, ui.gamePanel.Node);
         BuildFail(scene, ui.failPanel.Node, ui);
-        SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui);
+        SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui, tuning);
         var store = StorePanelBuilder.Build(scene, ui.storePanel);
-        BuildJoystick(scene, root);
+        BuildJoystick(scene, root, tuning);
         var refusal = BuildRefusal(scene);
         store.refusal = refusal;
         if (upgrades != null) upgrades.refusal = refusal;
-        BuildIris(scene);
+        BuildIris(scene, tuning);
         return new Built(ui, refusal);
     }
 
-    private static GameObject Panel(Scene scene, Node canvas, string name)
+    private static GameObject Panel(Scene scene, Node canvas, string name, FeelTuning feel)
     {
         var go = scene.CreateObject(name, canvas);
         go.AddComponent<RectTransform>().Stretch();
-        go.AddComponent<Feel.PanelEaseIn>();
+        EaseIn(go, feel);
         return go;
     }
+
+    /// <summary>The panel grows into place each time it is shown.</summary>
+    public static void EaseIn(GameObject panel, FeelTuning feel) => panel.AddComponent<PanelEaseIn>().tuning = feel;
 
     private static (TextLabel Text, RectTransform Icon) CoinCounter(Scene scene, Node canvas)
     {
@@ -139,7 +143,7 @@ public static class UiBuilder
         restart.IsMainButton = restart.IsBackButton = true;
     }
 
-    private static void BuildJoystick(Scene scene, Node canvas)
+    private static void BuildJoystick(Scene scene, Node canvas, UiTuning tuning)
     {
         var ring = Element(scene, canvas, "Joystick").Place(new Vec2(0, 0), new Vec2(300, 300), Vec2.Zero, new Vec2(0.5f, 0.5f));
         AddImage(ring, UiSprite.Circle(new ColorRGBA(1, 1, 1, 0.25f)));
@@ -147,7 +151,7 @@ public static class UiBuilder
         AddImage(knob, UiSprite.Circle(new ColorRGBA(1, 1, 1, 0.7f)));
         var joystick = ring.GameObject.AddComponent<JoyStickControl>();
         joystick.inner = knob;
-        joystick.maxDistance = UiTuning.Default.JoystickMaxDistance;
+        joystick.maxDistance = tuning.JoystickMaxDistance;
     }
 
     /// <summary>The line that says why a tap was refused, over every screen but under the iris.</summary>
@@ -165,7 +169,7 @@ public static class UiBuilder
         return refusal;
     }
 
-    private static void BuildIris(Scene scene)
+    private static void BuildIris(Scene scene, UiTuning tuning)
     {
         var canvas = Canvas.CreateIn(scene, "IrisCanvas", sortOrder: 100);
         var circle = Element(scene, canvas.Node, "Iris").Place(new Vec2(0.5f, 0.5f), new Vec2(100, 100), Vec2.Zero);
@@ -175,9 +179,9 @@ public static class UiBuilder
         cover.Color = Palette.Ink;
         var spinner = Element(scene, circle.Node, "LoadingSpinner").Place(new Vec2(0.5f, 0.5f), new Vec2(220, 220), Vec2.Zero);
         AddImage(spinner, UiArt.Spinner(scene));
-        spinner.GameObject.AddComponent<RotateUI>().speed = UiTuning.Default.LoadingSpinnerSpeed;
+        spinner.GameObject.AddComponent<RotateUI>().speed = tuning.LoadingSpinnerSpeed;
         var mask = circle.GameObject.AddComponent<MaskManager>();
-        mask.maskSpeed = UiTuning.Default.MaskSpeed;
+        mask.maskSpeed = tuning.MaskSpeed;
         mask.cover = cover;
         mask.loadingSpinner = spinner.GameObject;
     }

@@ -3,8 +3,6 @@ namespace Slapstick.Game.Content;
 /// <summary>Authored numbers of the screens.</summary>
 public sealed record UiTuning
 {
-    public static readonly UiTuning Default = new();
-
     /// <summary>Iris progress per second: a transition lasts 1 / MaskSpeed seconds.</summary>
     public float MaskSpeed { get; init; } = 2f;
     /// <summary>Largest knob travel of the joystick, in window pixels.</summary>
