@@ -95,6 +95,11 @@ public static class WindowHost
             Raylib.BeginDrawing();
             // Under a closed iris only the cover shows, and a scene that has not started is not set up yet.
             if ((ui.HidesScene || runtime.SceneLoadedThisFrame) && !observers.NeedScene()) Raylib.ClearBackground(Color.Black);
+            else if (observers.CountFragments())
+            {
+                var counted = scene.CountFragments(runtime);
+                foreach (var o in observers) o.FragmentsCounted(counted);
+            }
             else scene.Render(runtime);
             foreach (var o in observers) o.AfterScene();
             ui.Draw(runtime, observers.OverlayFrom(), underOverlay);

@@ -15,8 +15,10 @@ namespace Slapstick.Desktop.Bench;
 /// costs here is taken block by block, so that a shared machine's drift moves both sides of each ratio alike.
 /// The floor is drawn twice: with the game's vertices, and with its triangles. Its spheres share no vertices, three
 /// to a triangle, where the game's meshes share theirs; software GL's cost follows the triangles.
-/// Last, with a built-in player held in the menu until then, the frames of a few seeded attempts as a player meets
-/// them: slap, flight, cracks, reward, build phase and level changes, first times included.
+/// Then a few menu frames that count fragments (<see cref="SceneRenderer.CountFragments"/>), which wait for the GPU and
+/// are never timed. Last, with a built-in player held in the menu until then, the frames of a few seeded attempts as a
+/// player meets them: slap, flight, cracks, reward, build phase and level changes, first times included; every
+/// <see cref="PlayCensusEvery"/>th of them counts fragments instead of being timed.
 /// Watches the window's frames as their last observer, so that each pass's time takes in the others' work, and prints
 /// its figures at the end.
 /// </summary>
@@ -27,6 +29,8 @@ public sealed unsafe class WindowBench : IWindowFrameObserver
     public const int BlockFrames = 100;
     /// <summary>Frames that take longer than one refresh at 60 Hz, and than two, are counted.</summary>
     private const double OneRefreshMs = 1000 / 60.0, TwoRefreshesMs = 2000 / 60.0;
+    private const int MenuCensusFrames = 10;
+    public const int PlayCensusEvery = 30;
 
     private readonly int warmup;
     private readonly int wholeFrames;
@@ -36,6 +40,9 @@ public sealed unsafe class WindowBench : IWindowFrameObserver
     private readonly int playFrameCap;
     private readonly List<double> playFrames = new();
     private int playFromAttempt;
+    private int playFrame;
+    private bool censusThisFrame;
+    private (long Rasterised, long Visible, int Frames) menuFragments, playFragments;
     private readonly double[] whole;
     private readonly double[][] passes;
     private readonly double[][] submits;
@@ -72,7 +79,7 @@ public sealed unsafe class WindowBench : IWindowFrameObserver
         }
     }
 
-    private int MenuFrames => warmup + wholeFrames + passFrames;
+    private int MenuFrames => warmup + wholeFrames + passFrames + MenuCensusFrames;
 
     private bool Playing => player != null && frame >= MenuFrames;
 
@@ -101,7 +108,17 @@ public sealed unsafe class WindowBench : IWindowFrameObserver
         floorCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
     }
 
-    private bool Attributing => GlNative.Finish != null && frame >= warmup + wholeFrames && frame < MenuFrames;
+    private bool Attributing => GlNative.Finish != null && frame >= warmup + wholeFrames && frame < warmup + wholeFrames + passFrames;
+
+    public bool CountsFragments => Playing ? playFrame % PlayCensusEvery == PlayCensusEvery / 2 : frame >= warmup + wholeFrames + passFrames && frame < MenuFrames;
+
+    public void FragmentsCounted((long Rasterised, long Visible)? fragments)
+    {
+        censusThisFrame = true;
+        if (fragments is not { } f) return;
+        ref var into = ref Playing ? ref playFragments : ref menuFragments;
+        into = (into.Rasterised + f.Rasterised, into.Visible + f.Visible, into.Frames + 1);
+    }
 
     public void WindowOpened(bool msaa) => this.msaa = msaa;
 
@@ -145,7 +162,9 @@ public sealed unsafe class WindowBench : IWindowFrameObserver
         int i = frame - warmup;
         if (i >= 0 && i < wholeFrames) whole[i] = Ms(Stopwatch.GetTimestamp() - frameStart);
         if (i == wholeFrames - 1) cpuAtEnd = Process.GetCurrentProcess().TotalProcessorTime;
-        if (Playing) playFrames.Add(Ms(Stopwatch.GetTimestamp() - frameStart));
+        if (Playing && !censusThisFrame) playFrames.Add(Ms(Stopwatch.GetTimestamp() - frameStart));
+        if (Playing) playFrame++;
+        censusThisFrame = false;
         frame++;
         if (player != null && frame == MenuFrames)
         {
@@ -194,7 +213,14 @@ public sealed unsafe class WindowBench : IWindowFrameObserver
             lines.Add(($"pass_{name}_ms_median", F(Stats.Median(passes[(int)pass][..attributed]))));
             lines.Add(($"pass_{name}_cpu_ms_median", F(Stats.Median(submits[(int)pass][..attributed]))));
         }
-        if (player != null && playFrames.Count > 0) lines.AddRange(PlayLines(player.Attempts - playFromAttempt));
+        lines.Add(("hidden_fragment_share_percent", HiddenShare(menuFragments)));
+        lines.Add(("fragments_per_pixel", menuFragments.Frames == 0 ? "not measured" : F((double)menuFragments.Rasterised / menuFragments.Frames / (width * height), "0.00")));
+        if (player != null && playFrames.Count > 0)
+        {
+            lines.AddRange(PlayLines(player.Attempts - playFromAttempt));
+            lines.Add(("play_hidden_fragment_share_percent", HiddenShare(playFragments)));
+            lines.Add(("play_census_frames", playFragments.Frames.ToString(CultureInfo.InvariantCulture)));
+        }
         return lines;
     }
 
@@ -207,8 +233,13 @@ public sealed unsafe class WindowBench : IWindowFrameObserver
         yield return ("play_frame_ms_p99", F(Stats.Percentile(frames, 0.99)));
         yield return ("play_frame_ms_max", F(frames.Max()));
         yield return ("play_frames_over_16ms", frames.Count(f => f > OneRefreshMs).ToString(CultureInfo.InvariantCulture));
+        yield return ("play_frames_over_16ms_percent", F(100.0 * frames.Count(f => f > OneRefreshMs) / frames.Length, "0.0"));
         yield return ("play_frames_over_33ms", frames.Count(f => f > TwoRefreshesMs).ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>Of the fragments the 3D pass rasterised in the census frames, the share not visible at the end of its frame.</summary>
+    private static string HiddenShare((long Rasterised, long Visible, int Frames) f) =>
+        f.Frames == 0 || f.Rasterised == 0 ? "not measured" : F(100.0 * (f.Rasterised - f.Visible) / f.Rasterised, "0.0");
 
     /// <summary>NAME_frame_ms_median, and window_to_NAME_ratio: the median of the block pairs' ratios, their range beside it.</summary>
     private void AddRatio(List<(string, string)> lines, string name, List<double[]> blocks)

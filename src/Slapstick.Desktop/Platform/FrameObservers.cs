@@ -31,6 +31,13 @@ public static class FrameObservers
         return false;
     }
 
+    public static bool CountFragments(this IWindowFrameObserver[] observers)
+    {
+        foreach (var o in observers)
+            if (o.CountsFragments) return true;
+        return false;
+    }
+
     public static int OverlayFrom(this IWindowFrameObserver[] observers)
     {
         int from = int.MaxValue;

@@ -16,6 +16,12 @@ public interface IWindowFrameObserver : IFrameObserver
     /// <summary>Read after the update: this frame's 3D pass is drawn even where the window would not show it.</summary>
     bool NeedsScene => false;
 
+    /// <summary>Read after the update: this frame's 3D pass counts its fragments, which waits for the GPU (never time it).</summary>
+    bool CountsFragments => false;
+
+    /// <summary>What a counting 3D pass counted: rasterised and visible at the end; null where GL has no queries.</summary>
+    void FragmentsCounted((long Rasterised, long Visible)? fragments) { }
+
     /// <summary>The 3D pass is drawn, the UI not yet.</summary>
     void AfterScene() { }
 

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Slapstick.Desktop.Rendering;
 
-/// <summary>The two plain GL 1.1 calls raylib does not wrap: the renderer's name and a full finish.</summary>
+/// <summary>The GL library's own exports, for the few calls raylib does not wrap: the renderer's name and a full finish.</summary>
 public static unsafe class GlNative
 {
     private const uint GlRenderer = 0x1F01;
@@ -30,6 +30,7 @@ public static unsafe class GlNative
         return 0;
     }
 
-    private static nint Export(string name) =>
+    /// <summary>A GL function of the library, or 0 where it does not export it.</summary>
+    public static nint Export(string name) =>
         Library != 0 && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : 0;
 }

@@ -14,7 +14,6 @@ namespace Slapstick.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int RlQuads = 7;
     private const int RlCullFront = 0;
     private const int RlCullBack = 1;
 
@@ -24,7 +23,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderList list;
     private readonly ParticleRenderer particles;
     private Matrix4x4[] instances = new Matrix4x4[64];
-    private (Color Top, Color Horizon, float Bottom)? sky;
+    private FragmentQuery? query;
+    private bool recounting;
+    private long visible;
 
     public SceneRenderer(GpuResources gpu, Engine.Diagnostics.DebugLog log)
     {
@@ -71,12 +72,60 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cameras[i].TargetTexture == null) DrawCamera(runtime, cameras[i], Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>
+    /// Draws the frame as <see cref="Render"/> does and counts its fragments: all that are rasterised (the frame drawn
+    /// once with a depth test that passes everything), and those still visible at the end (each camera's opaque meshes
+    /// and sky drawn again over its finished depth, keeping the fragments at it; blended ones where they passed). Null
+    /// where GL has no queries. It waits for the GPU: never in a timed frame.
+    /// </summary>
+    public (long Rasterised, long Visible)? CountFragments(GameRuntime runtime)
+    {
+        if (!FragmentQuery.Available)
+        {
+            Render(runtime);
+            return null;
+        }
+        query ??= new FragmentQuery();
+        query.Begin();
+        FragmentQuery.DepthFunc(FragmentQuery.DepthAlways);
+        Render(runtime);
+        FragmentQuery.DepthFunc(FragmentQuery.DepthLessOrEqual);
+        query.End();
+        long rasterised = query.Result();
+        visible = 0;
+        recounting = true;
+        Render(runtime);
+        recounting = false;
+        return (rasterised, visible);
+    }
+
+    private void Recount(Camera cam, (Color, Color, float)? drawnSky)
+    {
+        var counts = (DrawCalls, Vertices, Triangles);
+        query!.Begin();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.DisableDepthMask();
+        FragmentQuery.DepthFunc(FragmentQuery.DepthEqual);
+        DrawOpaque();
+        if (drawnSky is { } gradient) CameraBackground.DrawSky(gradient);
+        FragmentQuery.DepthFunc(FragmentQuery.DepthLessOrEqual);
+        foreach (var r in list.Transparent) Draw(r);
+        foreach (var r in list.Additive) Draw(r);
+        particles.Draw(list.Particles, cam);
+        Rlgl.DrawRenderBatchActive();
+        query.End();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        visible += query.Result();
+        (DrawCalls, Vertices, Triangles) = counts;
+    }
+
     private bool SphereOf(Engine.Rendering.Mesh mesh, out Vector4 sphere) => gpu.TryGetMesh(mesh, out _, out sphere);
 
     private void DrawCamera(GameRuntime runtime, Camera cam, int width, int height)
     {
         var settings = runtime.Render;
-        Clear(cam, settings, width, height);
+        var sky = CameraBackground.Clear(cam, settings, width, height);
         Rlgl.DrawRenderBatchActive();
 
         var projection = cam.ProjectionMatrix;
@@ -98,7 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         list.Prepare(cam);
 
         DrawOpaque();
-        DrawSky();
+        if (sky is { } gradient) CameraBackground.DrawSky(gradient);
         if (list.Transparent.Length > 0)
         {
             Rlgl.DisableDepthMask();
@@ -116,77 +165,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         particles.Draw(list.Particles, cam);
 
         Rlgl.DrawRenderBatchActive();
+        if (recounting) Recount(cam, sky);
         Rlgl.SetCullFace(RlCullBack);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-    }
-
-    private void Clear(Camera cam, RenderSettings settings, int width, int height)
-    {
-        switch (cam.Clear)
-        {
-            case CameraClear.SolidColor:
-                Raylib.ClearBackground(GpuResources.ToColor(cam.BackgroundColor));
-                break;
-            case CameraClear.DepthOnly:
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-                break;
-            default:
-                var horizonColor = GpuResources.ToColor(settings.FogColor);
-                Raylib.ClearBackground(horizonColor);
-                var forward = cam.Node.Forward;
-                var flat = new Vector3(forward.X, 0, forward.Z);
-                int horizon = height;
-                if (flat.LengthSquared() > 1e-6f)
-                {
-                    var p = cam.WorldToScreenPoint(cam.Node.Position + Vector3.Normalize(flat) * cam.FarClip);
-                    horizon = (int)Math.Clamp(p.Y * height / cam.PixelSize.Y, 0, height);
-                }
-                if (horizon > 0) sky = (GpuResources.ToColor(cam.BackgroundColor), horizonColor, 1 - 2f * horizon / height);
-                break;
-        }
-    }
-
-    /// <summary>
-    /// The sky's gradient from the top down to the horizon, drawn once the opaque meshes are: at the far plane, so the
-    /// depth test skips every pixel they already cover. Opaque, so each sky pixel is written, not read and mixed.
-    /// </summary>
-    private void DrawSky()
-    {
-        if (sky is not { } s) return;
-        sky = null;
-        Rlgl.DrawRenderBatchActive();
-        // Straight in clip space: x and y span the target, z = w puts it at depth 1.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        Rlgl.Begin(RlQuads);
-        Rlgl.Color4ub(s.Top.R, s.Top.G, s.Top.B, s.Top.A);
-        Rlgl.Vertex3f(-1, 1, 1);
-        Rlgl.Color4ub(s.Horizon.R, s.Horizon.G, s.Horizon.B, s.Horizon.A);
-        Rlgl.Vertex3f(-1, s.Bottom, 1);
-        Rlgl.Vertex3f(1, s.Bottom, 1);
-        Rlgl.Color4ub(s.Top.R, s.Top.G, s.Top.B, s.Top.A);
-        Rlgl.Vertex3f(1, 1, 1);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private static void SetFrameUniforms(LitShader s, RenderSettings settings, Vector3 camPos)
@@ -251,5 +236,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var s in shaders) s.Dispose();
+        query?.Dispose();
     }
 }
