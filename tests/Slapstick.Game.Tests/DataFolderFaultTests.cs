@@ -72,9 +72,9 @@ public sealed class DataFolderFaultTests : IDisposable
 
         var host = new TestHost(dataDir: dir);
         var upgrades = UpgradeManager.Instance!;
-        Assert.Equal(layout.SettingsRead ? 585 : 0, upgrades.coin);
+        Assert.Equal(layout.SettingsRead ? 585 : 0, upgrades.Coin);
         var boosters = PlayAttemptAndBuyABooster(host);
-        int coins = upgrades.coin;
+        int coins = upgrades.Coin;
         int placed = boosters.placedBoosters.boosterType.Count;
         host.Dispose();
         foreach (var held in locks) held.Dispose();

@@ -43,7 +43,7 @@ public sealed class PurchaseStorageTests : IDisposable
         return seen;
     }
 
-    private static void SetCoins(int coins) => UpgradeManager.Instance!.AddCoin(coins - UpgradeManager.Instance.coin);
+    private static void SetCoins(int coins) => UpgradeManager.Instance!.AddCoin(coins - UpgradeManager.Instance.Coin);
 
     [Fact]
     public void TheStoreStoresTheChargeAndTheItemWonInOneWriteBeforeTheRouletteShowsIt()
@@ -63,7 +63,7 @@ public sealed class PurchaseStorageTests : IDisposable
         // cut off in the roulette: the next run has the item, equipped, and the coins it cost
         var again = new TestHost(dataDir: Data);
         again.Step(2);
-        Assert.Equal(paid.Coin, UpgradeManager.Instance!.coin);
+        Assert.Equal(paid.Coin, UpgradeManager.Instance!.Coin);
         Assert.Equal(paid.Selected, again.Services.Items.currentItemIndex);
         var store2 = OpenStore(again);
         seen = WatchDisk(again, "settings.json");
@@ -100,7 +100,7 @@ public sealed class PurchaseStorageTests : IDisposable
         var again = new TestHost(dataDir: Data);
         again.Step(2);
         Assert.Equal(built.Boosters, BoosterManager.Instance!.placedBoosters.boosterType.Count);
-        Assert.Equal(built.Coin, UpgradeManager.Instance!.coin);
+        Assert.Equal(built.Coin, UpgradeManager.Instance!.Coin);
         again.Dispose();
     }
 

@@ -29,6 +29,24 @@ public class UpgradeTests
     }
 
     [Fact]
+    public void TheStoredBalanceIsTheOneEveryReaderSees()
+    {
+        using var host = WithCoins(StoreManager.RandomItemPrice + 85);
+        host.Step();
+        var (u, store, ui) = (UpgradeManager.Instance!, StoreManager.Instance!, UIManager.Instance!);
+        store.CoinAndButtonCalculate();
+        Assert.Equal((585, "585", true), (u.Coin, ui.mainCoinText!.Text, store.openButton!.Interactable));
+
+        host.Runtime.Settings.SetInt(StoredKeys.Coin, StoreManager.RandomItemPrice - 1);
+        store.CoinAndButtonCalculate();
+        u.CalcuateNeedCoin();
+        Assert.Equal((StoreManager.RandomItemPrice - 1, false), (u.Coin, store.openButton.Interactable));
+        Assert.True(Affordable(u.powerButton!));
+        u.AddCoin(1);
+        Assert.Equal(StoreManager.RandomItemPrice, host.Runtime.Settings.GetInt(StoredKeys.Coin));
+    }
+
+    [Fact]
     public void BuyingPowerWithExactlyFiftyLeavesNothingRaisesTheLevelAndGraysBothButtons()
     {
         using var host = WithCoins(50);
@@ -75,7 +93,7 @@ public class UpgradeTests
         int changes = 0;
         u.OnCoinChange += () => changes++;
         u.AddCoin(-500);
-        Assert.Equal((100, 100, "100", 1), (u.coin, host.Runtime.Settings.GetInt(StoredKeys.Coin), u.coinText!.Text, changes));
+        Assert.Equal((100, "100", 1), (host.Runtime.Settings.GetInt(StoredKeys.Coin), u.coinText!.Text, changes));
     }
 
     [Fact]

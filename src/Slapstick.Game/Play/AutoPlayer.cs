@@ -111,8 +111,8 @@ public sealed class AutoPlayer : Component
         var boosters = BoosterManager.Instance!;
         var random = Runtime.Random;
         int reserve = boosters.boosterItems.Min(item => boosters.Price(item.boosterType));
-        bool saving = AnyItemLocked() && upgrades.coin >= SaveForStoreFrom;
-        bool Affords(int level) => !saving && upgrades.coin - UpgradeManager.Price(level) >= reserve;
+        bool saving = AnyItemLocked() && upgrades.Coin >= SaveForStoreFrom;
+        bool Affords(int level) => !saving && upgrades.Coin - UpgradeManager.Price(level) >= reserve;
         if (random.Range(0f, 1f) < PowerUpgradeChance && Affords(upgrades.powerUpgradeCount))
         {
             upgrades.UpgradePower();
@@ -182,7 +182,7 @@ public sealed class AutoPlayer : Component
     {
         var store = StoreManager.Instance!;
         var upgrades = UpgradeManager.Instance!;
-        if (!AnyItemLocked() || upgrades.coin < StoreManager.RandomItemPrice) yield break;
+        if (!AnyItemLocked() || upgrades.Coin < StoreManager.RandomItemPrice) yield break;
         store.OpenStorePanel();
         yield return new WaitUntil(() => store.isAvaibleBuy && MaskOpen());
         yield return new WaitSeconds(0.5f);

@@ -87,7 +87,7 @@ public sealed class StoreManager : Singleton<StoreManager>
     /// <summary>A tap on the purchase button while it cannot be used: with too few coins it says so.</summary>
     public void RefuseOpen()
     {
-        if (isAvaibleBuy && UpgradeManager.Instance!.coin < RandomItemPrice)
+        if (isAvaibleBuy && UpgradeManager.Instance!.Coin < RandomItemPrice)
             refusal?.Refuse(openButton!.GetComponent<RectTransform>()!, Refusal.NotEnoughCoins);
     }
 
@@ -112,7 +112,7 @@ public sealed class StoreManager : Singleton<StoreManager>
 
     public void CoinAndButtonCalculate()
     {
-        if (items.Any(i => !i.isBuy)) EnabledButton(UpgradeManager.Instance!.coin >= RandomItemPrice);
+        if (items.Any(i => !i.isBuy)) EnabledButton(UpgradeManager.Instance!.Coin >= RandomItemPrice);
         else openButton!.GameObject.SetActive(false);
     }
 

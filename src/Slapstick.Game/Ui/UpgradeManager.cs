@@ -20,7 +20,6 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     /// <summary>Stored levels are read into 1 .. this; no track is bought past it.</summary>
     public const int MaxUpgradeLevel = 9999;
 
-    public int coin;
     public TextLabel? coinText;
     public Refusal? refusal;
     public Action? OnCoinChange;
@@ -43,14 +42,13 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     /// <summary>The income level of the game now; 1 without an upgrade manager.</summary>
     public static int IncomeLevel => Instance?.incomeUpgradeCount ?? 1;
 
-    /// <summary>The stored balance; writing it stores, relabels and repaints the buttons.</summary>
+    /// <summary>The balance, the one every reader uses: read from the stored settings each time; writing it stores, relabels and repaints the buttons.</summary>
     public int Coin
     {
         get => Runtime.Settings.GetInt(StoredKeys.Coin);
         set
         {
             Runtime.Settings.SetInt(StoredKeys.Coin, value);
-            coin = value;
             if (coinText != null) coinText.Text = Format(value);
             CalcuateNeedCoin();
         }
@@ -69,9 +67,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         incomeUpgradeCount = StoredLevel(StoredKeys.IncomeUpgradeCount);
         Label(powerButton, powerUpgradeCount);
         Label(incomeButton, incomeUpgradeCount);
-        int stored = settings.GetInt(StoredKeys.Coin);
-        if (coinText != null) coinText.Text = Format(stored);
-        coin = stored;
+        if (coinText != null) coinText.Text = Format(Coin);
         CalcuateNeedCoin();
     }
 
@@ -85,7 +81,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>. The balance holds at zero and at the top of the 32-bit range.</summary>
     public void AddCoin(int value)
     {
-        Coin = Math.Max(0, MathUtil.SaturatingAdd(coin, value));
+        Coin = Math.Max(0, MathUtil.SaturatingAdd(Coin, value));
         OnCoinChange?.Invoke();
     }
 
@@ -97,7 +93,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             Refuse(powerButton, powerUpgradeCount);
             return;
         }
-        Coin = coin - price;
+        Coin -= price;
         powerUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.PowerUpgradeCount, powerUpgradeCount);
         Label(powerButton, powerUpgradeCount);
@@ -114,7 +110,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             Refuse(incomeButton, incomeUpgradeCount);
             return;
         }
-        Coin = coin - price;
+        Coin -= price;
         incomeUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.IncomeUpgradeCount, incomeUpgradeCount);
         Label(incomeButton, incomeUpgradeCount);

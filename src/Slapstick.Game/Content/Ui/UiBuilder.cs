@@ -90,8 +90,8 @@ public static class UiBuilder
         text.Stretch();
         text.SizeDelta = new Vec2(-150, -10);
         text.AnchoredPosition = new Vec2(45, 0);
-        var settings = scene.Runtime.Settings;
-        var label = AddText(text, settings.GetInt(StoredKeys.Coin).ToString(CultureInfo.InvariantCulture), 72, ColorRGBA.White, Palette.Ink, 6);
+        // The upgrade manager writes the balance here when it is created.
+        var label = AddText(text, "", 72, ColorRGBA.White, Palette.Ink, 6);
         return (label, coin);
     }
 
