@@ -25,6 +25,17 @@ public sealed class OptionsParserTests : IDisposable
         Assert.Equal(Options.MinDt, Parse("--dt", "0.0001").Dt);
     }
 
+    [Fact]
+    public void ARelativeReportIsMadeWholeOnceAndNoEmptyFileIsLeft()
+    {
+        string name = $"report-{Guid.NewGuid():N}.jsonl";
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, name), Parse("--report", name).Report);
+        Assert.False(File.Exists(name), "checking the report left a file behind");
+        File.WriteAllText(Path.Combine(dir, "kept.jsonl"), "{}\n");
+        Parse("--report", Path.Combine(dir, "kept.jsonl"));
+        Assert.Equal("{}\n", File.ReadAllText(Path.Combine(dir, "kept.jsonl")));
+    }
+
     /// <summary>A folder for the table's paths, with one plain file in it.</summary>
     private static readonly string Table = MakeTable();
 

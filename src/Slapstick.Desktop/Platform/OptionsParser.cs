@@ -103,7 +103,8 @@ public static class OptionsParser
             Autoplay = result.GetValue(Autoplay),
             Levels = result.GetValue(Levels),
             Seed = result.GetValue(Seed),
-            Report = result.GetValue(Report),
+            // Made whole here: the game later writes it from inside its data folder.
+            Report = result.GetValue(Report) is string report ? Path.GetFullPath(report) : null,
             ScreenshotDir = result.GetValue(Screenshot),
             Width = result.GetValue(Width),
             Height = result.GetValue(Height),
@@ -169,16 +170,22 @@ public static class OptionsParser
         }
     }
 
-    /// <summary>The report must be a regular file (or none yet) in a folder that exists, and open for appending.</summary>
+    /// <summary>
+    /// The report must be a regular file (or none yet) in a folder that exists, and open for appending. A file made
+    /// only to check that is taken away again.
+    /// </summary>
     private static string? CheckReport(string file)
     {
+        file = Path.GetFullPath(file);
         if (Directory.Exists(file)) return "is a folder, not a file";
-        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        var folder = Path.GetDirectoryName(file)!;
         if (!Directory.Exists(folder)) return $"its folder {folder} does not exist";
         if (FileReader.Refusal(file) is string refusal) return refusal;
+        bool existed = File.Exists(file);
         try
         {
-            using var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using (new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(file);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
