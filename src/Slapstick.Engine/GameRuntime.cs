@@ -45,7 +45,7 @@ public sealed class GameRuntime
         Settings = new StoredSettings(Data);
         Analytics = new AnalyticsLog(Data);
         Random = new RandomSource(options.Seed);
-        TimeSeeded = new TimeSeededRandom(options.Seed);
+        if (options.Seed is int seed) seeds = new RandomSource((ulong)(uint)seed, SeedStream);
         Seed = options.Seed;
         Scene = new Scene(this, -1);
         Physics = new PhysicsWorld();
@@ -61,9 +61,15 @@ public sealed class GameRuntime
     public DataFolder Data { get; }
     public StoredSettings Settings { get; }
     public AnalyticsLog Analytics { get; }
+    /// <summary>The shared stream for whatever only changes the picture (coins, captions, the store's roulette).</summary>
     public RandomSource Random { get; }
-    public TimeSeededRandom TimeSeeded { get; }
     public int? Seed { get; }
+
+    private const ulong SeedStream = 0x5eed;
+    private readonly RandomSource? seeds;
+
+    /// <summary>A seed for a stream of its own: from the run's seed in turn when it has one, else from the operating system.</summary>
+    public ulong NewSeed() => seeds?.NextULong() ?? RandomSource.OsSeed();
     public InputState Input { get; } = new();
     public LayerTable Layers { get; } = new();
     public SequenceRunner Sequences { get; }
@@ -203,6 +209,7 @@ public sealed class GameRuntime
         int steps = 0;
         while (!Clock.Paused && accumulator >= step && steps < MaxStepsPerFrame)
         {
+            if (steps == 0) Physics.ShowSteppedPoses();
             Clock.InFixedStep = true;
             try
             {

@@ -43,7 +43,37 @@ public class CurveAndRandomTests
             Assert.InRange(n, 0, 3);
         }
         Assert.Equal(5, a.Range(5, 5));
-        Assert.Equal(new TimeSeededRandom(3).Next(), new TimeSeededRandom(3).Next());
+    }
+
+    [Fact]
+    public void TheGeneratorFollowsItsOwnPublishedSequenceAndStreamsDiffer()
+    {
+        // The reference outputs of this generator for seed 42, stream 54: the same on every runtime and machine.
+        var pcg = new RandomSource(42, 54);
+        Assert.Equal(new uint[] { 0xa15c02b7, 0x7b47f409, 0xba1d3330, 0x83d2f293, 0xbfa4784b, 0xcbed606e },
+            Enumerable.Range(0, 6).Select(_ => pcg.NextUInt()).ToArray());
+        var a = new RandomSource(42, 1);
+        var b = new RandomSource(42, 2);
+        Assert.NotEqual(Enumerable.Range(0, 4).Select(_ => a.NextUInt()), Enumerable.Range(0, 4).Select(_ => b.NextUInt()));
+        Assert.NotEqual(new RandomSource().NextULong(), new RandomSource().NextULong());
+    }
+
+    [Theory]
+    [InlineData(1u)]
+    [InlineData(3u)]
+    [InlineData(0x80000001u)]
+    public void BoundedDrawsStayBelowTheirBoundAndReachEveryValueOfASmallOne(uint bound)
+    {
+        var r = new RandomSource(9);
+        var seen = new HashSet<uint>();
+        for (int i = 0; i < 2000; i++)
+        {
+            uint x = r.Below(bound);
+            Assert.True(x < bound);
+            seen.Add(x);
+        }
+        if (bound <= 3) Assert.Equal((int)bound, seen.Count);
+        Assert.Equal(int.MaxValue - 1, new RandomSource(3).Range(int.MaxValue - 1, int.MaxValue));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 
 namespace Slapstick.Engine.Tests;
@@ -27,16 +28,17 @@ public class NodeTests
         public void Dispose() => fixture.Dispose();
     }
 
-    private static Matrix4x4 Composed(Node n) => n.Parent == null ? n.LocalMatrix : n.LocalMatrix * Composed(n.Parent);
+    // Composed as the node does it, in scalar maths, so the cached pose must match bit for bit.
+    private static Matrix4x4 Composed(Node n) => n.Parent == null ? n.LocalMatrix : ScalarMath.Multiply(n.LocalMatrix, Composed(n.Parent));
 
     private static Quat ComposedRotation(Node n) =>
-        n.Parent == null ? n.LocalRotation : Quat.Concatenate(n.LocalRotation, ComposedRotation(n.Parent));
+        n.Parent == null ? n.LocalRotation : ScalarMath.Concatenate(n.LocalRotation, ComposedRotation(n.Parent));
 
     private static void AssertWorldPoseIsComposed(Node n)
     {
         Assert.Equal(Composed(n), n.WorldMatrix);
         Assert.Equal(ComposedRotation(n), n.Rotation);
-        Assert.Equal(Vec3.Transform(n.LocalPosition, n.Parent == null ? Matrix4x4.Identity : Composed(n.Parent)), n.Position);
+        Assert.Equal(ScalarMath.TransformPoint(n.LocalPosition, n.Parent == null ? Matrix4x4.Identity : Composed(n.Parent)), n.Position);
     }
 
     [Theory]

@@ -23,6 +23,17 @@ public class BoneCrackTests
         return host;
     }
 
+    /// <summary>
+    /// The step that saw the hit was the crack's first, and the window closes at the start of the one after its last:
+    /// seen from frames, within the steps of the last frame.
+    /// </summary>
+    private static void AssertHeldForItsSteps(TestHost host, long crackedAt, float gameSecondsPerFrame)
+    {
+        long held = host.Runtime.PhysicsSteps - crackedAt;
+        int crack = BoneRenderManager.Instance!.CrackSteps;
+        Assert.InRange(held, crack, crack + (int)MathF.Ceiling(gameSecondsPerFrame / host.Runtime.Clock.FixedDeltaTime));
+    }
+
     private static AccControl Sensor(BoneType type) =>
         BoneRenderManager.Instance!.bones.First(b => b.boneType == type).boneTransform.GameObject.GetComponent<AccControl>()!;
 
@@ -45,7 +56,7 @@ public class BoneCrackTests
     }
 
     private static void RunToEnd(TestHost host) =>
-        Assert.True(host.StepUntil(() => !BoneRenderManager.Instance!.isBoneCrackProcess, 5));
+        Assert.True(host.StepUntil(() => BoneRenderManager.Instance is { isBoneCrackProcess: false, IsCrackShown: false }, 5));
 
     [Fact]
     public void HardHitInTheFirstThreeQuartersOfASecondAfterTheSlapCracksNothing()
@@ -185,7 +196,7 @@ public class BoneCrackTests
     [InlineData(1f / 60, 1f)]
     [InlineData(1f / 60, 0.8f)]
     [InlineData(1f / 15, 1f)]
-    public void WholeSequenceTakesAboutTwoRealSecondsAndGivesTheTimeScaleBack(float dt, float timeScale)
+    public void ACrackHoldsTheFlightForItsStepsWhileThePictureTakesAboutTwoSlowedSecondsAndGivesTheTimeScaleBack(float dt, float timeScale)
     {
         using var host = Crackable();
         var manager = BoneRenderManager.Instance!;
@@ -194,16 +205,21 @@ public class BoneCrackTests
         host.Runtime.Log.LineLogged += log.Add;
         clock.TimeScale = timeScale;
         Hit(host, BoneType.LEFTARM);
-        Assert.True(manager.isBoneCrackProcess);
+        long crackedAt = host.Runtime.PhysicsSteps;
+        Assert.True(manager.isBoneCrackProcess && manager.IsCrackShown);
         Assert.Equal(timeScale / manager.slowMotionMultiplier, clock.TimeScale, 5);
         Assert.Equal(new[] { "kemik kırma başladı!" }, log);
         host.Dt = dt;
         double start = clock.RealTime;
-        RunToEnd(host);
+        Assert.True(host.StepUntil(() => !manager.IsCrackShown, 5));
         double took = clock.RealTime - start;
-        Assert.InRange(took, 1.95, 2.1 + 6 * dt);
+        // The picture runs on the steps the crack holds, each slowed by the multiplier.
+        double expected = (manager.CrackSteps - 1) * clock.FixedDeltaTime * manager.slowMotionMultiplier / timeScale;
+        Assert.InRange(took, expected - 0.25 / timeScale, expected + 0.05 + 2 * dt);
         Assert.Equal(timeScale, clock.TimeScale, 5);
         Assert.Equal(new[] { "kemik kırma başladı!", "kemik kırma işlemi bitti!" }, log);
+        Assert.True(host.StepUntil(() => !manager.isBoneCrackProcess, 1));
+        AssertHeldForItsSteps(host, crackedAt, dt * timeScale);
     }
 
     [Fact]
@@ -384,13 +400,17 @@ public class BoneCrackTests
             clock.TimeScale = 0.7f;
             Hit(host, BoneType.LEFTARM);
             Assert.True(manager.isBoneCrackProcess);
+            long crackedAt = host.Runtime.PhysicsSteps;
             if (tap)
             {
                 host.StepSeconds(tapAfter);
                 host.Tap();
-                Assert.False(manager.isBoneCrackProcess);
+                // The picture ends; the flight goes on being held for the crack's steps.
+                Assert.False(manager.IsCrackShown);
+                Assert.True(manager.isBoneCrackProcess);
             }
-            else RunToEnd(host);
+            RunToEnd(host);
+            AssertHeldForItsSteps(host, crackedAt, 0.7f / 60);
             var bone = manager.bones.First(b => b.boneType == BoneType.LEFTARM);
             var piece = bone.boneTransform.DepthFirst().Skip(1).First();
             var crackedPiece = bone.crackBoneTransform.DepthFirst().Skip(1).First();

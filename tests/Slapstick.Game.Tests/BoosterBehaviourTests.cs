@@ -146,31 +146,39 @@ public class BoosterBehaviourTests
         using var host = Host();
         BoneRenderManager.Instance!.isBoneCrackProcess = true;
         var trampoline = Place(host, BoosterType.TRAMBOLINE, AtFigure, enabled: true).GetComponent<BoosterTrampoline>()!;
+        host.Dt = 0.02f;
         Assert.True(host.StepUntil(() => trampoline.isBoosterWork, 0.5f));
+        long touched = host.Runtime.PhysicsSteps;
         Assert.Equal(1, host.Runtime.Log.CountOf(BoosterTrampoline.WaitLog));
         BoneRenderManager.Instance.isBoneCrackProcess = false;
-
-        // 0.01 s of real time, then 0.1 s of game time.
-        host.StepSeconds(0.09f);
         Assert.Equal(0.5f, trampoline.TrampolineBlendShapeValue);
         Assert.False(trampoline.particleSystem!.IsAlive);
-        host.StepSeconds(0.05f);
-        Assert.True(trampoline.particleSystem.IsAlive);
+
+        // 0.1 s of game time, counted in physics steps from the touch: five.
+        Assert.True(host.StepUntil(() => trampoline.particleSystem.IsAlive, 0.5f));
+        Assert.Equal(5, host.Runtime.PhysicsSteps - touched);
+        host.Step();
         Assert.NotEqual(0.5f, trampoline.TrampolineBlendShapeValue);
         Assert.Equal(1, host.Runtime.Log.CountOf(BoosterTrampoline.WaitLog));
     }
 
     [Theory]
-    [InlineData(1f, false)]
-    [InlineData(0.5f, true)]
-    public void SlowMotionCutsThePushShortAndLeavesTheTrampolineSpent(float timeScale, bool spent)
+    [InlineData(1f, false, false)]
+    [InlineData(0.5f, false, false)]
+    [InlineData(1f, true, true)]
+    public void ACrackDuringThePushCutsItShortAndLeavesTheTrampolineSpentWhileSlowMotionAloneDoesNot(float timeScale, bool crack, bool spent)
     {
         using var host = Host();
         host.Runtime.Clock.TimeScale = timeScale;
         var trampoline = Place(host, BoosterType.TRAMBOLINE, AtFigure, enabled: true).GetComponent<BoosterTrampoline>()!;
         Assert.True(host.StepUntil(() => trampoline.isBoosterWork, 0.5f));
         Assert.True(trampoline.particleSystem!.IsAlive);
-        host.StepSeconds(1.5f);
+        if (crack)
+        {
+            host.Step(2);
+            BoneRenderManager.Instance!.isBoneCrackProcess = true;
+        }
+        host.StepSeconds(1.5f / timeScale);
         Assert.Equal(1f, trampoline.TrampolineBlendShapeValue);
         Assert.Equal(0f, trampoline.trampolineSkinMeshRenderer!.GetBlendShapeWeight(0));
         Assert.Equal(100f, trampoline.trampolineSkinMeshRenderer.GetBlendShapeWeight(1));

@@ -31,7 +31,8 @@ public class FigureFlightTests
         Assert.False(figure.movementLock);
         Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameStatus.SUCCESS, 5));
         Assert.True(figure.timer > figure.maxTimer);
-        Assert.True(figure.timer - host.Dt <= figure.maxTimer);
+        // Counted in physics steps: one step less was not yet past it.
+        Assert.True(figure.timer - host.Runtime.Clock.FixedDeltaTime <= figure.maxTimer);
     }
 
     [Fact]

@@ -123,6 +123,8 @@ public class FigureTests
     {
         using var host = new TestHost();
         var figure = host.Play();
+        // No crack: its slow motion would slow the fade in real time.
+        BoneRenderManager.Instance!.OnCrackArea(true);
         figure.Slap(1f, 11, new Item(), isFire);
         var fire = figure.slapFireParticle!;
         var flames = fire.GetComponent<ParticleSystem>()!;

@@ -10,7 +10,7 @@ public class PowerBarTests
         shares.Select((s, i) => new FixedBarValues(s.min, s.max, (PowerBarType)(i % 5), ColorRGBA.White, i, i + 0.5f)).ToList();
 
     private static List<PowerBarTypeAndValue> Layout(List<FixedBarValues> zones, int seed) =>
-        PowerBar.Layout(zones, new RandomSource(seed), new TimeSeededRandom(seed));
+        PowerBar.Layout(zones, new RandomSource(seed));
 
     [Theory]
     [InlineData(1)]

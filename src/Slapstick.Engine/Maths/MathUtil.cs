@@ -13,7 +13,7 @@ public static class MathUtil
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => a == b ? 0 : Clamp01((v - a) / (b - a));
 
-    public static Vec3 Lerp(Vec3 a, Vec3 b, float t) => Vec3.Lerp(a, b, Clamp01(t));
+    public static Vec3 Lerp(Vec3 a, Vec3 b, float t) => ScalarMath.Lerp(a, b, Clamp01(t));
     public static Vec2 Lerp(Vec2 a, Vec2 b, float t) => Vec2.Lerp(a, b, Clamp01(t));
 
     /// <summary>Normalised linear blend of rotations, factor clamped; takes the short way round.</summary>

@@ -127,8 +127,11 @@ public sealed partial class PhysicsWorld
         if (!kinematic) b.SetActivationState(true);
     }
 
-    /// <summary>The library damps once a library step: a fixed step's damping is split over its library steps.</summary>
-    private static float PerWorldStep(float damping) => 1f - MathF.Pow(1f - damping, 1f / WorldStepsPerStep);
+    /// <summary>
+    /// The library damps once a library step: a fixed step's damping is split over its two library steps. A square root
+    /// is rounded the same everywhere, where the platform's power function is not.
+    /// </summary>
+    private static float PerWorldStep(float damping) => 1f - MathF.Sqrt(1f - damping);
 
     /// <summary>
     /// How hard a joint's pivot is pulled back together each sub-step (the library's 0.2 let a figure lying on the

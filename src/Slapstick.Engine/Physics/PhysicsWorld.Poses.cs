@@ -1,3 +1,4 @@
+using Slapstick.Engine.Maths;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -35,9 +36,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The body goes to the pose, and the pose it is drawn from makes the same move.</summary>
     private static void Move(RigidBody rb, JBody b, Vec3 position, Quat rotation)
     {
-        var turn = rotation * Quat.Inverse(b.Orientation.ToQuat());
+        var turn = ScalarMath.Multiply(rotation, ScalarMath.Inverse(b.Orientation.ToQuat()));
         rb.PreviousPosition += position - b.Position.ToVec();
-        rb.PreviousRotation = Quat.Normalize(turn * rb.PreviousRotation);
+        rb.PreviousRotation = ScalarMath.Normalize(ScalarMath.Multiply(turn, rb.PreviousRotation));
         rb.CurrentPosition = position;
         rb.CurrentRotation = rotation;
         b.Position = position.ToJ();
@@ -73,8 +74,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var node = rb.Node;
-            var turn = node.Rotation * Quat.Inverse(rb.WrittenRotation);
-            Move(rb, b, b.Position.ToVec() + node.Position - rb.WrittenPosition, Quat.Normalize(turn * b.Orientation.ToQuat()));
+            var turn = ScalarMath.Multiply(node.Rotation, ScalarMath.Inverse(rb.WrittenRotation));
+            Move(rb, b, b.Position.ToVec() + node.Position - rb.WrittenPosition, ScalarMath.Normalize(ScalarMath.Multiply(turn, b.Orientation.ToQuat())));
             MarkWritten(rb);
         }
         for (int i = 0; i < statics.Count; i++)
@@ -92,6 +93,15 @@ public sealed partial class PhysicsWorld
     {
         SyncMovedNodes();
         world.ForceSleepIsland(rb.Body!.Island);
+    }
+
+    /// <summary>
+    /// Nodes drawn between steps go back to the poses of the last step, so that what runs before the next step reads
+    /// the same poses whatever the frame rate.
+    /// </summary>
+    internal void ShowSteppedPoses()
+    {
+        if (anyInterpolated && drawnAlpha != 1f) SetInterpolation(1f);
     }
 
     /// <summary>Fraction of a fixed step carried past the last step, for drawing bodies in between.</summary>
@@ -117,7 +127,7 @@ public sealed partial class PhysicsWorld
         Quat rotation;
         if (alpha < 1f && rb.Interpolation == RigidBodyInterpolation.Interpolate)
         {
-            position = Vec3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
+            position = ScalarMath.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
             rotation = Quat.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
         }
         else (position, rotation) = (rb.CurrentPosition, rb.CurrentRotation);

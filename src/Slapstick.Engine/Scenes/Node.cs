@@ -1,3 +1,5 @@
+using Slapstick.Engine.Maths;
+
 namespace Slapstick.Engine.Scenes;
 
 /// <summary>Position, rotation and scale of one scene object within its parent.</summary>
@@ -35,11 +37,11 @@ public sealed class Node
     }
 
     public Vec3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quat LocalRotation { get => localRotation; set { localRotation = Quat.Normalize(value); MarkDirty(); } }
+    public Quat LocalRotation { get => localRotation; set { localRotation = ScalarMath.Normalize(value); MarkDirty(); } }
     public Vec3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    // Poses are worked out in scalar maths (see ScalarMath): bodies are built and moved from them.
+    public Matrix4x4 LocalMatrix => ScalarMath.Compose(localScale, localRotation, localPosition);
 
     public Matrix4x4 WorldMatrix
     {
@@ -52,14 +54,14 @@ public sealed class Node
 
     public Vec3 Position
     {
-        get => parent == null ? localPosition : Vec3.Transform(localPosition, parent.WorldMatrix);
+        get => parent == null ? localPosition : ScalarMath.TransformPoint(localPosition, parent.WorldMatrix);
         set
         {
             if (parent == null) LocalPosition = value;
             else
             {
-                Matrix4x4.Invert(parent.WorldMatrix, out var inv);
-                LocalPosition = Vec3.Transform(value, inv);
+                ScalarMath.Invert(parent.WorldMatrix, out var inv);
+                LocalPosition = ScalarMath.TransformPoint(value, inv);
             }
         }
     }
@@ -72,7 +74,7 @@ public sealed class Node
             if (dirty) Refresh();
             return worldRotation;
         }
-        set => LocalRotation = parent == null ? value : Quat.Concatenate(value, Quat.Inverse(parent.Rotation));
+        set => LocalRotation = parent == null ? value : ScalarMath.Concatenate(value, ScalarMath.Inverse(parent.Rotation));
     }
 
     /// <summary>World scale, ignoring skew.</summary>
@@ -86,16 +88,16 @@ public sealed class Node
         }
     }
 
-    public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
-    public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
-    public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
+    public Vec3 Forward => ScalarMath.Rotate(Vec3.UnitZ, Rotation);
+    public Vec3 Up => ScalarMath.Rotate(Vec3.UnitY, Rotation);
+    public Vec3 Right => ScalarMath.Rotate(Vec3.UnitX, Rotation);
 
-    public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, WorldMatrix);
-    public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
+    public Vec3 TransformPoint(Vec3 local) => ScalarMath.TransformPoint(local, WorldMatrix);
+    public Vec3 TransformDirection(Vec3 local) => ScalarMath.Rotate(local, Rotation);
     public Vec3 InverseTransformPoint(Vec3 worldPoint)
     {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vec3.Transform(worldPoint, inv);
+        ScalarMath.Invert(WorldMatrix, out var inv);
+        return ScalarMath.TransformPoint(worldPoint, inv);
     }
 
     public void SetPositionAndRotation(Vec3 position, Quat rotation)
@@ -103,13 +105,13 @@ public sealed class Node
         if (parent == null)
         {
             localPosition = position;
-            localRotation = Quat.Normalize(rotation);
+            localRotation = ScalarMath.Normalize(rotation);
         }
         else
         {
-            Matrix4x4.Invert(parent.WorldMatrix, out var inv);
-            localPosition = Vec3.Transform(position, inv);
-            localRotation = Quat.Normalize(Quat.Concatenate(rotation, Quat.Inverse(parent.Rotation)));
+            ScalarMath.Invert(parent.WorldMatrix, out var inv);
+            localPosition = ScalarMath.TransformPoint(position, inv);
+            localRotation = ScalarMath.Normalize(ScalarMath.Concatenate(rotation, ScalarMath.Inverse(parent.Rotation)));
         }
         MarkDirty();
     }
@@ -203,8 +205,8 @@ public sealed class Node
         else
         {
             if (parent.dirty) parent.Refresh();
-            world = LocalMatrix * parent.world;
-            worldRotation = Quat.Concatenate(localRotation, parent.worldRotation);
+            world = ScalarMath.Multiply(LocalMatrix, parent.world);
+            worldRotation = ScalarMath.Concatenate(localRotation, parent.worldRotation);
             worldScale = localScale * parent.worldScale;
         }
         version++;

@@ -10,11 +10,14 @@ namespace Slapstick.Game.Boosters;
 
 /// <summary>
 /// A trampoline on the track: the figure landing on it is pushed up and forward while the surface flexes. A bounce
-/// that comes during a bone crack waits for it; slow motion cuts a push short and leaves the trampoline spent.
+/// that comes during a bone crack waits a few physics steps; a crack during a push cuts it short and leaves the
+/// trampoline spent.
 /// </summary>
 public sealed class BoosterTrampoline : Booster
 {
     public const string WaitLog = "kemiğin kırılmasını bekliyorum!";
+    /// <summary>Game seconds a bounce that came during a crack waits before it pushes.</summary>
+    public const float CrackWait = 0.1f;
     private const string FigureTag = "Player";
 
     public float trambolineForceTime;
@@ -74,26 +77,25 @@ public sealed class BoosterTrampoline : Booster
         Runtime.ReachMoment("trampoline");
     }
 
+    /// <summary>Runs the action after the wait, counted in physics steps.</summary>
     public IEnumerator WaitForBoneCrackProcess(Action action)
     {
-        if (BoneRenderManager.Instance?.isBoneCrackProcess == true || Time.TimeScale != 1f)
-        {
-            Runtime.Log.Log(WaitLog);
-            yield return new WaitRealSeconds(0.01f);
-        }
-        yield return new WaitSeconds(0.1f);
+        if (Cracking) Runtime.Log.Log(WaitLog);
+        yield return Core.Attempt.Instance!.WaitSteps(CrackWait);
         action();
     }
+
+    private static bool Cracking => BoneRenderManager.Instance?.isBoneCrackProcess == true;
 
     public IEnumerator TrambolineRoutine()
     {
         var hips = CharacterControlManager.Instance?.hips;
         float timer = 0;
-        if (Time.TimeScale != 1f) yield break;
+        if (Cracking) yield break;
         while (timer < trambolineForceTime)
         {
-            if (Time.TimeScale != 1f) yield break;
-            timer += Time.DeltaTime;
+            if (Cracking) yield break;
+            timer += Runtime.Clock.FixedDeltaTime;
             hips?.AddAcceleration(trambolineForceValue * trambolineForceVector);
             yield return WaitForPhysicsStep.Next;
         }

@@ -9,6 +9,8 @@ public static class GameScene
 {
     public static GameServices Build(Scene scene, GameTuning tuning)
     {
+        // First: its seed and stream are made before anything draws from them.
+        scene.CreateObject("Attempt").AddComponent<Attempt>();
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.levels = LevelTemplates.All();
         // Created before anything that reads the upgrade levels.

@@ -96,7 +96,7 @@ public sealed class SoundDirector : Component
     {
         if (Runtime.Input.KeyPressed(Key.M)) Audio.ToggleMute();
         var cracks = BoneRenderManager.Instance;
-        bool slowMotion = cracks?.isBoneCrackProcess == true;
+        bool slowMotion = cracks?.IsCrackShown == true;
         Audio.PitchFactor = slowMotion ? tuning.SlowMotionPitch : 1f;
         if (cracks != null)
         {

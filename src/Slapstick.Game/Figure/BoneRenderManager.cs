@@ -13,10 +13,13 @@ using Slapstick.Game.Ui;
 namespace Slapstick.Game.Figure;
 
 /// <summary>
-/// Owns the crackable bones, puts a sensor on each and decides whether a crack request is accepted. An accepted crack
-/// plays in slow motion on real time: the camera swings in to the bone, the X-ray windows open, the bone's pieces
-/// slide into their cracked arrangement while a reaction word drops in, then the windows close and the camera
-/// swings back. The camera stands where it sees the whole limb past the rest of the body; a tap skips to the end.
+/// Owns the crackable bones, puts a sensor on each and decides whether a crack request is accepted. What decides the
+/// flight is counted in physics steps from the launch: the gate opens after three quarters of a second, a crack holds
+/// the figure's rest and the boosters for as many steps as its picture takes at the slowed rate, and a cool-down
+/// follows. The picture plays in slow motion, timed by the same steps: the camera swings in to the bone, the X-ray
+/// windows open, the bone's pieces slide into their cracked arrangement while a reaction word drops in, then the
+/// windows close and the camera swings back. The camera stands where it sees the whole limb past the rest of the body;
+/// a tap skips the picture to its end (the steps go on as they would have).
 /// </summary>
 public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 {
@@ -24,9 +27,14 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public const float CameraDistance = 1.75f;
     public const string CrackMoment = "crack";
     public const float CrackMomentProgress = 0.5f;
+    /// <summary>Game seconds from the launch before any bone cracks.</summary>
+    public const float CrackGateSeconds = 0.75f;
+    /// <summary>Real seconds the picture of a crack takes at the slowed rate: its six parts, 1/2 + 1/4 + 1/2.5 + 1/8 + 1/4 + 1/2.</summary>
+    public const float PictureSeconds = 2.025f;
     public static readonly ColorRGBA ReactionColor = new(0, 1, 0, 1);
 
     public List<Bone> bones = new();
+    /// <summary>A crack holds the flight: physics steps of its length, whether its picture is shown to the end or skipped.</summary>
     public bool isBoneCrackProcess;
     public Replay.ReplayManager? replay;
     public float currentTime;
@@ -62,7 +70,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     private readonly List<RigidBody> rbs = new();
     /// <summary>How each body of <see cref="rbs"/> was interpolated before the sequence; given back at its end.</summary>
     private readonly List<RigidBodyInterpolation> interpolations = new();
-    private double slapTime;
+    private readonly CrackHold hold = new();
     /// <summary>Each bone cracks once a level, so its crack sequence is made with the level.</summary>
     private readonly Dictionary<BoneType, IEnumerator> crackRoutines = new();
 
@@ -81,8 +89,6 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
             bone.boneTransform.GameObject.AddComponent<AccControl>().boneType = bone.boneType;
             crackRoutines[bone.boneType] = OpenBoneRoutine(bone.boneType);
         }
-        var roster = SlapCharacterController.Instance;
-        if (roster != null) roster.OnSlap += Slap;
         float s = RenderTextureInit.Instance?.size ?? 0;
         maskRectSize = new Vec2(s, s);
         ReserveCrackLists();
@@ -98,12 +104,11 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         rbs.Clear();
     }
 
-    /// <summary>Handler of the slap: cracks are allowed from 0.75 s after it.</summary>
-    public void Slap()
-    {
-        slapTime = Time.Time;
-        GameManager.Instance?.WaitAndRun(0.75f, () => isCrackable = true);
-    }
+    /// <summary>The picture of a crack is on the screen (a tap may end it before its steps are over).</summary>
+    public bool IsCrackShown { get; private set; }
+
+    /// <summary>Physics steps a crack holds the flight.</summary>
+    public int CrackSteps => Attempt.Instance!.StepsFor(PictureSeconds / slowMotionMultiplier);
 
     public void OnCrackArea(bool value) => onDisabledCrackArea = value;
 
@@ -119,7 +124,10 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (currentTime > 0) return false;
         if (!isCrackable) return false;
         if (characterHipsTransform != null && characterHipsTransform.Position.Y > MaxHipsHeight) return false;
-        fractures.Add(new Fracture(boneType, (float)(Time.Time - slapTime), impactSpeed));
+        var attempt = Attempt.Instance!;
+        fractures.Add(new Fracture(boneType, attempt.SecondsOf(attempt.StepsSinceLaunch), impactSpeed));
+        isBoneCrackProcess = true;
+        hold.Begin(Runtime.Physics.StepCount);
         StartSequence(crackRoutines.Remove(boneType, out var routine) ? routine : OpenBoneRoutine(boneType));
         return true;
     }
@@ -149,14 +157,14 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
     private IEnumerator OpenBoneRoutine(BoneType boneType)
     {
-        float Dt() => Time.UnscaledDeltaTime;
+        float Dt() => hold.Advance(Runtime.Physics.StepCount, Runtime.StepAlpha, CrackSteps, PictureSeconds);
 
         Runtime.Log.Log("kemik kırma başladı!");
         crackedBoneTypes.Add(boneType);
         replay?.MarkCrack(boneType);
         if (virtualCamera != null) virtualCamera.Enabled = false;
         if (stateDrivenCamera != null) stateDrivenCamera.Enabled = false;
-        isBoneCrackProcess = true;
+        IsCrackShown = true;
         isSkipping = false;
         var bone = BoneOf(boneType);
         cracking.Begin(bone, crackBoneMaterial);
@@ -253,8 +261,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         Runtime.Clock.TimeScale *= slowMotionMultiplier;
         for (int i = 0; i < rbs.Count; i++) rbs[i].Interpolation = interpolations[i];
         cracking.End();
-        isBoneCrackProcess = false;
-        currentTime = maxtime;
+        IsCrackShown = false;
         if (virtualCamera != null) virtualCamera.Enabled = true;
         if (stateDrivenCamera != null) stateDrivenCamera.Enabled = true;
         Runtime.Log.Log("kemik kırma işlemi bitti!");
@@ -267,9 +274,22 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         throw new InvalidOperationException($"No {type} bone.");
     }
 
+    protected override void FixedStep()
+    {
+        var attempt = Attempt.Instance;
+        if (attempt == null || !attempt.IsLaunched) return;
+        if (!isCrackable && attempt.StepsSinceLaunch >= attempt.StepsFor(CrackGateSeconds)) isCrackable = true;
+        if (isBoneCrackProcess)
+        {
+            if (!hold.Ends(Runtime.Physics.StepCount, CrackSteps)) return;
+            isBoneCrackProcess = false;
+            currentTime = maxtime;
+        }
+        else if (currentTime > 0) currentTime -= Runtime.Clock.FixedDeltaTime;
+    }
+
     protected override void Update()
     {
-        if (currentTime > 0) currentTime -= Time.DeltaTime;
-        if (isBoneCrackProcess && Runtime.Input.FreeTap) isSkipping = true;
+        if (IsCrackShown && Runtime.Input.FreeTap) isSkipping = true;
     }
 }

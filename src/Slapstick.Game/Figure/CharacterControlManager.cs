@@ -31,14 +31,19 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float HalfSpinSpeed = 8f;
     /// <summary>The spin's axis leans off the head-over-heels one by up to this much, at random, so no two flights tumble alike.</summary>
     public const float SpinWobble = 0.35f;
+    /// <summary>Game seconds after the launch before the figure's rest is looked for.</summary>
+    public const float UnlockAfter = 0.1f;
 
     public bool movementLock;
     public Replay.ReplayManager? replay;
     /// <summary>The figure's visible body (one mesh per body part).</summary>
     public List<MeshRenderer> bodyMeshRenderers = new();
     public RigidBody? hips;
+    /// <summary>Game seconds the hips have been at rest, counted in physics steps.</summary>
     public float timer;
     public float maxTimer;
+    /// <summary>Physics steps the hips have been at rest.</summary>
+    public int restSteps;
     public ParticleSystem? slapImpactParticle;
     /// <summary>The fire trail of a burning hand's slap; every particle effect on it and below it takes part.</summary>
     public GameObject? slapFireParticle;
@@ -81,6 +86,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
     {
         replay?.BeginAttempt();
+        Attempt.Instance?.Launched();
         slapImpactParticle?.Play();
         if (isFire && slapFireParticle != null)
         {
@@ -90,31 +96,37 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         var rbs = Bodies();
         foreach (var rb in rbs) rb.Velocity = Vec3.Zero;
         if (animator != null) animator.Enabled = false;
-        var direction = RandomVector();
         float speed = powerRatio * power * currentItem.powerMultiplierValue;
+        var push = new Vec3(0, LaunchDirection * speed, LaunchDirection * speed);
         foreach (var rb in rbs)
-            rb.AddVelocityChange(direction * speed);
+            rb.AddVelocityChange(push);
         if (launchTwist) LaunchTwist.Apply(rbs, Spin(speed));
-        GameManager.Instance?.WaitAndRun(0.1f, () => movementLock = false);
+        restSteps = 0;
+        timer = 0;
+        StartSequence(Unlock());
     }
 
-    /// <summary>Always (0, 1, 1) normalised; both draws are made.</summary>
-    private Vec3 RandomVector()
+    private IEnumerator Unlock()
     {
-        float y = Runtime.Random.Range(1f, 1f);
-        float z = Runtime.Random.Range(1f, 1f);
-        return Vec3.Normalize(new Vec3(0, y, z));
+        yield return Attempt.Instance!.WaitSteps(UnlockAfter);
+        movementLock = false;
     }
+
+    /// <summary>Each of y and z of the launch's direction, up and down the track at 45 degrees: the square root of a half.</summary>
+    private static readonly float LaunchDirection = MathF.Sqrt(0.5f);
 
     /// <summary>
     /// Head back and feet forward (the figure faces the slapper, so +x turns its head down the track), tipped a
     /// little sideways and round at random.
     /// </summary>
-    private Vec3 Spin(float speed)
+    private static Vec3 Spin(float speed)
     {
-        float roll = Runtime.Random.Range(-SpinWobble, SpinWobble);
-        float yaw = Runtime.Random.Range(-SpinWobble, SpinWobble);
-        return Vec3.Normalize(new Vec3(1, yaw, roll)) * MaxSpin * MathF.Abs(speed) / (MathF.Abs(speed) + HalfSpinSpeed);
+        var random = Attempt.Instance!.Random;
+        float roll = random.Range(-SpinWobble, SpinWobble);
+        float yaw = random.Range(-SpinWobble, SpinWobble);
+        var axis = new Vec3(1, yaw, roll);
+        float rate = MaxSpin * MathF.Abs(speed) / (MathF.Abs(speed) + HalfSpinSpeed) / ScalarMath.Length(axis);
+        return new Vec3(axis.X * rate, axis.Y * rate, axis.Z * rate);
     }
 
     /// <summary>New flames of the trail fade out over about a third of a second, then the trail stops.</summary>
@@ -133,43 +145,48 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         foreach (var e in effects) e.RateOverDistance = 0;
     }
 
-    protected override void Update()
+    protected override void FixedStep()
     {
+        if (isSpeedLimitEnabled) SpeedLimitControl();
         var game = GameManager.Instance;
         if (game == null || game.gameStatus != GameManager.GameStatus.PLAY || movementLock) return;
         if (BoneRenderManager.Instance?.isBoneCrackProcess == true) return;
         EndControl();
     }
 
+    /// <summary>Counted in physics steps, on the bodies' own state: the same flight ends at the same step at any frame rate.</summary>
     private void EndControl()
     {
         if (hips == null) return;
-        if (hips.Velocity.Length() < RestSpeed || hips.Position.Y < LostBelowHeight)
+        if (ScalarMath.Length(hips.Velocity) < RestSpeed || hips.Position.Y < LostBelowHeight)
         {
-            timer += Time.DeltaTime;
+            restSteps++;
+            timer = restSteps * Runtime.Clock.FixedDeltaTime;
             if (timer > maxTimer)
             {
+                Attempt.Instance?.RecordRest(Bodies());
                 Runtime.ReachMoment(LandedMoment);
                 GameManager.Instance?.Success();
                 // The attempt is decided: a figure at rest lies still from here on instead of being simulated lying there.
-                if (hips.Velocity.Length() < RestSpeed) hips.Sleep();
+                if (ScalarMath.Length(hips.Velocity) < RestSpeed) hips.Sleep();
             }
         }
-        else timer = 0;
-    }
-
-    protected override void FixedStep()
-    {
-        if (isSpeedLimitEnabled) SpeedLimitControl();
+        else
+        {
+            restSteps = 0;
+            timer = 0;
+        }
     }
 
     internal void SpeedLimitControl()
     {
         if (hips == null) return;
         var v = hips.Velocity;
-        if (v.Length() > SpeedCap)
+        float length = ScalarMath.Length(v);
+        if (length > SpeedCap)
         {
-            hips.Velocity = Vec3.Normalize(v) * SpeedCap;
+            float k = SpeedCap / length;
+            hips.Velocity = new Vec3(v.X * k, v.Y * k, v.Z * k);
             foreach (var rb in Bodies()) rb.Velocity *= SpeedCapSlowdown;
         }
         v = hips.Velocity;

@@ -21,7 +21,7 @@ public sealed class CloseUpLabels : Component
 
     protected override void LateUpdate()
     {
-        bool closeUp = BoneRenderManager.Instance?.isBoneCrackProcess == true;
+        bool closeUp = BoneRenderManager.Instance?.IsCrackShown == true;
         if (closeUp && hidden.Count == 0)
         {
             Scene.FindObjectsOfType(labels);

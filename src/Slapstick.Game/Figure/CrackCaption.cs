@@ -20,7 +20,7 @@ public sealed class CrackCaption : Component
         if (caption == null || cracks == null) return;
         float open = cracks.maskRectSize.X > 0 && cracks.maskRectTransforms.Count > 0
             ? Math.Clamp(cracks.maskRectTransforms[0].Size.X / cracks.maskRectSize.X, 0f, 1f) : 0f;
-        bool show = cracks.isBoneCrackProcess && cracks.crackedBoneTypes.Count > 0;
+        bool show = cracks.IsCrackShown && cracks.crackedBoneTypes.Count > 0;
         if (show && named != cracks.crackedBoneTypes.Count)
         {
             named = cracks.crackedBoneTypes.Count;

@@ -1,3 +1,4 @@
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Physics;
 
 namespace Slapstick.Game.Figure;
@@ -23,7 +24,7 @@ public static class LaunchTwist
         var momentum = Vec3.Zero;
         for (int i = 0; i < bodies.Count; i++)
         {
-            changes[i] = Vec3.Cross(spin, bodies[i].Position - centre);
+            changes[i] = ScalarMath.Cross(spin, bodies[i].Position - centre);
             momentum += changes[i] * bodies[i].Mass;
         }
         // What float rounding left over, shared out so the sum is zero.

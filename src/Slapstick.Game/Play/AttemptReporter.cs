@@ -14,13 +14,17 @@ public sealed class AttemptReporter : Component
     public AttemptReport? report;
     public ItemManager? items;
 
-    private double slapTime = -1, restTime = -1;
+    private float seconds;
 
     protected override void Start()
     {
         if (report == null) return;
-        if (SlapCharacterController.Instance is { } slapper) slapper.OnSlap += () => slapTime = Time.Time;
-        GameManager.Instance!.OnGameSuccess += () => restTime = Time.Time - (CharacterControlManager.Instance?.timer ?? 0);
+        // From the launch to the first step of the rest that ended it, in physics steps.
+        GameManager.Instance!.OnGameSuccess += () =>
+        {
+            var attempt = Attempt.Instance!;
+            seconds = attempt.SecondsOf(attempt.StepsSinceLaunch - (CharacterControlManager.Instance?.restSteps ?? 0));
+        };
         UIManager.Instance!.RewardPaid += Write;
     }
 
@@ -52,7 +56,7 @@ public sealed class AttemptReporter : Component
             ("cracks", BoneRenderManager.Instance!.crackedBoneTypes.Select(t => t.ToString()).ToList()),
             ("boosters", PlacedBoosters()),
             ("item", items!.CurrentItem?.itemName ?? ""),
-            ("seconds", slapTime < 0 || restTime < 0 ? 0f : (float)(restTime - slapTime)),
+            ("seconds", seconds),
         });
     }
 }

@@ -17,7 +17,7 @@ namespace Slapstick.Game.Play;
 /// store, and spins the store when it can afford an unlock; then it starts, stops the power bar (sometimes watching
 /// the cursor for the best zone, sometimes tapping blind), claims the reward, in the build phase buys a booster it
 /// can afford or skips, and restarts a failed level. One scene load is one attempt; every choice comes from the
-/// seeded generator.
+/// player's own seeded stream.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -33,16 +33,21 @@ public sealed class AutoPlayer : Component
 
     public AutoPlaySession? session;
 
+    private Engine.Randomness.RandomSource random = null!;
+
     protected override void Start()
     {
         if (session is { IsDone: true }) Runtime.RequestQuit();
-        else StartSequence(Play());
+        else
+        {
+            random = (session ?? new AutoPlaySession(null)).RandomFor(Runtime.Seed);
+            StartSequence(Play());
+        }
     }
 
     private IEnumerator Play()
     {
         if (session is { Held: true }) yield return new WaitUntil(() => !session.Held);
-        var random = Runtime.Random;
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
         yield return Upgrade();
         yield return Shop();
@@ -88,9 +93,9 @@ public sealed class AutoPlayer : Component
         if (aim && bar != null)
         {
             yield return new WaitUntil(() => !bar.IsAlive() || CursorZone(bar) == PowerBarType.PERFECT || !LevelDriver.Playing);
-            yield return new WaitSeconds(Runtime.Random.Range(AimLag.min, AimLag.max));
+            yield return new WaitSeconds(random.Range(AimLag.min, AimLag.max));
         }
-        else yield return new WaitSeconds(Runtime.Random.Range(0.3f, 1.6f));
+        else yield return new WaitSeconds(random.Range(0.3f, 1.6f));
         while (bar.IsAlive() && LevelDriver.Playing && bar!.speed != 0)
         {
             Runtime.Input.QueueTap();
@@ -109,7 +114,6 @@ public sealed class AutoPlayer : Component
     {
         var upgrades = UpgradeManager.Instance!;
         var boosters = BoosterManager.Instance!;
-        var random = Runtime.Random;
         int reserve = boosters.boosterItems.Min(item => boosters.Price(item.boosterType));
         bool saving = AnyItemLocked() && upgrades.Coin >= SaveForStoreFrom;
         bool Affords(int level) => !saving && upgrades.Coin - UpgradeManager.Price(level) >= reserve;
@@ -141,7 +145,7 @@ public sealed class AutoPlayer : Component
         if (choice is int index)
         {
             boosters.boosterButtons[index].itemBackground.GetComponent<Button>()!.Click();
-            yield return new WaitSeconds(Runtime.Random.Range(0.5f, 0.9f));
+            yield return new WaitSeconds(random.Range(0.5f, 0.9f));
             var build = boosters.buildButtonTransform!.GameObject.GetComponent<Button>()!;
             if (build.CanTakeInput)
             {

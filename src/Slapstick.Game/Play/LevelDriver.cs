@@ -60,12 +60,11 @@ public sealed class LevelDriver(GameRuntime runtime, float dt)
         return CharacterControlManager.Instance ?? throw new InvalidOperationException("The level has no figure.");
     }
 
-    /// <summary>The hand's blow without the hand: launches the figure along the track and arms its bones.</summary>
+    /// <summary>The hand's blow without the hand: launches the figure along the track (its bones arm themselves).</summary>
     public void Slap(float powerRatio, float power = 11, float multiplier = 1)
     {
         var figure = CharacterControlManager.Instance ?? throw new InvalidOperationException("The level has no figure.");
         figure.Slap(powerRatio, power, new Item { powerMultiplierValue = multiplier }, false);
-        BoneRenderManager.Instance?.Slap();
         slapAt = Runtime.Clock.Time;
     }
 

@@ -45,16 +45,16 @@ public sealed class PowerBar : Singleton<PowerBar>
 
     protected override void Start()
     {
-        values = Layout(colorAndRatios, Runtime.Random, Runtime.TimeSeeded);
+        values = Layout(colorAndRatios, Attempt.Instance!.Random);
         PlaceImages();
     }
 
     /// <summary>
     /// Zones with their starting shares, topped up in passes until the shares reach 100 (never when they already do),
-    /// then shuffled by time-seeded keys. Laid out top to bottom: the first zone spans (-h, 0).
+    /// then shuffled by random keys. Laid out top to bottom: the first zone spans (-h, 0).
     /// </summary>
     public static List<PowerBarTypeAndValue> Layout(IReadOnlyList<FixedBarValues> authored,
-        Engine.Randomness.RandomSource random, Engine.Randomness.TimeSeededRandom shuffle)
+        Engine.Randomness.RandomSource random)
     {
         var zones = new List<PowerBarTypeAndValue>();
         int sum = 0;
@@ -74,7 +74,7 @@ public sealed class PowerBar : Singleton<PowerBar>
                 sum += step;
             }
         }
-        var keys = zones.Select(_ => shuffle.Next()).ToArray();
+        var keys = zones.Select(_ => random.NextUInt()).ToArray();
         var shuffled = zones.Select((z, i) => (z, key: keys[i])).OrderBy(p => p.key).Select(p => p.z).ToList();
         float offset = 0;
         foreach (var zone in shuffled)

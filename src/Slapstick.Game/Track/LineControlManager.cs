@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slapstick.Engine.Maths;
+using Slapstick.Engine.Physics;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Boosters;
@@ -47,6 +48,23 @@ public sealed class LineControlManager : Singleton<LineControlManager>
         else bestLineTransform?.GameObject.SetActive(false);
         var boosters = BoosterManager.Instance;
         if (boosters != null) boosters.OnBoosterPanelEnabled += BoosterPanelEnabled;
+        // Decided at a step: the distance is the body's at that step.
+        if (GameManager.Instance is { } game) game.OnGameSuccess += () => { if (isSlapped) Measure(); };
+    }
+
+    private RigidBody? body;
+
+    /// <summary>The distance is read from the body at each physics step: it places the next booster.</summary>
+    protected override void FixedStep()
+    {
+        if (GameManager.Instance?.gameStatus == GameManager.GameStatus.PLAY && isSlapped) Measure();
+    }
+
+    private void Measure()
+    {
+        if (characterPos == null) return;
+        body ??= characterPos.GameObject.GetComponent<RigidBody>();
+        levelDistance = body?.Position.Z ?? characterPos.Position.Z;
     }
 
     protected override void Update()
@@ -72,12 +90,13 @@ public sealed class LineControlManager : Singleton<LineControlManager>
     private void DistanceControl()
     {
         if (characterPos == null) return;
-        levelDistance = characterPos.Position.Z;
-        if (currentLineTransform != null) currentLineTransform.Position = new Vec3(0, 0, levelDistance);
-        if (currentLineText != null && TextMayChange(shownDistance, levelDistance))
+        // The marker follows the figure as it is drawn.
+        float shown = characterPos.Position.Z;
+        if (currentLineTransform != null) currentLineTransform.Position = new Vec3(0, 0, shown);
+        if (currentLineText != null && TextMayChange(shownDistance, shown))
         {
-            currentLineText.Text = distanceTexts.Of(levelDistance);
-            shownDistance = levelDistance;
+            currentLineText.Text = distanceTexts.Of(shown);
+            shownDistance = shown;
         }
         if (maxDistance < levelDistance) maxDistance = levelDistance;
     }
