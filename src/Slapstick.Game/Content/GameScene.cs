@@ -33,6 +33,7 @@ public static class GameScene
         xray.Bones.replay = replay;
         var collection = CollectionScreenBuilder.Build(scene, ui.Manager, tuning.Collection, tuning.Feel).collection!;
         var feel = FeelBuilder.Build(scene, figure, ui.Manager, tuning.Feel);
+        game.confetti.Add(ConfettiBuilder.Build(scene, figure, tuning.Feel).Play);
         var settings = SettingsPanelBuilder.Build(scene, ui.Manager, collection, tuning.Feel);
         feel.Pause.settings = settings;
         return new GameServices(items, ui.Refusal, replay, collection, settings, xray.Caption, xray.CloseUps, feel);

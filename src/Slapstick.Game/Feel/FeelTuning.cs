@@ -71,4 +71,23 @@ public sealed record FeelTuning
     public float CoinTickGap { get; init; } = 0.06f;
     /// <summary>A belt is heard within this distance of the figure.</summary>
     public float TreadmillHearing { get; init; } = 14f;
+
+    /// <summary>Confetti on success: pieces a cannon, and with reduced motion; how fast they leave, how far beside the
+    /// figure the cannons stand and how far (radians) they lean in; the paper's colours.</summary>
+    public int ConfettiPerCannon { get; init; } = 90;
+    public int ConfettiCalmPerCannon { get; init; } = 25;
+    public Vec2 ConfettiSpeed { get; init; } = new(7f, 12f);
+    public float ConfettiSpread { get; init; } = 1.6f;
+    public float ConfettiLean { get; init; } = 0.35f;
+    /// <summary>The screen's paper: how many pieces, how fast they leave the corners (reference pixels a second), how
+    /// fast they fall back and how the air slows them.</summary>
+    public int ScreenConfettiPieces { get; init; } = 90;
+    public Vec2 ScreenConfettiSpeed { get; init; } = new(2200f, 3300f);
+    public float ScreenConfettiGravity { get; init; } = 1500f;
+    public float ScreenConfettiDrag { get; init; } = 1.4f;
+    public ColorRGBA[] ConfettiColors { get; init; } =
+    {
+        ColorRGBA.FromHex("FF4F6D"), ColorRGBA.FromHex("FFD23F"), ColorRGBA.FromHex("3EC1FF"),
+        ColorRGBA.FromHex("7CFF6B"), ColorRGBA.FromHex("B46BFF"), ColorRGBA.FromHex("FF9A3C"),
+    };
 }

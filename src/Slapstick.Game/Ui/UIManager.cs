@@ -104,6 +104,7 @@ public sealed class UIManager : Singleton<UIManager>
         if (rewardCountUp != null) rewardCountUp.Show(reward);
         else coinText!.Text = reward.ToString(CultureInfo.InvariantCulture);
         levelDoneTransform!.GameObject.SetActive(finish.isfinishArea);
+        StartSequence(SignalAfterReal(0.35f, "success"));
         if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + MathUtil.SaturatingAdd(GameManager.Instance!.levelIndex, 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
     }
 
@@ -190,7 +191,7 @@ public sealed class UIManager : Singleton<UIManager>
             sequence.Join(tweens.Scale(coin.Node, 0.6f, Runtime.Random.Range(1.2f, 1.5f)));
             sequence.OnComplete(() => coin.SetActive(false));
         }
-        StartSequence(SignalAfter(0.45f, "success"));
+        StartSequence(SignalAfter(0.45f, "claim"));
         return coins;
     }
 
@@ -238,6 +239,13 @@ public sealed class UIManager : Singleton<UIManager>
     private IEnumerator SignalAfter(float seconds, string moment)
     {
         yield return new WaitSeconds(seconds);
+        Runtime.ReachMoment(moment);
+    }
+
+    /// <summary>On the real clock: a replay opened meanwhile stops game time.</summary>
+    private IEnumerator SignalAfterReal(float seconds, string moment)
+    {
+        yield return new WaitRealSeconds(seconds);
         Runtime.ReachMoment(moment);
     }
 
