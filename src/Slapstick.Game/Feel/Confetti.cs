@@ -37,7 +37,7 @@ public sealed class Confetti : Component
 
     protected override void Start()
     {
-        state = new Piece[pieces.Count];
+        if (state.Length != pieces.Count) state = new Piece[pieces.Count];
         foreach (var p in pieces) p.GameObject.SetActive(false);
     }
 
@@ -55,6 +55,8 @@ public sealed class Confetti : Component
             LastBurst += cannon.ParticleCount;
         }
         random ??= new RandomSource(Runtime.Seed ?? 0);
+        // A level can be won before this object's first frame.
+        if (state.Length != pieces.Count) state = new Piece[pieces.Count];
         if (canvas != null) canvasSize = canvas.Size;
         int count = calm ? pieces.Count / 4 : pieces.Count;
         for (int i = 0; i < pieces.Count; i++)
