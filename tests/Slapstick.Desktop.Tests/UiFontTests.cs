@@ -3,33 +3,37 @@ using Slapstick.Desktop.Ui;
 
 namespace Slapstick.Desktop.Tests;
 
-public sealed unsafe class UiFontTests
+public sealed class UiFontTests
 {
     /// <summary>
     /// The glyphs are made on a worker while the window opens, mipmaps included: the window's thread must have
     /// nothing left to do but upload them.
     /// </summary>
-    [SkippableFact]
-    public void GlyphsComeFromAWorkerAsAnAtlasWithEveryMipmapAndEachGlyphInside()
+    [Fact]
+    public async Task GlyphsComeFromAWorkerAsAnAtlasWithEveryMipmapAndEachGlyphInside()
     {
-        Skip.If(UiFont.FindFontFile() == null, "no TTF font on this machine");
-        var glyphs = Task.Run(UiFont.Rasterize).GetAwaiter().GetResult();
+        CheckAndFree(await Task.Run(UiFont.Rasterize));
+    }
 
-        Assert.NotNull(glyphs);
+    private static unsafe void CheckAndFree(UiFont.Glyphs glyphs)
+    {
         var atlas = glyphs.Atlas;
         try
         {
             // The full chain down to 1 x 1.
             int levels = 1 + (int)Math.Log2(Math.Max(atlas.Width, atlas.Height));
             Assert.Equal(levels, atlas.Mipmaps);
-            int a = -1;
+            var drawn = new Dictionary<int, Rectangle>();
             for (int i = 0; i < glyphs.Count; i++)
             {
                 var r = glyphs.Recs[i];
                 Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= atlas.Width && r.Y + r.Height <= atlas.Height, $"glyph {i} outside the atlas");
-                if (glyphs.Infos[i].Value == 'A') a = i;
+                drawn[glyphs.Infos[i].Value] = r;
             }
-            Assert.True(a >= 0 && glyphs.Recs[a].Width > 10 && glyphs.Recs[a].Height > 10, "no drawn glyph for A");
+            // What the game writes: a multiplier's point must not vanish ("x1.5" read "x15" in a pixel font).
+            foreach (char c in "Ax1.5·€")
+                Assert.True(drawn.TryGetValue(c, out var r) && r.Width > 2 && r.Height > 2, $"no drawn glyph for '{c}'");
+            Assert.True(drawn['A'].Width > 10 && drawn['A'].Height > 10 && drawn['.'].Width < drawn['A'].Width);
         }
         finally
         {

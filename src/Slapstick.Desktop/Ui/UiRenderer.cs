@@ -28,12 +28,12 @@ public sealed class UiRenderer : IDisposable
     private readonly UiAtlas atlas = new();
     private readonly UiPictures pictures;
     private readonly GpuResources gpu;
-    private readonly Task<UiFont.Glyphs?> glyphs;
+    private readonly Task<UiFont.Glyphs> glyphs;
     private IrisHole? irisHole;
 
     /// <param name="bakePictures">Bake pictures that stay put into the atlas (see <see cref="UiPictures"/>).</param>
     /// <param name="glyphs">The font's glyphs, rasterised meanwhile (<see cref="UiFont.Rasterize"/>).</param>
-    public UiRenderer(GpuResources gpu, bool bakePictures, Task<UiFont.Glyphs?> glyphs)
+    public UiRenderer(GpuResources gpu, bool bakePictures, Task<UiFont.Glyphs> glyphs)
     {
         this.gpu = gpu;
         this.glyphs = glyphs;
