@@ -24,6 +24,11 @@ if (options.DumpSoundsDir is { } soundDir)
     return 0;
 }
 if (options.Bench && !options.BenchWindow) return BenchCommand.Run(options);
+if (!options.Headless && !WindowLibrary.Present())
+{
+    Console.Error.WriteLine(WindowLibrary.Missing);
+    return 2;
+}
 if (!options.Headless && !DisplayProbe.HasDisplay())
 {
     Console.Error.WriteLine(WindowHost.NoDisplay);
