@@ -86,7 +86,7 @@ public class FeelTests
         var (host, _) = Start();
         using var _h = host;
         host.Runtime.ReducedMotion = reduced;
-        host.Services.Feel.Rating.grade = PowerBarType.GOOD;
+        host.Services.Feel.Rating.grade = PowerBar.Instance!.GradeOf(PowerBarType.GOOD);
         var figure = CharacterControlManager.Instance!;
         var face = figure.Node.DepthFirst().First(n => n.GameObject.Name == "Face Rig");
         var label = ReactionText.Instance!.text!;

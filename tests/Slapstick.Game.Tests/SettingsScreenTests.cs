@@ -122,10 +122,13 @@ public class SettingsScreenTests
     public void TheColourSafeBarGoesDarkerAndChangesPatternFromTheBestZoneToTheWorst()
     {
         using var host = new TestHost();
-        host.Step();
+        host.Step(2);
+        UIManager.Instance!.StartGameButton();
+        Assert.True(host.StepUntil(() => GameManager.Instance!.gameStatus == GameManager.GameStatus.PLAY, 1));
         var bar = PowerBar.Instance!;
-        var order = new[] { PowerBarType.PERFECT, PowerBarType.GOOD, PowerBarType.NORMAL, PowerBarType.FAIR, PowerBarType.POOR };
-        var sprites = order.Select(t => bar.colourSafeSprites[t]).ToArray();
+        Assert.NotEmpty(bar.values);
+        var order = bar.grades.Select(g => g.Type).ToArray();
+        var sprites = bar.grades.Select(g => g.ColourSafe).ToArray();
         float Light(UiSprite s) => 0.2126f * s.Primary.R + 0.7152f * s.Primary.G + 0.0722f * s.Primary.B;
         for (int i = 1; i < sprites.Length; i++)
         {
@@ -137,7 +140,7 @@ public class SettingsScreenTests
         host.Runtime.Preferences = host.Runtime.Preferences with { ColourSafe = true };
         host.Step();
         foreach (var (zone, image) in bar.values.Zip(bar.images))
-            Assert.Same(bar.colourSafeSprites[zone.type], image.GetComponent<Image>()!.Sprite);
+            Assert.Same(bar.GradeOf(zone.type)!.ColourSafe, image.GetComponent<Image>()!.Sprite);
         host.Runtime.Preferences = host.Runtime.Preferences with { ColourSafe = false };
         host.Step();
         foreach (var (zone, image) in bar.values.Zip(bar.images))

@@ -164,7 +164,7 @@ public class SlapperTests
         host.Step(60);
         Assert.Equal(new[] { zone.power }, reports);
         Assert.Equal(new[] { "OnSlap", "camera MENU" }, events);
-        Assert.Equal(zone.type, host.Services.Feel.Rating.grade);
+        Assert.Equal(zone.type, host.Services.Feel.Rating.grade?.Type);
         Assert.Equal("GAME", cameraAnimator.CurrentStateName);
         Assert.False(bar.IsAlive());
         Assert.Equal(zone.power, roster.powerRatio);

@@ -1,4 +1,3 @@
-using Slapstick.Engine.Maths;
 using Slapstick.Game.Content;
 using Slapstick.Game.Slap;
 using Slapstick.Game.Track;
@@ -19,7 +18,7 @@ public sealed class TuningTests
             Game with { Track = Game.Track with { LevelLengths = [25f] } },
             _ => FinishControl.Instance!.Node.Position.Z, 25f, 40f),
         ["a bar of one zone shows only that grade"] = new(
-            Game with { Slap = Game.Slap with { Zones = [new(100, 100, PowerBarType.PERFECT, ColorRGBA.White, 1.2f, 1.3f)] } },
+            Game with { Slap = Game.Slap with { Grades = [Game.Slap.Grades[0] with { ZoneCount = 1, MinShare = 100, MaxShare = 100 }] } },
             host =>
             {
                 UIManager.Instance!.StartGameButton();

@@ -16,16 +16,6 @@ public sealed record FeelTuning
     public float FlashSoftAlpha { get; init; } = 0.35f;
     public float FlashHardAlpha { get; init; } = 0.8f;
     public float FlashSeconds { get; init; } = 0.14f;
-    /// <summary>The grade of the tapped zone, said again as the hand connects.</summary>
-    public IReadOnlyDictionary<Slap.PowerBarType, (string Word, ColorRGBA Color)> RatingWords { get; init; } =
-        new Dictionary<Slap.PowerBarType, (string, ColorRGBA)>
-        {
-            [Slap.PowerBarType.PERFECT] = ("PERFECT!", new ColorRGBA(0, 1, 0, 1)),
-            [Slap.PowerBarType.GOOD] = ("GOOD!", new ColorRGBA(0.55f, 0.95f, 0.3f, 1)),
-            [Slap.PowerBarType.NORMAL] = ("NICE", new ColorRGBA(1f, 0.85f, 0.25f, 1)),
-            [Slap.PowerBarType.FAIR] = ("OKAY", new ColorRGBA(1f, 0.6f, 0.2f, 1)),
-            [Slap.PowerBarType.POOR] = ("WEAK...", new ColorRGBA(1f, 0.4f, 0.35f, 1)),
-        };
     /// <summary>The slapped face: squashed this much across, springing back over these real seconds.</summary>
     public Vec3 FaceSquash { get; init; } = new(1.3f, 0.72f, 1.15f);
     public float FaceSquashSeconds { get; init; } = 0.35f;

@@ -92,7 +92,7 @@ public sealed class AutoPlayer : Component
         var bar = PowerBar.Instance;
         if (aim && bar != null)
         {
-            yield return new WaitUntil(() => !bar.IsAlive() || CursorZone(bar) == PowerBarType.PERFECT || !LevelDriver.Playing);
+            yield return new WaitUntil(() => !bar.IsAlive() || CursorZone(bar) is { } zone && bar.IsBest(zone) || !LevelDriver.Playing);
             yield return new WaitSeconds(random.Range(AimLag.min, AimLag.max));
         }
         else yield return new WaitSeconds(random.Range(0.3f, 1.6f));

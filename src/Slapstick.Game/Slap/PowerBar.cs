@@ -34,8 +34,8 @@ public sealed class PowerBar : Singleton<PowerBar>
     public List<PowerBarTypeAndValue> values = new();
     /// <summary>Label placed beside the best zone.</summary>
     public RectTransform? bestZoneLabel;
-    /// <summary>The zones' pictures while the player wants the colour-safe bar: a pattern and a brightness each.</summary>
-    public Dictionary<PowerBarType, UiSprite> colourSafeSprites = new();
+    /// <summary>The bar's grades, best first: the colour-safe picture and the word of each.</summary>
+    public IReadOnlyList<PowerBarGrade> grades = Array.Empty<PowerBarGrade>();
     public UiSprite? plainSprite;
 
     private bool isTapTaken;
@@ -95,9 +95,9 @@ public sealed class PowerBar : Singleton<PowerBar>
             var zone = values[i];
             var image = images[i];
             var graphic = image.GetComponent<Image>();
-            if (graphic != null && shownColourSafe && colourSafeSprites.TryGetValue(zone.type, out var safe))
+            if (graphic != null && shownColourSafe && GradeOf(zone.type) is { } grade)
             {
-                graphic.Sprite = safe;
+                graphic.Sprite = grade.ColourSafe;
                 graphic.Color = ColorRGBA.White;
             }
             else if (graphic != null)
@@ -108,10 +108,15 @@ public sealed class PowerBar : Singleton<PowerBar>
             float h = zone.maxPos - zone.minPos;
             image.SizeDelta = new Vec2(image.SizeDelta.X, h);
             image.AnchoredPosition = new Vec2(0, zone.maxPos - h / 2);
-            if (zone.type == PowerBarType.PERFECT && bestZoneLabel != null)
+            if (IsBest(zone.type) && bestZoneLabel != null)
                 bestZoneLabel.AnchoredPosition = new Vec2(bestZoneLabel.AnchoredPosition.X, zone.maxPos - h / 2);
         }
     }
+
+    public PowerBarGrade? GradeOf(PowerBarType type) => grades.FirstOrDefault(g => g.Type == type);
+
+    /// <summary>Whether this is the bar's best grade, the one the tag points at and the tap cheers.</summary>
+    public bool IsBest(PowerBarType type) => grades.Count > 0 && grades[0].Type == type;
 
     /// <summary>The first zone strictly around this anchored height, or null.</summary>
     public PowerBarTypeAndValue? ZoneAt(float y) => values.FirstOrDefault(z => z.Contains(y));
@@ -142,8 +147,8 @@ public sealed class PowerBar : Singleton<PowerBar>
         if (cursorTransform == null) return;
         var zone = ZoneAt(cursorTransform.AnchoredPosition.Y);
         if (zone == null) return;
-        if (zone.type == PowerBarType.PERFECT)
-            ReactionText.Instance?.CreateText("PERFECT!", new ColorRGBA(0, 1, 0, 1), ReactionText.Directions.TopToBottom, false, false, null);
+        if (IsBest(zone.type))
+            ReactionText.Instance?.CreateText(grades[0].Word, grades[0].WordColor, ReactionText.Directions.TopToBottom, false, false, null);
         speed = 0;
         isTapTaken = true;
         ZoneTapped?.Invoke(zone);

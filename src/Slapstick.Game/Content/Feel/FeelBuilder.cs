@@ -26,7 +26,6 @@ public static class FeelBuilder
         flash.tuning = t;
         flash.flash = Flash(scene);
         var rating = scene.CreateObject("RatingWord").AddComponent<RatingWord>();
-        rating.tuning = t;
         var detector = scene.CreateObject("LandingDetector").AddComponent<LandingDetector>();
         detector.tuning = t;
         detector.hips = hips;

@@ -13,16 +13,11 @@ namespace Slapstick.Game.Content;
 /// </summary>
 public sealed record SlapTuning
 {
-    /// <summary>Best zone bright green, then ever darker towards the poor zones' deep red: hue and brightness both tell.</summary>
-    public IReadOnlyList<FixedBarValues> Zones { get; init; } = new FixedBarValues[]
-    {
-        new(8, 12, PowerBarType.PERFECT, ColorRGBA.FromHex("7CFF6B"), 1.22f, 1.3f),
-        new(14, 20, PowerBarType.GOOD, ColorRGBA.FromHex("C8E43A"), 0.96f, 1.04f),
-        new(18, 26, PowerBarType.NORMAL, ColorRGBA.FromHex("F2B230"), 0.78f, 0.86f),
-        new(16, 22, PowerBarType.FAIR, ColorRGBA.FromHex("E0692A"), 0.6f, 0.68f),
-        new(10, 14, PowerBarType.POOR, ColorRGBA.FromHex("A3232B"), 0.34f, 0.42f),
-        new(10, 14, PowerBarType.POOR, ColorRGBA.FromHex("A3232B"), 0.34f, 0.42f),
-    };
+    /// <summary>The grades of the bar, best first (<see cref="PowerBarGrades"/>).</summary>
+    public IReadOnlyList<PowerBarGrade> Grades { get; init; } = PowerBarGrades.All;
+
+    /// <summary>The bar's authored zones: every grade's, in the grades' order.</summary>
+    public IEnumerable<FixedBarValues> Zones => Grades.SelectMany(g => g.Zones);
 
     /// <summary>Cursor passes (top to bottom) per second.</summary>
     public float CursorSpeed { get; init; } = 0.8f;

@@ -30,12 +30,12 @@ public static class SlapUiBuilder
         AddImage(frame, UiSprite.Box(Palette.Ink, 40)).Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 18);
         var bar = root.GameObject.AddComponent<PowerBar>();
         bar.powerBarTransform = root.GameObject;
+        bar.grades = tuning.Grades;
         bar.colorAndRatios = tuning.Zones.ToList();
         bar.speed = tuning.CursorSpeed;
         bar.movementCurve = tuning.CursorCurve;
         bar.plainSprite = UiSprite.Box(ColorRGBA.White, 6);
-        bar.colourSafeSprites = ColourSafeZones();
-        for (int i = 0; i < tuning.Zones.Count; i++)
+        for (int i = 0; i < bar.colorAndRatios.Count; i++)
         {
             var zone = Element(scene, root.Node, "Zone " + i).Place(new Vec2(0.5f, 1), new Vec2(120, 10), Vec2.Zero, new Vec2(0.5f));
             AddImage(zone, bar.plainSprite);
@@ -45,7 +45,8 @@ public static class SlapUiBuilder
         AddImage(label, UiSprite.Box(Palette.Ink, 24));
         var text = Element(scene, label.Node, "Text");
         text.Stretch(6);
-        AddText(text, "PERFECT", 36, ColorRGBA.FromHex("7CFF6B"), Palette.Ink, 2);
+        var best = tuning.Grades[0];
+        AddText(text, best.Type.ToString(), 36, best.Color, Palette.Ink, 2);
         bar.bestZoneLabel = label;
         bar.topTransform = Element(scene, root.Node, "Top").Place(new Vec2(0.5f, 1), new Vec2(1, 1), Vec2.Zero);
         bar.bottomTransform = Element(scene, root.Node, "Bottom").Place(new Vec2(0.5f, 1), new Vec2(1, 1), new Vec2(0, -PowerBar.BarHeight));
@@ -67,19 +68,6 @@ public static class SlapUiBuilder
         text.Shadow = new DropShadow(new Vec2(0, -8), Palette.Ink, 0);
         root.GameObject.AddComponent<TapHint>().hand = hand;
     }
-
-    /// <summary>
-    /// Brightest for the best zone down to darkest for the worst, each with its own pattern, in blues and yellows that
-    /// the common colour blindnesses keep apart.
-    /// </summary>
-    private static Dictionary<PowerBarType, UiSprite> ColourSafeZones() => new()
-    {
-        [PowerBarType.PERFECT] = UiSprite.Box(ColorRGBA.FromHex("FFF6A8"), 6),
-        [PowerBarType.GOOD] = UiSprite.Pattern(SpriteShape.Dots, ColorRGBA.FromHex("F2B43A"), ColorRGBA.FromHex("FFF6A8"), 30),
-        [PowerBarType.NORMAL] = UiSprite.Pattern(SpriteShape.Bands, ColorRGBA.FromHex("5AA2E6"), ColorRGBA.FromHex("2C67A6"), 26),
-        [PowerBarType.FAIR] = UiSprite.Pattern(SpriteShape.Checker, ColorRGBA.FromHex("2D5896"), ColorRGBA.FromHex("183563"), 30),
-        [PowerBarType.POOR] = UiSprite.Pattern(SpriteShape.Bands, ColorRGBA.FromHex("17132E"), ColorRGBA.FromHex("4A4476"), 12),
-    };
 
     private static void BuildUpgrades(Scene scene, Node panel)
     {
