@@ -21,7 +21,7 @@ public class AutoPlayerTests
             Assert.True(host.StepUntil(() => UIManager.Instance!.gamePanel!.ActiveSelf, 20));
             var settings = host.Runtime.Settings;
             Assert.Equal(100, settings.GetInt(StoredKeys.Coin));
-            var owned = Enumerable.Range(0, 6).Where(i => settings.GetInt(StoredKeys.Item(i)) == 1).ToList();
+            var owned = Enumerable.Range(0, Content.ItemCatalog.Entries.Count).Where(i => settings.GetInt(StoredKeys.Item(i)) == 1).ToList();
             Assert.Equal(3, owned.Count);
             Assert.Contains(settings.GetInt(StoredKeys.SelectedItem), owned.Skip(1));
             Assert.False(StoreManager.Instance!.storePanel!.GameObject.ActiveSelf);

@@ -88,7 +88,7 @@ public class FinishZoneTests
         foreach (int area in touched) Touch(host, body, zone, area);
         Assert.Equal(multiplier, zone.multiplierValue);
         Assert.Equal(finished, zone.isfinishArea);
-        Assert.Equal(Enumerable.Range(0, 5).Select(touched.Contains), zone.multiplierAreas.Select(a => a.enabled));
+        Assert.Equal(Enumerable.Range(0, zone.multiplierAreas.Count).Select(touched.Contains), zone.multiplierAreas.Select(a => a.enabled));
     }
 
     [Theory]

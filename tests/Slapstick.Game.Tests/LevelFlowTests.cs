@@ -108,7 +108,7 @@ public class LevelFlowTests
         Assert.NotSame(old, fresh);
         Assert.Equal(GameStatus.MENU, fresh.gameStatus);
         Assert.Equal(after, host.Runtime.Settings.GetInt(StoredKeys.LevelIndex));
-        Assert.Equal(after % 5, fresh.currentLevelIndex);
+        Assert.Equal(after % fresh.levels.Count, fresh.currentLevelIndex);
         Assert.Equal(finish, Reports(host).Contains("levelCompleted"));
     }
 

@@ -4,6 +4,8 @@ namespace Slapstick.Game.Tests;
 
 public class PlacedBoostersFileTests
 {
+    private static readonly BoosterType[] Types = Enum.GetValues<BoosterType>();
+
     [Fact]
     public void FileTextIsExactlyTheCompactFormat()
     {
@@ -27,7 +29,7 @@ public class PlacedBoostersFileTests
         float[] zs = { 0.1f, 1f / 3f, 123456.789f, -0f, 1e-7f, 42.4f };
         for (int i = 0; i < zs.Length; i++)
         {
-            record.boosterType.Add((BoosterType)(i % 3));
+            record.boosterType.Add(Types[i % Types.Length]);
             record.position.Add(new Vec3(i * 0.7f, -i / 9f, zs[i]));
         }
         SaveManager.Save(record);
@@ -82,7 +84,7 @@ public class PlacedBoostersFileTests
         var record = new PlacedBoosters();
         for (int i = 0; i < 10_000; i++)
         {
-            record.boosterType.Add((BoosterType)(i % 3));
+            record.boosterType.Add(Types[i % Types.Length]);
             record.position.Add(new Vec3(0, 0, i));
         }
         var text = SaveManager.Serialize(record);

@@ -32,7 +32,7 @@ public class SlapperTests
         host.Step();
         var roster = SlapCharacterController.Instance!;
         Assert.Equal(3, roster.slapCharacters.Count);
-        for (int i = 0; i < 3; i++) Assert.Equal(i == shown, roster.slapCharacters[i].GameObject.ActiveSelf);
+        for (int i = 0; i < roster.slapCharacters.Count; i++) Assert.Equal(i == shown, roster.slapCharacters[i].GameObject.ActiveSelf);
         Assert.Same(roster.slapCharacters[shown], roster.currentSlapCharacter);
     }
 

@@ -11,16 +11,20 @@ namespace Slapstick.Game.Tests;
 /// <summary>The environment choice, the road laid to the track length, and what is hidden beyond it.</summary>
 public class TrackTests
 {
-    [Fact]
-    public void CounterSevenWithThreeEnvironmentsShowsTheSecondAndALateLevelUsesTheLastLength()
+    [Theory]
+    [InlineData(7, 40)]
+    [InlineData(2, 0)]
+    [InlineData(30, 3)]
+    public void TheCounterPicksItsEnvironmentRoundTheListAndALevelPastTheLengthsUsesTheLast(int counter, int level)
     {
-        using var host = TestHost.WithSettings("{\"EnvironmentIndex\":7,\"LevelIndex\":40,\"FirstTimeOpen\":0}");
+        using var host = TestHost.WithSettings($"{{\"EnvironmentIndex\":{counter},\"LevelIndex\":{level},\"FirstTimeOpen\":0}}");
         host.Step(2);
         var env = EnvManager.Instance!;
-        Assert.Equal(EnvironmentBuilder.Count, env.environmentLevels.Count);
-        Assert.Equal(1, env.currentEnvironmentIndex);
-        Assert.Equal(new[] { false, true, false }, env.environmentLevels.Select(e => e.GameObject.ActiveSelf));
-        Assert.Equal(GameTuning.Default.Track.LevelLengths[^1], env.currentLevelLenght);
+        int shown = counter % env.environmentLevels.Count;
+        Assert.Equal(shown, env.currentEnvironmentIndex);
+        Assert.Equal(env.environmentLevels.Select((_, i) => i == shown), env.environmentLevels.Select(e => e.GameObject.ActiveSelf));
+        var lengths = GameTuning.Default.Track.LevelLengths;
+        Assert.Equal(lengths[Math.Min(level, lengths.Length - 1)], env.currentLevelLenght);
         Assert.Equal(env.currentLevelLenght, FinishControl.Instance!.Node.Position.Z);
         // the environment's colour is the fog's and the sky's
         Assert.Equal(env.currentEnvironmentLevel!.envColor, host.Runtime.Render.FogColor);

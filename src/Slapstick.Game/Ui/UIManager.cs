@@ -15,6 +15,9 @@ namespace Slapstick.Game.Ui;
 public sealed class UIManager : Singleton<UIManager>
 {
     public const int BurstCoins = 25;
+    /// <summary>Finished levels that fill the next slapper's picture, a part each, and unlock it with the last.</summary>
+    public const int LevelsPerSlapper = 5;
+    private const float FillPerLevel = 1f / LevelsPerSlapper;
 
     /// <summary>The menu's picture is taken this long after it shows, once the mask is open.</summary>
     public const float MenuSettleTime = 0.3f;
@@ -202,15 +205,15 @@ public sealed class UIManager : Singleton<UIManager>
         coinCalculateBackground!.GameObject.SetActive(false);
         nextCharacterBackground!.GameObject.SetActive(true);
         int level = GameManager.Instance!.levelIndex;
-        int k = Math.Clamp(level / 5, 0, Math.Max(0, nextCharacters.Count - 1));
+        int k = Math.Clamp(level / LevelsPerSlapper, 0, Math.Max(0, nextCharacters.Count - 1));
         if (nextCharacters.Count > 0)
         {
             siluethImage!.Sprite = nextCharacters[k].silueth;
             characterImage!.Sprite = nextCharacters[k].character;
         }
-        float start = (level % 5) * 0.2f;
-        float target = start + 0.2f;
-        if (level % 5 == 4) settings.SetInt(StoredKeys.CharacterIndex, MathUtil.SaturatingAdd(settings.GetInt(StoredKeys.CharacterIndex), 1));
+        float start = (level % LevelsPerSlapper) * FillPerLevel;
+        float target = start + FillPerLevel;
+        if (level % LevelsPerSlapper == LevelsPerSlapper - 1) settings.SetInt(StoredKeys.CharacterIndex, MathUtil.SaturatingAdd(settings.GetInt(StoredKeys.CharacterIndex), 1));
         characterImage!.FillAmount = start;
         float timer = 0f;
         do

@@ -7,8 +7,6 @@ namespace Slapstick.Game.Content;
 /// <summary>The environments in play order: a city street, a countryside road, a beach boardwalk.</summary>
 public static class EnvironmentBuilder
 {
-    public const int Count = 3;
-
     public static EnvManager Build(Scene scene, TrackTuning tuning, Node slapper)
     {
         var render = scene.Runtime.Render;

@@ -9,7 +9,6 @@ namespace Slapstick.Game.Content;
 /// <summary>The level templates, in play order. A level carries the road and the props placed along its track.</summary>
 public static class LevelTemplates
 {
-    public const int Count = 5;
     public const float RoadWidth = 4.2f;
     /// <summary>The solid ground under the road and the grass beside it.</summary>
     // The ground reaches far past any track: a maxed slap with the strongest item throws the figure over a kilometre,
@@ -32,7 +31,7 @@ public static class LevelTemplates
     public static List<ObjectTemplate> All()
     {
         var list = new List<ObjectTemplate>();
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < Props.Length; i++)
         {
             int number = i + 1;
             list.Add(new ObjectTemplate("Level " + number, scene => BuildLevel(scene, number)));
