@@ -11,7 +11,7 @@ using Slapstick.Game.Play;
 
 ParentConsole.Attach();
 var parsed = OptionsParser.Parse(args);
-if (parsed.PrintsHelpOrVersion) return parsed.Result.Invoke();
+if (parsed.PrintsHelpOrVersion) return OptionsParser.PrintHelpOrVersion(parsed);
 if (parsed.Options is not { } options)
 {
     Console.Error.WriteLine(parsed.Error);
@@ -39,9 +39,20 @@ string dataDir = options.DataDir ?? (options.BenchWindow
     ? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"))
     : DataFolder.DefaultRoot());
 
-// The console hears the log before the first file is read, so a line about a file kept aside is seen.
+// The console and the run's log file hear the log before the first file is read, so a line about a file kept aside is seen.
 var log = new DebugLog();
-log.LineLogged += line => Console.WriteLine(line);
+// Native libraries' own lines go to the file only, unless asked for.
+log.LineLogged += line =>
+{
+    if (options.Verbose || !line.StartsWith(NativeOutput.Prefix, StringComparison.Ordinal)) Console.WriteLine(line);
+};
+using var runLog = RunLog.Open(dataDir, log);
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    var report = runLog.WriteCrashReport((Exception)e.ExceptionObject);
+    Console.Error.WriteLine("slapstick: the game crashed" + (report != null ? "; the report is " + report : ""));
+};
+if (options.CrashTest) throw new InvalidOperationException("a crash on purpose (--crash-test)");
 // The window bench plays after measuring the menu, for as long as it measures.
 var autoplay = options.BenchWindow ? new Slapstick.Game.Play.AutoPlaySession(null)
     : options.Autoplay ? new Slapstick.Game.Play.AutoPlaySession(options.Levels) { SaveFirstClip = options.ScreenshotDir != null }

@@ -36,6 +36,9 @@ public static class WindowHost
             return 2;
         }
         if (stored.WindowX is int x && stored.WindowY is int y && NativeWindow.OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
+        NativeWindow.KeepOnMonitor();
+        runtime.Log.Log("gl: " + GlNative.Describe());
+        runtime.Log.Log(NativeWindow.Describe(msaa));
         AppIcon.Apply();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -68,6 +68,8 @@ public sealed class OptionsParserTests : IDisposable
         { ["--report", Path.Combine(dir, "missing", "r.jsonl")], "does not exist" },
         { ["--screenshot", Path.Combine(dir, "a-file")], "is a file" },
         { ["--dump-sounds", Path.Combine(dir, "a-file")], "is a file" },
+        { ["-headless"], "two dashes: --headless" },
+        { ["--headless", "-frames", "3"], "'-frames'" },
     };
 
     [Theory]
@@ -113,6 +115,25 @@ public sealed class OptionsParserTests : IDisposable
         Assert.Contains(printed, output);
         Assert.Equal(errorLines, errors.Length);
         if (display != null && exitCode == 2) Assert.Equal(WindowHost.NoDisplay, errors.Single());
+    }
+
+    /// <summary>Help or the version into a full disk: one line on the error stream, no stack trace.</summary>
+    [SkippableTheory]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    public async Task HelpThatCannotBeWrittenIsOneLine(string option)
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
+        var start = new ProcessStartInfo("sh") { RedirectStandardError = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("exec dotnet \"$0\" \"$1\" > /dev/full");
+        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(option);
+        using var game = Process.Start(start)!;
+        var errors = (await game.StandardError.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        await game.WaitForExitAsync();
+        Assert.Equal(1, game.ExitCode);
+        Assert.StartsWith("slapstick: the output cannot be written", Assert.Single(errors));
     }
 
     [Fact]
@@ -177,6 +198,19 @@ public sealed class OptionsParserTests : IDisposable
     [InlineData(5000, 700, 0, 0, 5000, 700)]
     public void WindowSizesStayWithinTheLeastSizeAndTheMonitor(int w, int h, int monitorW, int monitorH, int wantW, int wantH) =>
         Assert.Equal((wantW, wantH), WindowSize.Clamp(w, h, monitorW, monitorH));
+
+    [Theory]
+    [InlineData(100, 50, 540, 960, 100, 50)]          // already on the monitor
+    [InlineData(700, 300, 1920, 1080, 0, 0)]          // as large as the monitor, pushed past its corner
+    [InlineData(-300, 100, 540, 960, 690, 60)]        // off its left edge
+    [InlineData(1600, 900, 540, 960, 690, 60)]        // past its bottom right
+    [InlineData(2000, 100, 540, 960, 2000, 100)]      // on the second monitor, whose left edge is at 1920
+    [InlineData(3500, 100, 540, 960, 2610, 60)]       // past the second monitor's right edge: centred on it
+    public void AWindowIsMovedWhollyOntoItsMonitor(int x, int y, int w, int h, int wantX, int wantY)
+    {
+        int monitorX = x >= 1920 ? 1920 : 0;
+        Assert.Equal((wantX, wantY), WindowSize.OnMonitor(x, y, w, h, monitorX, 0, 1920, 1080));
+    }
 
     private static Options Parse(params string[] args)
     {

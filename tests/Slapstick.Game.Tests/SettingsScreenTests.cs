@@ -50,6 +50,21 @@ public class SettingsScreenTests
         Assert.Equal(progress, File.ReadAllText(host.Runtime.Settings.FilePath));
     }
 
+    /// <summary>F11 toggles fullscreen with the screen open: the host changes the preference, the toggle follows.</summary>
+    [Fact]
+    public void APreferenceChangedElsewhereShowsOnTheOpenScreen()
+    {
+        using var host = Opened();
+        string State() => host.Runtime.Scene.Find("FullscreenButton")!.GetComponent<SettingsToggle>()!.state!.Text;
+        Assert.Equal("OFF", State());
+        host.Runtime.Preferences = host.Runtime.Preferences with { Fullscreen = true };
+        host.Step();
+        Assert.Equal("ON", State());
+        host.Runtime.Preferences = host.Runtime.Preferences with { Fullscreen = false };
+        host.Step();
+        Assert.Equal("OFF", State());
+    }
+
     [Fact]
     public void TheVolumesReachTheSoundAtOnceAndTheEffectsOneSparesTheInterface()
     {

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slapstick.Engine.Audio;
 using Slapstick.Engine.Diagnostics;
+using Slapstick.Desktop.Platform;
 
 namespace Slapstick.Desktop.Audio;
 
@@ -46,7 +47,7 @@ public sealed unsafe class RaylibAudio : AudioService, IDisposable
     /// </summary>
     public static AudioService TryOpen(DebugLog log, Func<IEnumerable<SoundSamples>> makeSounds)
     {
-        Raylib.InitAudioDevice();
+        NativeOutput.Capture(log, Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Log(NoDeviceLog);

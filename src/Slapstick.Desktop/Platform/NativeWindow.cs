@@ -46,6 +46,24 @@ public static class NativeWindow
         return false;
     }
 
+    /// <summary>Moves the window wholly onto its monitor when it hangs off it.</summary>
+    public static void KeepOnMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(m);
+        var window = Raylib.GetWindowPosition();
+        var (x, y) = WindowSize.OnMonitor((int)window.X, (int)window.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (x != (int)window.X || y != (int)window.Y) Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The log's window line: its size, multisampling and the monitor's size.</summary>
+    public static string Describe(bool msaa)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        return $"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{(msaa ? ", 4x MSAA" : "")}, monitor {Raylib.GetMonitorWidth(m)} x {Raylib.GetMonitorHeight(m)}";
+    }
+
     /// <summary>The window's geometry to remember; a borderless full-screen window keeps the last windowed one.</summary>
     public static Preferences WithWindow(Preferences p)
     {

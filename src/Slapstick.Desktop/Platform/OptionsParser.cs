@@ -29,6 +29,10 @@ public sealed record Options
     public bool Bench { get; init; }
     public bool BenchWindow { get; init; }
     public bool ReducedMotion { get; init; }
+    /// <summary>Native libraries' own lines (the sound system's complaints) reach the terminal too, not only the log.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>Crash on purpose once the log is open, to see the crash report made.</summary>
+    public bool CrashTest { get; init; }
     /// <summary>Write every generated sound into this folder as a WAV file, then quit.</summary>
     public string? DumpSoundsDir { get; init; }
 }
@@ -75,6 +79,8 @@ public static class OptionsParser
     private static readonly Option<bool> Bench = Flag("--bench", "run a fixed, seeded autoplay and print frame and physics timings");
     private static readonly Option<bool> BenchWindow = Flag("--bench-window", "the same benchmark in a window");
     private static readonly Option<bool> ReducedMotion = Flag("--reduced-motion", "no screen shake or flashes");
+    private static readonly Option<bool> Verbose = Flag("--verbose", "native libraries' own messages (the sound system's) reach the terminal, not only the log");
+    private static readonly Option<bool> CrashTest = new("--crash-test") { Hidden = true };
     private static readonly Option<string?> DumpSounds = PathOption("--dump-sounds", "DIR", "write every generated sound into DIR as a WAV file, then quit", CheckOutputDir);
 
     private static readonly RootCommand Command = MakeCommand();
@@ -82,7 +88,7 @@ public static class OptionsParser
     private static RootCommand MakeCommand()
     {
         var command = new RootCommand("Slapstick: stop the power bar, slap, and watch the figure fly.");
-        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion, DumpSounds })
+        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion, Verbose, CrashTest, DumpSounds })
             command.Options.Add(option);
         return command;
     }
@@ -90,6 +96,9 @@ public static class OptionsParser
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
         var result = Command.Parse(args);
+        // "-headless" would read as -h and more letters, and print the help.
+        if (args.FirstOrDefault(a => a.Length > 2 && a[0] == '-' && char.IsAsciiLetter(a[1])) is string single)
+            return new ParsedCommandLine(null, $"slapstick: unknown option '{single}' (long options take two dashes: -{single})", result);
         bool version = result.Action != null && result.Action == Command.Options.OfType<VersionOption>().Single().Action;
         if (result.Action is HelpAction || version) return new ParsedCommandLine(null, null, result, true);
         if (result.Errors.Count > 0) return new ParsedCommandLine(null, "slapstick: " + OneLine(result.Errors[0].Message), result);
@@ -113,8 +122,26 @@ public static class OptionsParser
             BenchWindow = benchWindow,
             ReducedMotion = result.GetValue(ReducedMotion),
             DumpSoundsDir = result.GetValue(DumpSounds),
+            Verbose = result.GetValue(Verbose),
+            CrashTest = result.GetValue(CrashTest),
         };
         return new ParsedCommandLine(options, null, result);
+    }
+
+    /// <summary>Prints the usage or the version; a write that fails (a full disk, a closed pipe) is one line on the error stream.</summary>
+    public static int PrintHelpOrVersion(ParsedCommandLine parsed)
+    {
+        try
+        {
+            int code = parsed.Result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+            Console.Out.Flush();
+            return code;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("slapstick: the output cannot be written: " + OneLine(e.Message));
+            return 1;
+        }
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();

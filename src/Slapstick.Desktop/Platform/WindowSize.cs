@@ -9,5 +9,16 @@ public static class WindowSize
     public static (int Width, int Height) Clamp(int width, int height, int monitorWidth, int monitorHeight) =>
         (Side(width, MinWidth, monitorWidth), Side(height, MinHeight, monitorHeight));
 
+    /// <summary>
+    /// Where a window of this size goes so that it lies wholly on its monitor: where it is if it already does, else
+    /// centred on the monitor (its top left corner on the monitor's when it is as large).
+    /// </summary>
+    public static (int X, int Y) OnMonitor(int x, int y, int width, int height, int monitorX, int monitorY, int monitorWidth, int monitorHeight)
+    {
+        bool inside = x >= monitorX && y >= monitorY && x + width <= monitorX + monitorWidth && y + height <= monitorY + monitorHeight;
+        if (inside || monitorWidth <= 0 || monitorHeight <= 0) return (x, y);
+        return (monitorX + Math.Max(0, (monitorWidth - width) / 2), monitorY + Math.Max(0, (monitorHeight - height) / 2));
+    }
+
     private static int Side(int value, int min, int monitor) => Math.Clamp(value, min, monitor > 0 ? Math.Max(min, monitor) : int.MaxValue);
 }

@@ -2,10 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Slapstick.Desktop.Rendering;
 
-/// <summary>The GL library's own exports, for the few calls raylib does not wrap: the renderer's name and a full finish.</summary>
+/// <summary>The GL library's own exports, for the few calls raylib does not wrap: the driver's strings and a full finish.</summary>
 public static unsafe class GlNative
 {
-    private const uint GlRenderer = 0x1F01;
+    private const uint GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
     private static readonly string[] Libraries = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
     private static readonly nint Library = Load();
 
@@ -14,8 +14,13 @@ public static unsafe class GlNative
     private static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
 
     /// <summary>The current context's GL_RENDERER, or "" when unknown.</summary>
-    public static string Renderer() =>
-        GetString == null ? "" : Marshal.PtrToStringUTF8((nint)GetString(GlRenderer)) ?? "";
+    public static string Renderer() => Text(GlRenderer);
+
+    /// <summary>For the log: vendor, renderer and version of the current context.</summary>
+    public static string Describe() => $"{Text(GlVendor)} | {Text(GlRenderer)} | {Text(GlVersion)}";
+
+    private static string Text(uint name) =>
+        GetString == null ? "" : Marshal.PtrToStringUTF8((nint)GetString(name)) ?? "";
 
     /// <summary>Mesa's CPU rasterisers: every sample and every draw call costs CPU time there.</summary>
     public static bool IsSoftware(string renderer) =>

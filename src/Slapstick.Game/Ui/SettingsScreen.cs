@@ -29,6 +29,8 @@ public sealed class SettingsScreen : Component
     public SettingsToggle? colourSafe;
 
     private double lastSample = double.NegativeInfinity;
+    /// <summary>What the screen shows; the preferences can change under it (F11 toggles fullscreen anywhere).</summary>
+    private PlayerPreferences? shown;
 
     public bool IsOpen => panel?.ActiveSelf == true;
 
@@ -38,6 +40,11 @@ public sealed class SettingsScreen : Component
         confirm?.SetActive(false);
         if (masterSlider != null) masterSlider.Changed += v => SetVolume(v, effects: false);
         if (effectsSlider != null) effectsSlider.Changed += v => SetVolume(v, effects: true);
+    }
+
+    protected override void Update()
+    {
+        if (IsOpen && shown != Runtime.Preferences) Show();
     }
 
     public void Open()
@@ -96,6 +103,7 @@ public sealed class SettingsScreen : Component
     private void Show()
     {
         var p = Runtime.Preferences;
+        shown = p;
         if (masterSlider != null) masterSlider.Value = p.MasterVolume;
         if (effectsSlider != null) effectsSlider.Value = p.EffectsVolume;
         if (masterValue != null) masterValue.Text = Percent(p.MasterVolume);
