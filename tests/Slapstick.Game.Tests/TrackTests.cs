@@ -1,3 +1,5 @@
+using Slapstick.Engine.Maths;
+using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Paths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Game.Boosters;
@@ -62,6 +64,38 @@ public class TrackTests
         var (min, max) = road.Mesh!.Bounds();
         Assert.InRange(min.Z, -20.01f, -19.99f);
         Assert.InRange(max.Z, 99.9f, 100.1f);
+    }
+
+    /// <summary>No camera sees the ground under the road, so none of it is drawn there; beside the road it still lies.</summary>
+    [Fact]
+    public void EveryEnvironmentsGroundLeavesOutTheRoadAndLiesBesideIt()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        foreach (var level in EnvManager.Instance!.environmentLevels)
+        {
+            var ground = level.Node.Children.Single(c => c.GameObject.Name == "Ground").GameObject.GetComponent<MeshRenderer>()!;
+            foreach (var z in new[] { -19f, 0f, 150f, 329f })
+                Assert.False(Covers(ground, new Vec3(0, 0, z)), $"{level.GameObject.Name}: ground under the road at z {z}");
+            Assert.False(Covers(ground, new Vec3(GameTuning.Default.Track.RoadWidth / 2 - 0.2f, 0, 60)));
+            foreach (var at in new Vec3[] { new(30, 0, -60), new(-30, 0, 10), new(40, 0, 300), new(0, 0, -40), new(0, 0, 400) })
+                Assert.True(Covers(ground, at), $"{level.GameObject.Name}: no ground at {at}");
+        }
+    }
+
+    /// <summary>Whether a point of the ground's plane lies in one of its triangles.</summary>
+    private static bool Covers(MeshRenderer ground, Vec3 point)
+    {
+        var m = ground.Mesh!;
+        var p = point - ground.Node.Position;
+        static float Side(Vec3 a, Vec3 b, Vec3 p) => (b.X - a.X) * (p.Z - a.Z) - (b.Z - a.Z) * (p.X - a.X);
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            Vec3 a = m.Vertices[m.Indices[i]], b = m.Vertices[m.Indices[i + 1]], c = m.Vertices[m.Indices[i + 2]];
+            float d1 = Side(a, b, p), d2 = Side(b, c, p), d3 = Side(c, a, p);
+            if ((d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0)) return true;
+        }
+        return false;
     }
 
     [Fact]

@@ -138,4 +138,37 @@ public static class MeshShapes
             }
         return new Mesh("plane", v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray());
     }
+
+    /// <summary>
+    /// A <see cref="Plane(float, float, int)"/> without the cells that lie in <paramref name="holes"/> (rectangles in its own
+    /// space: x from X0 to X1, z from Z0 to Z1), with the UVs of the whole plane, so that it looks the same wherever it
+    /// is left. It is cut on a grid through every hole's edges: neighbouring cells share their corners, so no seam opens.
+    /// </summary>
+    public static Mesh PlaneWithHoles(float width, float depth, IReadOnlyList<(float X0, float Z0, float X1, float Z1)> holes)
+    {
+        var xs = Breaks(width, holes.SelectMany(h => new[] { h.X0, h.X1 }));
+        var zs = Breaks(depth, holes.SelectMany(h => new[] { h.Z0, h.Z1 }));
+        var v = new List<Vec3>(); var n = new List<Vec3>(); var uv = new List<Vec2>(); var idx = new List<int>();
+        foreach (float z in zs)
+            foreach (float x in xs)
+            {
+                v.Add(new(x, 0, z));
+                n.Add(Vec3.UnitY);
+                uv.Add(new(x / width + 0.5f, z / depth + 0.5f));
+            }
+        int stride = xs.Length;
+        for (int j = 0; j + 1 < zs.Length; j++)
+            for (int i = 0; i + 1 < xs.Length; i++)
+            {
+                float cx = (xs[i] + xs[i + 1]) / 2, cz = (zs[j] + zs[j + 1]) / 2;
+                if (holes.Any(h => cx > h.X0 && cx < h.X1 && cz > h.Z0 && cz < h.Z1)) continue;
+                int a = j * stride + i, b = a + stride;
+                idx.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
+            }
+        return new Mesh("plane", v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray());
+    }
+
+    /// <summary>The plane's two edges and every cut inside them, in order.</summary>
+    private static float[] Breaks(float size, IEnumerable<float> cuts) =>
+        cuts.Where(c => c > -size / 2 && c < size / 2).Append(-size / 2).Append(size / 2).Distinct().Order().ToArray();
 }

@@ -12,6 +12,9 @@ public sealed class EnvironmentLevel : Component
     /// longest track), so no figure lands at the edge of the world.</summary>
     public const float SceneryBeyondFinish = 200f;
 
+    /// <summary>Where the road's run-up starts behind the slapper, and how far its control points stray sideways.</summary>
+    public const float RunUpStart = -20f, RoadWobble = 0.05f;
+
     public List<Node> envObjects = new();
     public List<Node> probList = new();
     public PathCreator? roadPath;
@@ -54,10 +57,10 @@ public sealed class EnvironmentLevel : Component
     public static List<Vec3> RoadPoints(float lenght)
     {
         float step = lenght / 5f;
-        var list = new List<Vec3> { Vec3.UnitZ * -20f, Vec3.Zero };
+        var list = new List<Vec3> { Vec3.UnitZ * RunUpStart, Vec3.Zero };
         for (int i = 0; i <= 5; i++)
         {
-            var p = new Vec3(i % 2 == 0 ? -0.05f : 0.05f, 0, step * i + 1);
+            var p = new Vec3(i % 2 == 0 ? -RoadWobble : RoadWobble, 0, step * i + 1);
             if (i == 5) p += -Vec3.UnitZ;
             list.Add(p);
         }

@@ -5,7 +5,10 @@ namespace Slapstick.Engine.Tests.Rendering;
 
 public sealed class MeshAndTextureTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "cylinder", "cone", "plane" };
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "cylinder", "cone", "plane", "plane with holes" };
+
+    /// <summary>A hole inside, one across the edge, and one overlapping the first.</summary>
+    private static readonly (float, float, float, float)[] Holes = { (-2, -3, 2, 3), (4, -1, 8, 1), (1, 2, 3, 4) };
 
     private static Mesh Make(string name) => name switch
     {
@@ -14,8 +17,30 @@ public sealed class MeshAndTextureTests
         "capsule" => MeshShapes.Capsule(0.3f, 1),
         "cylinder" => MeshShapes.Cylinder(0.4f, 1),
         "cone" => MeshShapes.Cone(0.5f, 0.1f, 1),
-        _ => MeshShapes.Plane(2, 3, 4),
+        "plane" => MeshShapes.Plane(2, 3, 4),
+        _ => MeshShapes.PlaneWithHoles(10, 10, Holes),
     };
+
+    [Fact]
+    public void APlaneWithHolesCoversAllButItsHolesAndKeepsTheWholePlanesUvs()
+    {
+        var m = Make("plane with holes");
+        float area = 0;
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            Vec3 a = m.Vertices[m.Indices[i]], b = m.Vertices[m.Indices[i + 1]], c = m.Vertices[m.Indices[i + 2]];
+            area += Vec3.Cross(b - a, c - a).Length() / 2;
+            var centre = (a + b + c) / 3;
+            Assert.DoesNotContain(Holes, h => centre.X > h.Item1 && centre.X < h.Item3 && centre.Z > h.Item2 && centre.Z < h.Item4);
+        }
+        // 100, less the inner hole (24), the part of the edge one inside the plane (2) and the part of the third outside the first (4 - 1)
+        Assert.Equal(100 - 24 - 2 - 3, area, 3);
+        for (int i = 0; i < m.Vertices.Length; i++)
+            Assert.Equal(new Vec2(m.Vertices[i].X / 10 + 0.5f, m.Vertices[i].Z / 10 + 0.5f), m.Uvs[i]);
+        var whole = MeshShapes.Plane(10, 10);
+        var corners = whole.Vertices.Zip(whole.Uvs).ToArray();
+        Assert.All(corners, c => Assert.Contains(c, m.Vertices.Zip(m.Uvs)));
+    }
 
     /// <summary>The renderer culls by winding, so every shape must wind its front faces the same way.</summary>
     [Theory]

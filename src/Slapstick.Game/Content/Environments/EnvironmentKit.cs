@@ -19,6 +19,11 @@ public sealed class EnvironmentKit
     /// <summary>The layout is the same on every load (a fixed seed), so its merged meshes are made once per game.</summary>
     private readonly string cachePrefix;
     private int builtPieces;
+    /// <summary>The ground, and the rectangles of it (world x and z) that the road and the strips lie on.</summary>
+    private (MeshRenderer Renderer, float Width, float Depth)? ground;
+    private readonly List<(float X0, float Z0, float X1, float Z1)> covered = new();
+    /// <summary>How far inside a cover's edges the ground's hole stays, so that no gap opens at the edge.</summary>
+    private const float CoverMargin = 0.05f;
 
     public EnvironmentKit(Scene scene, string name, ColorRGBA envColor, TrackTuning tuning, int seed)
     {
@@ -44,14 +49,24 @@ public sealed class EnvironmentKit
     /// <summary>A generated texture of this environment, made once per game.</summary>
     public Texture Texture(string name, Func<Texture> make) => Scene.Runtime.Content.Get(cachePrefix + "texture/" + name, make);
 
-    /// <summary>A ground plane under the whole track, its texture repeated every few units.</summary>
+    /// <summary>
+    /// A ground plane under the whole track, its texture repeated every few units; its mesh is made at
+    /// <see cref="Finish"/>, without what the road and the strips cover, since no camera sees the ground there.
+    /// </summary>
     public void Ground(Texture texture, float unitsPerTile = 10f)
     {
         const float width = 320, depth = 700;
         var material = new Material(Root.Name + " ground", ColorRGBA.White, texture);
         material.SetTextureScale(Material.BaseMap, new Vec2(width / unitsPerTile, depth / unitsPerTile));
-        Piece("Ground", MeshShapes.Plane(width, depth), material, new Vec3(0, 0, depth / 2 - 120));
+        var go = Scene.CreateObject("Ground", Root.Node);
+        go.Node.LocalPosition = new Vec3(0, 0, depth / 2 - 120);
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        ground = (r, width, depth);
     }
+
+    private void Cover(float x0, float z0, float x1, float z1) =>
+        covered.Add((x0 + CoverMargin, z0 + CoverMargin, x1 - CoverMargin, z1 - CoverMargin));
 
     /// <summary>The road along the level's path, and its run-out past the finish; the environment lays both out to the track length.</summary>
     public void Road(Texture texture)
@@ -60,6 +75,9 @@ public sealed class EnvironmentKit
         Level.roadPath = RoadPiece("Road", material);
         Level.runOutPath = RoadPiece("Road Run-out", material);
         Level.worldEnd = tuning.SceneryEnd;
+        // The road and its run-out reach from the run-up's start to the end of the world, wobbling a little sideways.
+        float half = tuning.RoadWidth / 2 - EnvironmentLevel.RoadWobble;
+        Cover(-half, EnvironmentLevel.RunUpStart, half, tuning.SceneryEnd);
     }
 
     private PathCreator RoadPiece(string name, Material material)
@@ -107,6 +125,7 @@ public sealed class EnvironmentKit
     /// <summary>A long box along z, cut at the stretch borders so each stretch owns its part.</summary>
     public void Strip(float x, float y, float width, float height, float fromZ, float toZ, ColorRGBA color)
     {
+        if (y - height / 2 <= 0) Cover(x - width / 2, fromZ, x + width / 2, toZ);
         float len = tuning.SceneryChunkLength;
         for (float z = fromZ; z < toZ - 1e-3f;)
         {
@@ -153,6 +172,12 @@ public sealed class EnvironmentKit
     /// <summary>Turns the stretches into objects; the environment hides those beyond the end of the track.</summary>
     public EnvironmentLevel Finish()
     {
+        if (ground is var (renderer, width, depth))
+        {
+            float z = renderer.Node.LocalPosition.Z;
+            var holes = covered.Select(c => (c.X0, c.Z0 - z, c.X1, c.Z1 - z)).ToList();
+            renderer.Mesh = Scene.Runtime.Content.Get(cachePrefix + "ground", () => MeshShapes.PlaneWithHoles(width, depth, holes));
+        }
         foreach (var (index, meshes) in chunks.OrderBy(c => c.Key))
             for (int i = 0; i < meshes.Count; i++)
                 Level.envObjects.Add(Piece("Scenery " + index + (i > 0 ? "." + i : ""), meshes[i],
