@@ -13,17 +13,17 @@ namespace Slapstick.Game.Tests;
 /// <summary>The slap's hit-stop, the pause, and the sounds the game's events start, through the real scene.</summary>
 public class FeelTests
 {
-    private sealed class RecordingAudio : AudioService
+    private sealed class RecordingAudio(Func<double> clock) : AudioService
     {
-        public readonly List<(SoundCue Sound, float Volume, float Pitch)> Voices = new();
-        protected override void StartVoice(SoundCue sound, float volume, float pitch) => Voices.Add((sound, volume, pitch));
+        public readonly List<(SoundCue Sound, float Volume, float Pitch, double At)> Voices = new();
+        protected override void StartVoice(SoundCue sound, float volume, float pitch) => Voices.Add((sound, volume, pitch, clock()));
         public IEnumerable<SoundCue> Cues => Voices.Select(v => v.Sound);
     }
 
     private static (TestHost host, RecordingAudio audio) Start(Action<string>? prepare = null)
     {
         var host = new TestHost(prepare: prepare);
-        var audio = new RecordingAudio();
+        var audio = new RecordingAudio(() => host.Runtime.Clock.RealTime);
         host.Runtime.Audio = audio;
         host.Play();
         return (host, audio);
@@ -149,9 +149,28 @@ public class FeelTests
     }
 
     [Theory]
+    [InlineData(0.4f)]
+    [InlineData(1.3f)]
+    public void TheSwingStartsWithTheArmAndIsLoudestWhereTheSlapLands(float ratio)
+    {
+        var (host, audio) = Start();
+        using var _h = host;
+        PowerBar.Instance!.PowerBarClick!(ratio);
+        Assert.True(host.StepUntil(() => audio.Cues.Any(c => c.Name.StartsWith("slap", StringComparison.Ordinal)), 3));
+        var swing = Assert.Single(audio.Voices, v => v.Sound == Sounds.Swing);
+        var slap = audio.Voices.Single(v => v.Sound.Name.StartsWith("slap", StringComparison.Ordinal));
+        float peak = SoundSynthesisTests.LoudestAt(SoundBank.MakeAll().Single(s => s.Cue == Sounds.Swing).Samples, 0.02f);
+        double contact = slap.At - swing.At;
+        Assert.True(Math.Abs(contact - (peak + 0.02)) <= 0.05, $"the swing peaks {peak:0.000} s in, the hand lands {contact:0.000} s in");
+        Assert.Equal(HitStop.Strength(ratio) > 0.5f, swing.Volume > 0.75f);
+    }
+
+    [Theory]
     [InlineData(BoneType.HEAD, "crack_skull")]
     [InlineData(BoneType.MIDDLESPINE, "crack_ribs")]
-    [InlineData(BoneType.LEFTLEG, "crack_limb")]
+    [InlineData(BoneType.RIGHTARM, "crack_arm")]
+    [InlineData(BoneType.LEFTLEG, "crack_leg")]
+    [InlineData(BoneType.RIGHTFOOT, "crack_small")]
     public void ACrackSoundsByItsBoneLowInTheSlowMotionOverADuckedMix(BoneType bone, string name)
     {
         var sound = Sounds.All.Single(s => s.Name == name);
@@ -234,7 +253,7 @@ public class FeelTests
     {
         var host = new TestHost();
         using var _h = host;
-        var audio = new RecordingAudio();
+        var audio = new RecordingAudio(() => host.Runtime.Clock.RealTime);
         host.Runtime.Audio = audio;
         host.Step(30);
         var mute = host.Runtime.Scene.FindObjectsOfType<MuteButton>().First(m => m.GameObject.ActiveInHierarchy);

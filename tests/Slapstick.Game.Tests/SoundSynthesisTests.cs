@@ -80,12 +80,77 @@ public class SoundSynthesisTests
     }
 
     [Fact]
-    public void TheThreeCracksSoundDifferent()
+    public void TheBandMeasureFindsAToneInItsBand()
     {
-        SoundCue[] cracks = [Sounds.CrackSkull, Sounds.CrackRibs, Sounds.CrackLimb];
+        var tone = Synth.Silence(0.3f);
+        Synth.AddTone(tone, 0, 0.3f, _ => 1000, _ => 0.5f);
+        Assert.True(Spectrum.BandShares(tone, Synth.SampleRate)[2] > 0.95);
+        Assert.InRange(Spectrum.Centroid(tone, Synth.SampleRate), 950, 1050);
+    }
+
+    [Fact]
+    public void EachSlapStrengthHasItsOwnSpectrumNotOnlyItsOwnLoudness()
+    {
+        SoundCue[] slaps = [Sounds.SlapSoft, Sounds.Slap, Sounds.SlapHard];
+        var shares = slaps.Select(c => Spectrum.BandShares(Bank[c], Synth.SampleRate)).ToList();
+        string Shown() => string.Join(" | ", shares.Select(s => string.Join(" ", s.Select(x => x.ToString("0.00")))));
+        // the weak pat is skin (600 Hz-2 kHz), the middling smack a crack (2-5 kHz), the strong one hiss and boom
+        Assert.Equal([2, 3], shares.Take(2).Select(s => Array.IndexOf(s, s.Max())));
+        Assert.True(shares[2][4] > shares[1][4] + 0.15 && shares[2][0] > shares[1][0] + 0.1, Shown());
+        for (int i = 0; i < slaps.Length; i++)
+            for (int j = i + 1; j < slaps.Length; j++)
+                Assert.True(Spectrum.Distance(shares[i], shares[j]) > 0.3, $"{slaps[i].Name} and {slaps[j].Name}: {Shown()}");
+        // above the thump, the blow gets brighter with its strength
+        var bright = slaps.Select(c => Spectrum.Centroid(Bank[c], Synth.SampleRate, fromHz: 600)).ToList();
+        Assert.True(bright[0] < bright[1] - 300 && bright[1] < bright[2] - 300, string.Join(", ", bright.Select(b => b.ToString("0"))));
+    }
+
+    [Fact]
+    public void EachGroupOfBonesCracksWithItsOwnSound()
+    {
+        SoundCue[] cracks = [Sounds.CrackSkull, Sounds.CrackRibs, Sounds.CrackArm, Sounds.CrackLeg, Sounds.CrackSmall];
         for (int i = 0; i < cracks.Length; i++)
             for (int j = i + 1; j < cracks.Length; j++)
-                Assert.True(Similarity(Bank[cracks[i]], Bank[cracks[j]]) < 0.5, $"{cracks[i].Name} and {cracks[j].Name} are too alike");
+            {
+                var (a, b) = (Bank[cracks[i]], Bank[cracks[j]]);
+                Assert.True(Similarity(a, b) < 0.5, $"{cracks[i].Name} and {cracks[j].Name} are too alike");
+                double apart = Spectrum.Distance(Spectrum.BandShares(a, Synth.SampleRate), Spectrum.BandShares(b, Synth.SampleRate));
+                Assert.True(apart > 0.2, $"{cracks[i].Name} and {cracks[j].Name} share their spectrum ({apart:0.00} apart)");
+            }
+        // a thick leg bone sounds deeper than an arm's, the small bones of a hand or foot brightest of all
+        var centroid = cracks.ToDictionary(c => c, c => Spectrum.Centroid(Bank[c], Synth.SampleRate));
+        Assert.True(centroid[Sounds.CrackLeg] < centroid[Sounds.CrackArm] && centroid.Values.Max() == centroid[Sounds.CrackSmall]);
+    }
+
+    [Fact]
+    public void TheSwingSwellsUntilTheHandLandsAndThenDiesAway()
+    {
+        var swing = Bank[Sounds.Swing];
+        var loudest = LoudestAt(swing, 0.02f);
+        Assert.InRange(loudest, HitSounds.SwingContactAt - 0.06f, HitSounds.SwingContactAt);
+        // the wind-up is quiet beside the swing at the face, and nothing is left 50 ms after contact
+        Assert.True(Rms(swing, 0.1f, 0.3f) < 0.35 * Rms(swing, loudest, loudest + 0.02f));
+        Assert.True(Rms(swing, HitSounds.SwingContactAt + 0.05f, swing.Length / (float)Synth.SampleRate) < 0.05 * Rms(swing, loudest, loudest + 0.02f));
+    }
+
+    /// <summary>Start, in seconds, of the loudest stretch of this length.</summary>
+    internal static float LoudestAt(float[] b, float seconds)
+    {
+        int w = Synth.SampleCount(seconds), best = 0;
+        double most = 0;
+        for (int i = 0; i + w <= b.Length; i += 20)
+        {
+            double e = 0;
+            for (int k = i; k < i + w; k++) e += b[k] * b[k];
+            if (e > most) (most, best) = (e, i);
+        }
+        return best / (float)Synth.SampleRate;
+    }
+
+    private static double Rms(float[] b, float from, float to)
+    {
+        int i0 = Synth.SampleCount(from), i1 = Math.Min(b.Length, Synth.SampleCount(to));
+        return Math.Sqrt(b[i0..i1].Sum(x => (double)x * x) / Math.Max(1, i1 - i0));
     }
 
     [Fact]

@@ -46,6 +46,8 @@ public sealed record FeelTuning
     public float PanelEaseFrom { get; init; } = 0.9f;
 
     public float SlapSoftVolume { get; init; } = 0.55f;
+    /// <summary>Volume of the swing before the weakest slap; the strongest swings at full volume.</summary>
+    public float SwingSoftVolume { get; init; } = 0.5f;
     /// <summary>Slap pitch at the weakest and the strongest hit: harder sounds deeper.</summary>
     public float SlapSoftPitch { get; init; } = 1.15f;
     public float SlapHardPitch { get; init; } = 0.85f;

@@ -31,5 +31,8 @@ public sealed class HitStop : Component
     }
 
     /// <summary>How well the roster's slap that just landed was timed, 0 (the poorest zone) to 1 (the best); the best with no roster.</summary>
-    public static float Strength(SlapCharacterController? roster) => Math.Clamp(((roster?.powerRatio ?? 1.3f) - 0.3f) / 1f, 0f, 1f);
+    public static float Strength(SlapCharacterController? roster) => Strength(roster?.powerRatio ?? 1.3f);
+
+    /// <summary>The same for a slap of this power ratio.</summary>
+    public static float Strength(float powerRatio) => Math.Clamp((powerRatio - 0.3f) / 1f, 0f, 1f);
 }

@@ -8,7 +8,7 @@ public enum SoundGroup { Hit, Air, Booster, Interface, Tune }
 
 /// <summary>
 /// The game's sounds, made from code at start-up and levelled by group, each within the peak ceiling. The same seed
-/// gives the same samples. The slap comes in three strengths, each a little louder than the last.
+/// gives the same samples. The blow's own sounds are made in <see cref="HitSounds"/>.
 /// </summary>
 public static class SoundBank
 {
@@ -22,14 +22,16 @@ public static class SoundBank
 
     private static readonly Dictionary<SoundCue, Recipe> Recipes = new()
     {
-        [Sounds.SlapSoft] = new(r => Slap(r, 0f), SoundGroup.Hit, -2f),
-        [Sounds.Slap] = new(r => Slap(r, 0.5f), SoundGroup.Hit),
-        [Sounds.SlapHard] = new(r => Slap(r, 1f), SoundGroup.Hit, 2f),
-        [Sounds.Swing] = new(Swing, SoundGroup.Air),
+        [Sounds.SlapSoft] = new(r => HitSounds.Slap(r, 0f), SoundGroup.Hit, -2f),
+        [Sounds.Slap] = new(r => HitSounds.Slap(r, 0.5f), SoundGroup.Hit),
+        [Sounds.SlapHard] = new(r => HitSounds.Slap(r, 1f), SoundGroup.Hit, 2f),
+        [Sounds.Swing] = new(HitSounds.Swing, SoundGroup.Air),
         [Sounds.Whoosh] = new(Whoosh, SoundGroup.Air),
-        [Sounds.CrackSkull] = new(CrackSkull, SoundGroup.Hit),
-        [Sounds.CrackRibs] = new(CrackRibs, SoundGroup.Hit),
-        [Sounds.CrackLimb] = new(CrackLimb, SoundGroup.Hit),
+        [Sounds.CrackSkull] = new(HitSounds.CrackSkull, SoundGroup.Hit),
+        [Sounds.CrackRibs] = new(HitSounds.CrackRibs, SoundGroup.Hit),
+        [Sounds.CrackArm] = new(HitSounds.CrackArm, SoundGroup.Hit),
+        [Sounds.CrackLeg] = new(HitSounds.CrackLeg, SoundGroup.Hit),
+        [Sounds.CrackSmall] = new(HitSounds.CrackSmall, SoundGroup.Hit),
         [Sounds.Rocket] = new(Rocket, SoundGroup.Booster),
         [Sounds.Trampoline] = new(Trampoline, SoundGroup.Booster),
         [Sounds.Treadmill] = new(Treadmill, SoundGroup.Booster),
@@ -54,32 +56,6 @@ public static class SoundBank
     private static Recipe RecipeOf(SoundCue sound) =>
         Recipes.TryGetValue(sound, out var recipe) ? recipe : throw new ArgumentException($"no recipe for sound '{sound.Name}'");
 
-    // Skin on skin: a bright crack, a second contact, the meat of it, and a falling thump underneath that grows
-    // heavier and longer with the strength of the blow (0 to 1).
-    private static float[] Slap(Random rng, float strength)
-    {
-        var b = Silence(0.3f + 0.08f * strength);
-        AddNoise(b, rng, 0, 0.08f, Pass.Band, t => 3200 - 1400 * MathF.Min(1, t / 0.03f), 0.8f, t => 1.0f * Hit(t, 0.0005f, 0.011f));
-        AddNoise(b, rng, 0.006f, 0.06f, Pass.Band, _ => 1300, 1.2f, t => 0.45f * Hit(t, 0.0005f, 0.009f));
-        float meat = 0.03f + 0.015f * strength, thump = 0.04f + 0.03f * strength;
-        AddNoise(b, rng, 0, 0.2f, Pass.Low, t => 1500 - 1000 * MathF.Min(1, t / 0.08f), 1f, t => (0.6f + 0.4f * strength) * Hit(t, 0.001f, meat));
-        AddTone(b, 0, 0.28f + 0.08f * strength, t => 55 + 140 * MathF.Exp(-t / 0.05f), t => (0.35f + 0.4f * strength) * Hit(t, 0.002f, thump));
-        return Finish(b, 0.95f, drive: 1.8f);
-    }
-
-    // Air torn by the arm: band noise sweeping up and back like a passing object, with a faint whistle.
-    private static float[] Swing(Random rng)
-    {
-        const float d = 0.42f;
-        static float Shape(float t) => MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1, t / d)), 2) * MathF.Exp(-MathF.Max(0, t - 0.25f) * 4);
-        static float Cut(float t) => 450 + 1900 * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1, t / d) * 0.9f), 3);
-        var b = Silence(d + 0.02f);
-        AddNoise(b, rng, 0, d, Pass.Band, Cut, 2.2f, t => Shape(t));
-        AddNoise(b, rng, 0, d, Pass.Low, _ => 350, 0.7f, t => 0.4f * Shape(t));
-        AddTone(b, 0, d, t => Cut(t) * 0.8f, t => 0.05f * Shape(t));
-        return Finish(b, 0.6f);
-    }
-
     // Flight wind: two noise bands whose colour and level drift slowly, every drift a whole number of cycles per loop.
     private static float[] Whoosh(Random rng)
     {
@@ -90,49 +66,6 @@ public static class SoundBank
         AddNoise(b, rng, 0, d, Pass.Low, t => 260 + 60 * W(t, 1, 2f), 0.8f, t => 0.9f + 0.15f * W(t, 1, 2.5f));
         AddNoise(b, rng, 0, d, Pass.High, _ => 3500, 0.7f, t => 0.06f + 0.04f * W(t, 4));
         return Finish(MakeLoop(b, fade), 0.6f, fadeEnd: false);
-    }
-
-    // Hollow: a sharp snap, the skull ringing at a few low modes, two crunchy grains and a dull thud.
-    private static float[] CrackSkull(Random rng)
-    {
-        var b = Silence(0.45f);
-        AddGrain(b, rng, 0, 2800, 0.6f, 0.003f, 1f, Pass.High);
-        foreach (var (f, tau, g) in new[] { (380f, 0.09f, 0.7f), (1040f, 0.05f, 0.45f), (1870f, 0.03f, 0.3f) })
-            AddTone(b, 0.001f, 0.4f, t => f * (1 - 0.05f * MathF.Min(1, t / 0.3f)), t => g * Hit(t, 0.0008f, tau));
-        AddGrain(b, rng, 0.012f, 1500, 3f, 0.006f, 0.5f);
-        AddGrain(b, rng, 0.027f, 1200, 3f, 0.007f, 0.35f);
-        AddTone(b, 0, 0.3f, t => 70 + 40 * MathF.Exp(-t / 0.04f), t => 0.55f * Hit(t, 0.002f, 0.06f));
-        return Finish(b, 0.95f, drive: 1.6f);
-    }
-
-    // Crunch: a quick cluster of small snaps, high and dry, over a soft body thump.
-    private static float[] CrackRibs(Random rng)
-    {
-        var b = Silence(0.5f);
-        AddTone(b, 0, 0.3f, t => 95 + 35 * MathF.Exp(-t / 0.05f), t => 0.45f * Hit(t, 0.002f, 0.05f));
-        float at = 0;
-        for (int i = 0; i < 10; i++)
-        {
-            float gain = (1f - i * 0.065f) * (0.75f + 0.25f * (float)rng.NextDouble());
-            AddGrain(b, rng, at, 1800 + 2400 * (float)rng.NextDouble(), 2f, 0.003f + 0.006f * (float)rng.NextDouble(), gain);
-            float wood = 900 + 600 * (float)rng.NextDouble();
-            AddTone(b, at, 0.06f, _ => wood, t => 0.28f * gain * Hit(t, 0.0005f, 0.008f));
-            at += 0.008f + 0.03f * (float)rng.NextDouble() * (1 + i * 0.15f);
-        }
-        return Finish(b, 0.95f, drive: 1.5f);
-    }
-
-    // One clean snap: a very short click, a woody tock and a few splinters.
-    private static float[] CrackLimb(Random rng)
-    {
-        var b = Silence(0.35f);
-        AddGrain(b, rng, 0, 3800, 0.7f, 0.0015f, 1f, Pass.High);
-        AddTone(b, 0.0005f, 0.2f, _ => 1650, t => 0.8f * Hit(t, 0.0005f, 0.025f));
-        AddTone(b, 0.0005f, 0.1f, _ => 2900, t => 0.35f * Hit(t, 0.0005f, 0.012f));
-        AddTone(b, 0, 0.15f, t => 120 + 60 * MathF.Exp(-t / 0.02f), t => 0.3f * Hit(t, 0.001f, 0.03f));
-        foreach (var (at, g) in new[] { (0.016f, 0.35f), (0.031f, 0.22f), (0.058f, 0.14f) })
-            AddGrain(b, rng, at, 2600 + 800 * (float)rng.NextDouble(), 2.5f, 0.002f, g);
-        return Finish(b, 0.95f, drive: 1.6f);
     }
 
     // Ignition: a low boom, then a fluttering roar with hiss and crackle that dies away.

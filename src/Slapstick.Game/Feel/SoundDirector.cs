@@ -37,7 +37,7 @@ public sealed class SoundDirector : Component
     protected override void Start()
     {
         Runtime.Ui.ButtonClicked += Clicked;
-        if (PowerBar.Instance is { } bar) bar.PowerBarClick += _ => Audio.Play(Sounds.Swing, 0.8f);
+        if (PowerBar.Instance is { } bar) bar.PowerBarClick += Swung;
         roster = SlapCharacterController.Instance;
         if (roster != null) roster.OnSlap += Slapped;
         if (GameManager.Instance is { } game)
@@ -57,6 +57,9 @@ public sealed class SoundDirector : Component
     }
 
     private void Clicked(Button button) => Audio.Play(Sounds.Click, 0.7f);
+
+    /// <summary>The swing starts with the slapper's arm and is loudest where the hand lands; a harder blow swings louder.</summary>
+    private void Swung(float powerRatio) => Audio.Play(Sounds.Swing, tuning.SwingSoftVolume + (1f - tuning.SwingSoftVolume) * HitStop.Strength(powerRatio));
 
     public void Slapped()
     {
@@ -84,12 +87,14 @@ public sealed class SoundDirector : Component
         treadmills.AddRange(Scene.FindObjectsOfType<BoosterTreadmill>());
     }
 
-    /// <summary>The sound of a crack of this bone: skull, the trunk (ribs and spine), or a limb.</summary>
+    /// <summary>The sound of a crack of this bone: the skull, the trunk (ribs and spine), an arm, a leg, or a hand or foot.</summary>
     public static SoundCue CrackSound(BoneType bone) => bone switch
     {
         BoneType.HEAD => Sounds.CrackSkull,
         BoneType.NECK or BoneType.SPINE or BoneType.MIDDLESPINE or BoneType.TIPSPINE => Sounds.CrackRibs,
-        _ => Sounds.CrackLimb,
+        BoneType.LEFTUPARM or BoneType.LEFTARM or BoneType.RIGHTUPARM or BoneType.RIGHTARM => Sounds.CrackArm,
+        BoneType.LEFTUPLEG or BoneType.LEFTLEG or BoneType.RIGHTUPLEG or BoneType.RIGHTLEG => Sounds.CrackLeg,
+        _ => Sounds.CrackSmall,
     };
 
     protected override void Update()
