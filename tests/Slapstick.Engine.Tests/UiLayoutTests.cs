@@ -30,6 +30,22 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void AShineSweepsOncePerPeriodAndNeverUnderReducedMotion()
+    {
+        var (fx, canvas) = Screen(540, 960);
+        using var _ = fx;
+        var shine = Child(canvas.Node).GameObject.AddComponent<Shine>();
+        double start = fx.Runtime.Clock.RealTime;
+        Assert.Equal(-shine.Width, shine.BandPosition(start));
+        Assert.Equal(0.5f, shine.BandPosition(start + shine.SweepTime * (0.5f + shine.Width) / (1 + 2 * shine.Width))!.Value, 3);
+        Assert.Null(shine.BandPosition(start + shine.SweepTime + 0.01));
+        Assert.Equal(-shine.Width, shine.BandPosition(start + shine.Period));
+        fx.Runtime.ReducedMotion = true;
+        for (double t = 0; t < shine.Period; t += 0.05)
+            Assert.Null(shine.BandPosition(start + t));
+    }
+
+    [Fact]
     public void AnchorsPivotsAndOffsetsPlaceNestedRects()
     {
         var (fx, canvas) = Screen(540, 960);

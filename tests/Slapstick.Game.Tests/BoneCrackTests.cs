@@ -145,6 +145,27 @@ public class BoneCrackTests
         Assert.InRange(waited, 0.75, 0.75 + 2 * 0.02 + 1e-4);
     }
 
+    /// <summary>The swing in to the bone and back is a cut under reduced motion, at the moments the swing would start.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnderReducedMotionTheCameraCutsToTheBoneInsteadOfSwinging(bool reduced)
+    {
+        using var host = Crackable();
+        host.Runtime.ReducedMotion = reduced;
+        var manager = BoneRenderManager.Instance!;
+        var bone = manager.bones.First(b => b.boneType == BoneType.HEAD).boneTransform;
+        var camera = Camera.Main(host.Runtime.Scene)!;
+        float Aim() => Vec3.Dot(camera.Node.Forward, Vec3.Normalize(bone.Position - camera.Node.Position));
+        Hit(host, BoneType.HEAD);
+        Assert.True(manager.isBoneCrackProcess);
+        var start = camera.Node.Position;
+        host.Step(2);
+        if (reduced) Assert.True(Aim() > 0.999f, $"aim {Aim()}");
+        else Assert.True(Vec3.Distance(start, camera.Node.Position) < Vec3.Distance(start, bone.Position) / 2 && Aim() < 0.999f, $"aim {Aim()}");
+        RunToEnd(host);
+    }
+
     [Theory]
     [InlineData(BoneType.LEFTUPARM)]
     [InlineData(BoneType.HEAD)]

@@ -119,6 +119,25 @@ public class ReplayTests
         view.Close();
     }
 
+    /// <summary>A photo flashes the screen white; under reduced motion only a soft glow.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APhotoFlashesWhiteAndReducedMotionSoftensIt(bool reduced)
+    {
+        using var a = new Attempt(crack: null);
+        a.Host.Runtime.ReducedMotion = reduced;
+        var view = a.View;
+        view.Open();
+        view.TakePhoto();
+        a.Host.Step(1);
+        float alpha = view.controls.flash!.Color.A;
+        if (reduced) Assert.InRange(alpha, 0.05f, ReplayControls.ReducedFlashAlpha);
+        else Assert.InRange(alpha, 0.6f, ReplayControls.FlashAlpha);
+        a.Host.StepSeconds(1);
+        Assert.Equal(0, view.controls.flash.Color.A);
+    }
+
     [Fact]
     public void ScrubbingBackAndForthLandsOnTheSamePoseAndCameraShot()
     {

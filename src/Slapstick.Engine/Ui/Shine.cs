@@ -3,7 +3,7 @@ using Slapstick.Engine.Scenes;
 
 namespace Slapstick.Engine.Ui;
 
-/// <summary>A diagonal highlight that sweeps across the image of its object while enabled, in real time.</summary>
+/// <summary>A diagonal highlight that sweeps across the image of its object while enabled, in real time; never under reduced motion.</summary>
 public sealed class Shine : Component
 {
     public ColorRGBA Color { get; set; } = new(1, 1, 1, 0.55f);
@@ -21,6 +21,7 @@ public sealed class Shine : Component
     /// <summary>Band centre across the rect (-Width..1+Width) at this real time, or null between sweeps.</summary>
     public float? BandPosition(double realTime)
     {
+        if (Runtime.ReducedMotion) return null;
         float t = (float)((realTime - startTime) % Period);
         if (t < 0) t += Period;
         if (t > SweepTime) return null;

@@ -141,9 +141,11 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (MainCamera is { } cam) cam.Node.Position = CameraTarget;
     }
 
-    private void CameraBlend(float t)
+    /// <summary>The swing in to the bone (t 0 to 1) and back; under reduced motion a cut, at the same moments.</summary>
+    private void CameraBlend(float t, bool toBone)
     {
         if (MainCamera is not { } cam) return;
+        if (Runtime.ReducedMotion) t = toBone ? 1 : 0;
         cam.Node.SetPositionAndRotation(MathUtil.Lerp(startMainCameraPos, CameraTarget, t),
             MathUtil.Nlerp(startMainCameraRot, targetMainCameraRot, t));
     }
@@ -190,7 +192,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
         while (timer < 1 && !isSkipping)
         {
-            CameraBlend(timer);
+            CameraBlend(timer, toBone: true);
             yield return null;
             timer += 2 * Dt();
         }
@@ -253,7 +255,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
         while (timer > 0 && !isSkipping)
         {
-            CameraBlend(timer);
+            CameraBlend(timer, toBone: false);
             yield return null;
             timer -= 2 * Dt();
         }

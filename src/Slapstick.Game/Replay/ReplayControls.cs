@@ -74,7 +74,10 @@ public sealed class ReplayControls
         flashLeft = 1f;
     }
 
-    public void Show(ReplayPlayer player, ReplayCamera camera, Clock clock, float dt)
+    /// <summary>The photo flash's white at its height; reduced motion keeps it to a soft glow.</summary>
+    public const float FlashAlpha = 0.85f, ReducedFlashAlpha = 0.2f;
+
+    public void Show(ReplayPlayer player, ReplayCamera camera, Clock clock, float dt, bool reducedMotion)
     {
         double time = player.Time;
         float f = player.Duration > 0 ? (float)(time / player.Duration) : 0;
@@ -106,7 +109,7 @@ public sealed class ReplayControls
         }
         if (badgeDot != null) badgeDot.Color = new ColorRGBA(1, 1, 1, 0.55f + 0.45f * MathF.Cos((float)clock.RealTime * 5f));
         flashLeft = Math.Max(0, flashLeft - dt * 2.5f);
-        if (flash != null) flash.Color = new ColorRGBA(1, 1, 1, 0.85f * flashLeft * flashLeft);
+        if (flash != null) flash.Color = new ColorRGBA(1, 1, 1, (reducedMotion ? ReducedFlashAlpha : FlashAlpha) * flashLeft * flashLeft);
         toastText?.GameObject.SetActive(flashLeft > 0);
     }
 

@@ -273,7 +273,7 @@ public sealed class ReplayView : Component
             momentSent = true;
             Runtime.ReachMoment(Moment);
         }
-        controls.Show(player, camera, Time, dt);
+        controls.Show(player, camera, Time, dt, Runtime.ReducedMotion);
     }
 
     /// <summary>The ticks of the open replay, in marker order.</summary>
