@@ -18,6 +18,19 @@ public class PadInputTests
     [InlineData(GamepadButton.LeftFaceRight, Key.Right)]
     public void APadButtonActsAsItsKey(GamepadButton button, Key key) => Assert.Equal(key, PadInput.KeyFor(button));
 
+    /// <summary>A Nintendo layout confirms with A, its east button, and backs out with B, its south one; the rest stay.</summary>
+    [Theory]
+    [InlineData("Nintendo Switch Pro Controller", Key.Escape, Key.Space)]
+    [InlineData("Joy-Con (L/R)", Key.Escape, Key.Space)]
+    [InlineData("Xbox Wireless Controller", Key.Space, Key.Escape)]
+    [InlineData("PS5 Controller", Key.Space, Key.Escape)]
+    public void TheConfirmButtonFollowsThePadsLayout(string pad, Key south, Key east)
+    {
+        Assert.Equal((south, east), (PadInput.KeyFor(GamepadButton.RightFaceDown, pad), PadInput.KeyFor(GamepadButton.RightFaceRight, pad)));
+        Assert.Equal(Key.Pause, PadInput.KeyFor(GamepadButton.MiddleRight, pad));
+        Assert.Equal(Key.Left, PadInput.KeyFor(GamepadButton.LeftFaceLeft, pad));
+    }
+
     [Theory]
     [InlineData(GamepadButton.RightFaceUp)]
     [InlineData(GamepadButton.RightFaceLeft)]

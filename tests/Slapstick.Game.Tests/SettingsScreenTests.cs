@@ -167,11 +167,11 @@ public class SettingsScreenTests
     [InlineData("Xbox Wireless Controller", "A", "B", "MENU")]
     [InlineData("PS4 Controller", "CROSS", "CIRCLE", "OPTIONS")]
     [InlineData("Sony DualSense Wireless Controller", "CROSS", "CIRCLE", "OPTIONS")]
-    [InlineData("Nintendo Switch Pro Controller", "B", "A", "+")]
+    [InlineData("Nintendo Switch Pro Controller", "A", "B", "+")]
     [InlineData("8BitDo SN30 Pro", "A", "B", "MENU")]
-    public void ThePauseScreenNamesTheButtonsOfThePadInUse(string pad, string south, string east, string start)
+    public void ThePauseScreenNamesTheButtonsOfThePadInUse(string pad, string confirm, string back, string start)
     {
-        Assert.Equal(new PadButtonNames(south, east, start), PadButtonNames.For(pad));
+        Assert.Equal((confirm, back, start), (PadButtonNames.For(pad).Confirm, PadButtonNames.For(pad).Back, PadButtonNames.For(pad).Start));
         using var host = new TestHost();
         host.Play();
         host.Services.Feel.Pause.Pause();
@@ -180,7 +180,7 @@ public class SettingsScreenTests
         Assert.Equal(PauseHint.Keys, hint.Text);
         host.Runtime.Input.SetPad(pad);
         host.Step();
-        Assert.Equal($"{start} TO GO ON  ·  {south} TO PRESS  ·  {east} TO GO BACK", hint.Text);
+        Assert.Equal($"{start} TO GO ON  ·  {confirm} TO PRESS  ·  {back} TO GO BACK", hint.Text);
         host.Runtime.Input.SetPad(null);
         host.Step();
         Assert.Equal(PauseHint.Keys, hint.Text);

@@ -1,13 +1,15 @@
 using Raylib_cs;
 using Slapstick.Engine.Input;
 using Slapstick.Desktop.Ui;
+using Slapstick.Game.Ui;
 
 namespace Slapstick.Desktop.Input;
 
 /// <summary>
-/// Reads the gamepad in use into the game's keys: south taps like Space, east backs out like Esc, Start pauses, the
-/// d-pad and the left stick move like the arrows. The pad in use is the last one a button was pressed on, or the first
-/// one connected; pads come and go while the game runs.
+/// Reads the gamepad in use into the game's keys: south taps like Space, east backs out like Esc (the other way round on
+/// a Nintendo layout, where the east button is A), Start pauses, the d-pad and the left stick move like the arrows.
+/// The pad in use is the last one a button was pressed on, or the first one connected; pads come and go while the game
+/// runs.
 /// </summary>
 public sealed class PadInput
 {
@@ -20,12 +22,23 @@ public sealed class PadInput
         (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
     ];
 
+    private static readonly IReadOnlyList<(GamepadButton Button, Key Key)> EastConfirms =
+        [.. Map.Select(m => m.Button switch
+        {
+            GamepadButton.RightFaceDown => (m.Button, Key.Escape),
+            GamepadButton.RightFaceRight => (m.Button, Key.Space),
+            _ => m,
+        })];
+
     private readonly StickArrows stick = new();
     private int pad = -1;
 
-    public static Key? KeyFor(GamepadButton button)
+    public static IReadOnlyList<(GamepadButton Button, Key Key)> MapFor(string padName) =>
+        PadButtonNames.For(padName).ConfirmsEast ? EastConfirms : Map;
+
+    public static Key? KeyFor(GamepadButton button, string padName = "")
     {
-        foreach (var (b, k) in Map)
+        foreach (var (b, k) in MapFor(padName))
             if (b == button) return k;
         return null;
     }
@@ -40,8 +53,9 @@ public sealed class PadInput
             input.SetPad(null);
             return;
         }
-        input.SetPad(Raylib.GetGamepadName_(pad));
-        foreach (var (button, key) in Map)
+        var name = Raylib.GetGamepadName_(pad);
+        input.SetPad(name);
+        foreach (var (button, key) in MapFor(name))
             if (Raylib.IsGamepadButtonPressed(pad, button)) input.PressKey(key);
         var arrow = stick.Step(new Vec2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
         if (arrow is Key k) input.PressKey(k);
