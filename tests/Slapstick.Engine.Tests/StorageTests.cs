@@ -215,6 +215,23 @@ public class StorageTests : IDisposable
         Assert.Equal("{\"c\":3}\n{\"d\":4}\n{\"e\":5}\n", File.ReadAllText(path));
     }
 
+    /// <summary>The log and the file before it hold the latest reports, in order, and never much more than twice the bound.</summary>
+    [Fact]
+    public void AnalyticsStayWithinTheirBoundAndKeepTheLatestReportsInOrder()
+    {
+        var folder = new DataFolder(dir, log);
+        var analytics = new Analytics.AnalyticsLog(folder, keepBytes: 200);
+        for (int n = 0; n < 100; n++) analytics.Report("attempt", ("n", n));
+        string current = Path.Combine(dir, Analytics.AnalyticsLog.FileName), older = current + ".1";
+        Assert.True(new FileInfo(current).Length <= 200 + 40 && new FileInfo(older).Length <= 200 + 40);
+        var kept = File.ReadAllLines(older).Concat(File.ReadAllLines(current))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("n").GetInt32()).ToList();
+        Assert.True(kept.Count > 4, $"{kept.Count} reports kept");
+        Assert.Equal(Enumerable.Range(100 - kept.Count, kept.Count), kept);
+        Assert.False(File.Exists(current + ".2"));
+        Assert.Empty(log.Recent);
+    }
+
     [Fact]
     public void LeftoverTemporaryFilesOfEndedRunsAreRemoved()
     {
@@ -229,6 +246,57 @@ public class StorageTests : IDisposable
         Assert.True(File.Exists(running) && File.Exists(unrelated), "a file that is no leftover was removed");
     }
 
+    /// <summary>Links planted in the data folder, each pointing at the folder or file outside that the game must not touch.</summary>
+    public static TheoryData<string> Plantings => new() { "settings.json", "lines.jsonl", "temporary file", "SaveData", "leftovers" };
+
+    [Theory]
+    [MemberData(nameof(Plantings))]
+    public void NoWriteFollowsALinkOutOfTheFolder(string planted)
+    {
+        string outside = dir + "-outside";
+        Directory.CreateDirectory(outside);
+        try
+        {
+            string target = Path.Combine(outside, "precious.txt"), leftover = Path.Combine(outside, ".settings.json.99999999.tmp");
+            File.WriteAllText(target, "precious");
+            File.WriteAllText(leftover, "not ours");
+            var before = Hashes(outside);
+            string settings = SettingsPath, lines = Path.Combine(dir, "lines.jsonl"), boosters = Path.Combine(dir, "SaveData", "PlacedBoosters.txt");
+            string link = planted switch
+            {
+                "settings.json" => settings,
+                "lines.jsonl" => lines,
+                "temporary file" => Path.Combine(dir, ".settings.json." + Environment.ProcessId + ".tmp"),
+                "SaveData" => Path.Combine(dir, "SaveData"),
+                _ => Path.Combine(dir, "old"),
+            };
+            if (planted is "SaveData" or "leftovers") Directory.CreateSymbolicLink(link, outside);
+            else File.CreateSymbolicLink(link, target);
+
+            var folder = new DataFolder(dir, log);
+            var stored = new StoredSettings(folder);
+            stored.SetInt("Coin", 7);
+            bool appended = folder.AppendLine(lines, "{\"a\":1}");
+            bool boostersWritten = folder.FileAt(boosters).Write("boosters");
+
+            Assert.Equal(before, Hashes(outside));
+            Assert.True(FileReader.IsLink(link), "the planted link was not left where it was");
+            Assert.Equal(planted != "lines.jsonl", appended);
+            Assert.Equal(planted != "SaveData", boostersWritten);
+            if (planted == "settings.json") Assert.Contains("settings.json could not be read (it is a link)", Assert.Single(log.Recent));
+            else Assert.Equal(7, OpenSettings().GetInt("Coin"));
+            if (planted == "SaveData") Assert.Contains("SaveData is a link", Assert.Single(log.Recent));
+            if (planted == "lines.jsonl") Assert.Contains("could not add to lines.jsonl (it is a link)", Assert.Single(log.Recent));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    private static Dictionary<string, string> Hashes(string folder) => Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+        .ToDictionary(f => f, f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))));
+
     public static TheoryData<string, Action<string>, ReadStatus, string> Entries => new()
     {
         { "missing", _ => { }, ReadStatus.Missing, "" },
@@ -236,8 +304,8 @@ public class StorageTests : IDisposable
         { "empty", p => File.WriteAllText(p, ""), ReadStatus.Read, "" },
         { "folder", p => Directory.CreateDirectory(p), ReadStatus.Unreadable, "folder" },
         { "pipe", p => Run("mkfifo", p), ReadStatus.Unreadable, "not a regular file" },
-        { "link to /dev/zero", p => File.CreateSymbolicLink(p, "/dev/zero"), ReadStatus.Unreadable, "not a regular file" },
-        { "link to a file", p => { File.WriteAllText(p + ".real", "hello"); File.CreateSymbolicLink(p, p + ".real"); }, ReadStatus.Read, "" },
+        { "link to /dev/zero", p => File.CreateSymbolicLink(p, "/dev/zero"), ReadStatus.Unreadable, "it is a link" },
+        { "link to a file", p => { File.WriteAllText(p + ".real", "hello"); File.CreateSymbolicLink(p, p + ".real"); }, ReadStatus.Unreadable, "it is a link" },
         { "huge", p => File.WriteAllBytes(p, new byte[FileReader.MaxBytes + 1]), ReadStatus.Unreadable, "larger than" },
     };
 

@@ -24,12 +24,16 @@ public sealed class DataFolderFaultTests : IDisposable
     private string SettingsPath => Path.Combine(dir, "settings.json");
     private string BoostersPath => Path.Combine(dir, "SaveData", "PlacedBoosters.txt");
     private string AnalyticsPath => Path.Combine(dir, "analytics.jsonl");
+    /// <summary>A folder beside the data folder that links may point at: nothing in it may change.</summary>
+    private string Outside => dir + "-outside";
+    private string OutsideFile => Path.Combine(Outside, "notes.txt");
 
     public void Dispose()
     {
         foreach (var held in locks) held.Dispose();
         for (int i = undo.Count - 1; i >= 0; i--) undo[i]();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        try { Directory.Delete(Outside, true); } catch (IOException) { }
     }
 
     /// <param name="Says">What the one line about the fault holds.</param>
@@ -48,6 +52,9 @@ public sealed class DataFolderFaultTests : IDisposable
         new Layout("settings.json is locked", "settings.json", t => t.Lock(t.SettingsPath), "settings.json", SettingsRead: false),
         new Layout("analytics.jsonl is locked", "analytics.jsonl", t => t.Lock(t.AnalyticsPath), "analytics.jsonl"),
         new Layout("settings.json is a pipe", "settings.json", t => t.Replace(t.SettingsPath, p => Run("mkfifo", p)), SettingsRead: false),
+        new Layout("settings.json links to a file outside", "settings.json", t => t.Replace(t.SettingsPath, p => File.CreateSymbolicLink(p, t.OutsideFile)), SettingsRead: false),
+        new Layout("analytics.jsonl links to a file outside", "analytics.jsonl", t => t.Replace(t.AnalyticsPath, p => File.CreateSymbolicLink(p, t.OutsideFile))),
+        new Layout("SaveData links to a folder outside", "SaveData is a link", t => t.Replace(Path.GetDirectoryName(t.BoostersPath)!, p => Directory.CreateSymbolicLink(p, t.Outside)), "SaveData/PlacedBoosters.txt"),
         new Layout("settings.json links to /dev/zero", "settings.json", t => t.Replace(t.SettingsPath, p => File.CreateSymbolicLink(p, "/dev/zero")), SettingsRead: false),
         new Layout("settings.json is over 1 MB", "settings.json", t => File.WriteAllText(t.SettingsPath, GoodSettings + new string(' ', 1 << 20)), "settings.json", SettingsRead: false),
         new Layout("settings.json cannot be changed", "settings.json", t => t.Immutable(t.SettingsPath), "settings.json"),
@@ -66,6 +73,10 @@ public sealed class DataFolderFaultTests : IDisposable
         File.WriteAllText(SettingsPath, GoodSettings);
         File.WriteAllText(BoostersPath, GoodBoosters);
         File.WriteAllText(AnalyticsPath, "{\"report\":\"initialise\"}\n");
+        Directory.CreateDirectory(Outside);
+        File.WriteAllText(OutsideFile, GoodSettings);
+        File.WriteAllText(Path.Combine(Outside, "PlacedBoosters.txt"), GoodBoosters);
+        var outsideBefore = OutsideHashes();
         var leftAlone = layout.LeftAlone is { } alone ? Path.Combine(dir, alone) : null;
         layout.Spoil(this);
         var before = leftAlone == null ? null : lockedBytes ?? File.ReadAllBytes(leftAlone);
@@ -82,6 +93,7 @@ public sealed class DataFolderFaultTests : IDisposable
         var lines = host.Runtime.Log.Recent.Where(l => l.Contains(layout.Says, StringComparison.Ordinal)).ToList();
         Assert.True(lines.Count == 1, $"{lines.Count} lines about the fault:\n" + string.Join("\n", host.Runtime.Log.Recent));
         if (before != null) Assert.Equal(before, File.ReadAllBytes(leftAlone!));
+        Assert.Equal(outsideBefore, OutsideHashes());
         // whatever the folder could take holds what the game held at the end
         if (IsPlainFile(SettingsPath) && layout.LeftAlone != "settings.json" && layout.Says != "No space left")
             Assert.Equal(coins, JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsPath))!["Coin"]);
@@ -103,6 +115,9 @@ public sealed class DataFolderFaultTests : IDisposable
         host.Step(2);
         return BoosterManager.Instance!;
     }
+
+    private Dictionary<string, string> OutsideHashes() => Directory.GetFiles(Outside)
+        .ToDictionary(f => f, f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))));
 
     private static bool IsPlainFile(string path) => File.Exists(path) && FileReader.Refusal(path) == null && new FileInfo(path).Length < 1 << 20;
 

@@ -7,6 +7,7 @@ using SixLabors.ImageSharp.Processing;
 using Slapstick.Desktop.Platform;
 using Slapstick.Engine.Diagnostics;
 using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Storage;
 using Rectangle = SixLabors.ImageSharp.Rectangle;
 
 namespace Slapstick.Desktop.Clips;
@@ -99,7 +100,7 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker, IWindowFrame
     {
         var request = j.Request;
         var watch = Stopwatch.StartNew();
-        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(request.Path))!, "." + Path.GetFileName(request.Path) + "." + Environment.ProcessId + ".tmp");
+        string tmp = DataFolder.TemporaryBeside(Path.GetFullPath(request.Path));
         Image<Rgb24>? clip = null;
         try
         {
@@ -113,13 +114,17 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker, IWindowFrame
             }
             if (clip == null) throw new InvalidOperationException("no frames were filmed");
             double filmed = watch.Elapsed.TotalSeconds;
-            Directory.CreateDirectory(Path.GetDirectoryName(tmp)!);
+            string folder = Path.GetDirectoryName(tmp)!;
+            if (FileReader.IsLink(folder)) throw new IOException(Path.GetFileName(folder) + " is a link");
+            Directory.CreateDirectory(folder);
             GifClipResult done;
-            using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made by this write: a link planted under its name fails it rather than being followed.
+            using (var file = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 done = GifClipEncoder.Encode(clip, request.FramesPerSecond, request.MaxBytes, file, p => progress = p, j.Cancel.Token);
                 file.Flush(true);
             }
+            if (FileReader.IsLink(folder) || FileReader.IsLink(request.Path)) throw new IOException("a link is in the way");
             File.Move(tmp, request.Path, true);
             log.Log($"clip: saved {request.Path} ({done.Frames} frames of {clip.Frames.Count} filmed, {request.Width}x{request.Height}, " +
                 $"{done.Colours} colours, {done.Bytes / 1024} KB, filmed in {filmed:0.0} s, encoded in {watch.Elapsed.TotalSeconds - filmed:0.0} s)");
@@ -140,7 +145,7 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker, IWindowFrame
         finally
         {
             clip?.Dispose();
-            if (File.Exists(tmp)) File.Delete(tmp);
+            if (File.Exists(tmp) && !FileReader.IsLink(tmp)) File.Delete(tmp);
         }
     }
 

@@ -26,23 +26,31 @@ public sealed class PhotoTaker : IWindowFrameObserver
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            // Written by the data folder, as its other files are: never through a link, never half a file.
+            var png = Png(image);
             foreach (var path in pending)
-            {
-                try
-                {
-                    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                    runtime.Log.Log(Raylib.ExportImage(image, path) ? $"photo: {path}" : $"photo: could not write {path}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    runtime.Log.Log($"photo: could not write {path}: {e.Message}");
-                }
-            }
+                runtime.Log.Log(png != null && runtime.Data.WriteBytes(path, png) ? $"photo: {path}" : $"photo: could not write {path}");
         }
         finally
         {
             Raylib.UnloadImage(image);
             pending.Clear();
+        }
+    }
+
+    private static unsafe byte[]? Png(Image image)
+    {
+        int size = 0;
+        sbyte* kind = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        byte* data = Raylib.ExportImageToMemory(image, kind, &size);
+        if (data == null) return null;
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

@@ -5,16 +5,23 @@ using Slapstick.Engine.Storage;
 
 namespace Slapstick.Engine.Analytics;
 
-/// <summary>The reports the game names, appended in order as JSON lines to analytics.jsonl in the data folder.</summary>
+/// <summary>
+/// The reports the game names, appended in order as JSON lines to analytics.jsonl in the data folder. Past
+/// <see cref="KeepBytes"/> the file becomes analytics.jsonl.1 and a new one begins, so the two hold the latest reports,
+/// in order, in a bounded space (about 4,000 attempts each).
+/// </summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
+    public const long KeepBytes = 512 * 1024;
     private readonly DataFolder folder;
     private readonly string path;
+    private readonly long keepBytes;
 
-    public AnalyticsLog(DataFolder folder)
+    public AnalyticsLog(DataFolder folder, long keepBytes = KeepBytes)
     {
         this.folder = folder;
+        this.keepBytes = keepBytes;
         path = folder.PathOf(FileName);
     }
 
@@ -31,6 +38,6 @@ public sealed class AnalyticsLog
             foreach (var (field, value) in fields) json.WriteNumber(field, value);
             json.WriteEndObject();
         }
-        folder.AppendLine(path, Encoding.UTF8.GetString(line.WrittenSpan));
+        folder.AppendLine(path, Encoding.UTF8.GetString(line.WrittenSpan), keepBytes);
     }
 }

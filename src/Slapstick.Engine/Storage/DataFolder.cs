@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using Slapstick.Engine.Diagnostics;
 
 namespace Slapstick.Engine.Storage;
@@ -9,9 +7,11 @@ namespace Slapstick.Engine.Storage;
 /// <summary>
 /// The persistent per-user data folder, and the one way the game reaches its files: nothing here throws. Every
 /// write replaces its file atomically; a write that fails is logged once (one line per kind of trouble, however many
-/// files it hits), its text stays in memory and the next write tries again.
+/// files it hits), its text stays in memory and the next write tries again. No link inside the folder is followed by a
+/// write, an append, a rename or a delete: a link where a file or a subfolder should be is left alone, as any other
+/// odd thing there.
 /// </summary>
-public sealed partial class DataFolder
+public sealed class DataFolder
 {
     /// <summary>Lines of an append-only file kept in memory while its writes fail.</summary>
     public const int MaxPendingLines = 10_000;
@@ -21,10 +21,13 @@ public sealed partial class DataFolder
     /// <summary>Paths whose last write failed, with the kind of trouble it was.</summary>
     private readonly Dictionary<string, string> failing = new(StringComparer.Ordinal);
 
-    public DataFolder(string root, DebugLog log)
+    /// <param name="readOnly">Another copy of the game uses the folder: everything is read, nothing is written, moved or removed.</param>
+    public DataFolder(string root, DebugLog log, bool readOnly = false)
     {
         Root = Path.GetFullPath(root);
         Log = log;
+        IsReadOnly = readOnly;
+        if (readOnly) return;
         try
         {
             Directory.CreateDirectory(Root);
@@ -34,11 +37,12 @@ public sealed partial class DataFolder
             Failed(Root, e, $"the data folder {Root} cannot be made");
             return;
         }
-        RemoveLeftovers();
+        LeftoverSweep.Run(Root);
     }
 
     public string Root { get; }
     public DebugLog Log { get; }
+    public bool IsReadOnly { get; }
 
     /// <summary>Raised with the full path after each write that reached the disk: what a cut-off run would leave there.</summary>
     public event Action<string>? Stored;
@@ -58,6 +62,42 @@ public sealed partial class DataFolder
     }
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
+
+    /// <summary>Why the game may not write this entry (a link on the way to it inside the folder, or it is no regular file), or null.</summary>
+    public string? Refusal(string path) => LinkOnTheWay(path) ?? FileReader.Refusal(Path.GetFullPath(path, Root));
+
+    private bool IsInside(string path)
+    {
+        var relative = Path.GetRelativePath(Root, Path.GetFullPath(path, Root));
+        return relative != "." && !relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative);
+    }
+
+    /// <summary>"NAME is a link" when a subfolder of the data folder on the way to the path is a link, else null.</summary>
+    public string? LinkOnTheWay(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path, Root))!;
+        if (!IsInside(folder)) return null;
+        var relative = Path.GetRelativePath(Root, folder);
+        var on = Root;
+        foreach (var part in relative.Split(Path.DirectorySeparatorChar))
+        {
+            on = Path.Combine(on, part);
+            if (FileReader.IsLink(on)) return Path.GetRelativePath(Root, on) + " is a link";
+        }
+        return null;
+    }
+
+    /// <summary>Makes the folder that holds this file, refusing what <see cref="Refusal"/> refuses, before and after.</summary>
+    private void PrepareFolderOf(string path)
+    {
+        if (Refusal(path) is string refusal) throw new IOException(refusal);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (Refusal(path) is string planted) throw new IOException(planted);
+    }
+
+    /// <summary>A name for a temporary file beside the target that nothing else has picked: made with it, never opened.</summary>
+    public static string TemporaryBeside(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..12] + ".tmp");
 
     /// <summary>The one <see cref="StoredFile"/> of this path (relative to the root, or full) for this run.</summary>
     public StoredFile FileAt(string path)
@@ -80,27 +120,31 @@ public sealed partial class DataFolder
     /// system, not waited for on the disk: these are logs, written in the middle of play, where a wait for the disk
     /// is a hitch.
     /// </summary>
-    public bool AppendLine(string path, string line) => AppendLines(Path.GetFullPath(path, Root), [line]);
+    /// <param name="keepBytes">When given, a file that has grown past it is moved to NAME.1 (over the one before) and a new one begun.</param>
+    public bool AppendLine(string path, string line, long? keepBytes = null) => AppendLines(Path.GetFullPath(path, Root), [line], keepBytes);
 
-    private bool AppendLines(string path, IReadOnlyList<string> lines)
+    private bool AppendLines(string path, IReadOnlyList<string> lines, long? keepBytes = null)
     {
+        long length;
         if (!pendingLines.TryGetValue(path, out var pending)) pendingLines[path] = pending = new List<string>();
         pending.AddRange(lines);
         if (pending.Count > MaxPendingLines) pending.RemoveRange(0, pending.Count - MaxPendingLines);
+        if (IsReadOnly) return false;
         try
         {
-            if (FileReader.Refusal(path) is string refusal) throw new IOException(refusal);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            var text = new StringBuilder();
-            if (stream.Length > 0)
+            using (var stream = OpenForAppend(path))
             {
-                stream.Seek(-1, SeekOrigin.End);
-                if (stream.ReadByte() != '\n') text.Append('\n');
+                var text = new StringBuilder();
+                if (stream.Length > 0)
+                {
+                    stream.Seek(-1, SeekOrigin.End);
+                    if (stream.ReadByte() != '\n') text.Append('\n');
+                }
+                foreach (var l in pending) text.Append(l).Append('\n');
+                stream.Seek(0, SeekOrigin.End);
+                stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
+                length = stream.Length;
             }
-            foreach (var l in pending) text.Append(l).Append('\n');
-            stream.Seek(0, SeekOrigin.End);
-            stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -109,27 +153,65 @@ public sealed partial class DataFolder
         }
         pendingLines.Remove(path);
         Worked(path);
+        if (length > keepBytes) Rotate(path);
         return true;
     }
 
-    /// <summary>Writes a temporary file beside the target, flushes it to disk, then renames it over the target.</summary>
-    internal bool WriteAtomic(string path, string text)
+    /// <summary>The file's lines move to NAME.1, the lines before them are let go, and the next line begins a new file.</summary>
+    private void Rotate(string path)
     {
-        var dir = Path.GetDirectoryName(path)!;
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        var older = path + ".1";
         try
         {
-            Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (Refusal(older) is string refusal) throw new IOException(refusal);
+            File.Move(path, older, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(older, e, $"could not move {Path.GetFileName(path)} to {Path.GetFileName(older)}");
+        }
+    }
+
+    /// <summary>A file of the folder is opened as it is, never through a link; one elsewhere (a report the player named) as the system finds it.</summary>
+    private FileStream OpenForAppend(string path)
+    {
+        if (IsInside(path))
+        {
+            PrepareFolderOf(path);
+            return NoFollowOpen.Open(path, exclusive: false);
+        }
+        if (FileReader.Refusal(path) is string refusal && !FileReader.IsLink(path)) throw new IOException(refusal);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+    }
+
+    /// <summary>
+    /// Writes a new temporary file beside the target, flushes it to disk, then renames it over the target. The
+    /// temporary file is made by this write (an entry already there under its name, a link too, fails it).
+    /// </summary>
+    internal bool WriteAtomic(string path, string text) => WriteAtomic(path, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Stores a whole file the game made (a photo) as every file here is stored; false when it could not be (logged).</summary>
+    public bool WriteBytes(string path, byte[] bytes) => WriteAtomic(Path.GetFullPath(path, Root), bytes);
+
+    private bool WriteAtomic(string path, byte[] bytes)
+    {
+        if (IsReadOnly) return false;
+        var tmp = TemporaryBeside(path);
+        try
+        {
+            PrepareFolderOf(path);
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Encoding.UTF8.GetBytes(text));
+                stream.Write(bytes);
                 stream.Flush(true);
             }
+            if (Refusal(path) is string planted) throw new IOException(planted);
             File.Move(tmp, path, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            try { if (File.Exists(tmp) && !FileReader.IsLink(tmp)) File.Delete(tmp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             Failed(path, e, $"could not store {Path.GetFileName(path)}");
             return false;
         }
@@ -141,7 +223,8 @@ public sealed partial class DataFolder
     internal string? KeepAside(string path, out string reason)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        reason = "";
+        reason = IsReadOnly ? "another copy of the game is using the folder" : Refusal(path) ?? "";
+        if (reason != "") return null;
         for (int n = 1; n <= 100; n++)
         {
             var aside = path + ".corrupt-" + stamp + (n > 1 ? "-" + n.ToString(CultureInfo.InvariantCulture) : "");
@@ -174,38 +257,5 @@ public sealed partial class DataFolder
     {
         if (failing.Remove(path)) Log.Log($"{Path.GetFileName(path)} is stored again");
         Stored?.Invoke(path);
-    }
-
-    [GeneratedRegex(@"^\.(.+)\.(\d+)\.tmp$")]
-    private static partial Regex LeftoverName();
-
-    /// <summary>Temporary files of writes cut off in earlier runs, here and one folder down; a live writer's stay.</summary>
-    private void RemoveLeftovers()
-    {
-        var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 1, AttributesToSkip = 0, IgnoreInaccessible = true };
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(Root, ".*.tmp", options))
-            {
-                var match = LeftoverName().Match(Path.GetFileName(file));
-                if (!match.Success || !int.TryParse(match.Groups[2].Value, CultureInfo.InvariantCulture, out int pid)) continue;
-                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
-                try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
     }
 }

@@ -19,7 +19,10 @@ public readonly record struct FileRead(ReadStatus Status, string Text = "", stri
     public static readonly FileRead Missing = new(ReadStatus.Missing);
 }
 
-/// <summary>Reads whole text files of the data folder: only regular files, and none larger than <see cref="MaxBytes"/>.</summary>
+/// <summary>
+/// Reads whole text files of the data folder: only regular files (a link is not followed), and none larger than
+/// <see cref="MaxBytes"/>.
+/// </summary>
 public static partial class FileReader
 {
     public const int MaxBytes = 1 << 20;
@@ -62,11 +65,12 @@ public static partial class FileReader
         }
     }
 
-    /// <summary>Why the path may not be opened (a folder, a device, a pipe), or null: a regular file, or nothing yet.</summary>
+    /// <summary>Why the path may not be opened (a link, a folder, a device, a pipe), or null: a regular file, or nothing yet.</summary>
     public static string? Refusal(string path) => Refusal(KindOf(path, out _, out string reason), reason);
 
     private static string? Refusal(Kind kind, string reason) => kind switch
     {
+        Kind.Link => "it is a link",
         Kind.Folder => "it is a folder",
         Kind.Other => "it is not a regular file",
         Kind.Unasked => reason,
@@ -75,9 +79,9 @@ public static partial class FileReader
 
     private static FileRead Unreadable(string reason) => new(ReadStatus.Unreadable, Reason: reason);
 
-    private enum Kind { Missing, Regular, Folder, Other, Unasked, Unknown }
+    private enum Kind { Missing, Regular, Link, Folder, Other, Unasked, Unknown }
 
-    /// <summary>The kind of what the path names once links are followed, and its size.</summary>
+    /// <summary>The kind of what the path names itself (a link is a link), and its size.</summary>
     private static Kind KindOf(string path, out long size, out string reason)
     {
         size = 0;
@@ -85,7 +89,7 @@ public static partial class FileReader
         if (OperatingSystem.IsLinux())
         {
             var status = new byte[256];
-            if (Statx(AtCurrentFolder, path, 0, StatxType | StatxSize, status) != 0)
+            if (Statx(AtCurrentFolder, path, AtNoFollow, StatxType | StatxSize, status) != 0)
             {
                 int error = Marshal.GetLastPInvokeError();
                 if (error is NoSuchEntry or NotAFolder) return Kind.Missing;
@@ -94,16 +98,29 @@ public static partial class FileReader
             }
             int type = BitConverter.ToUInt16(status, 28) & 0xF000;
             size = (long)BitConverter.ToUInt64(status, 40);
-            return type switch { 0x8000 => Kind.Regular, 0x4000 => Kind.Folder, _ => Kind.Other };
+            return type switch { 0x8000 => Kind.Regular, 0xA000 => Kind.Link, 0x4000 => Kind.Folder, _ => Kind.Other };
         }
+        if (IsLink(path)) return Kind.Link;
         if (Directory.Exists(path)) return Kind.Folder;
         if (!File.Exists(path)) return Kind.Missing;
-        var target = new FileInfo(path).ResolveLinkTarget(true) as FileInfo ?? new FileInfo(path);
-        size = target.Exists ? target.Length : 0;
+        size = new FileInfo(path).Length;
         return Kind.Unknown;
     }
 
-    private const int AtCurrentFolder = -100, NoSuchEntry = 2, NotAFolder = 20;
+    /// <summary>Whether the entry itself is a link (or, on Windows, a junction).</summary>
+    public static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private const int AtCurrentFolder = -100, AtNoFollow = 0x100, NoSuchEntry = 2, NotAFolder = 20;
     private const uint StatxType = 1, StatxSize = 0x200;
 
     // struct statx has one layout on every Linux architecture: stx_mode (u16) at 28, stx_size (u64) at 40.

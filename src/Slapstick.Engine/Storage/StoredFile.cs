@@ -27,7 +27,7 @@ public sealed class StoredFile
     {
         if (unsaved != null) return new FileRead(ReadStatus.Read, unsaved);
         if (IsHeld) return new FileRead(ReadStatus.Unreadable, Reason: heldReason);
-        var read = FileReader.Read(Path);
+        var read = folder.LinkOnTheWay(Path) is string link ? new FileRead(ReadStatus.Unreadable, Reason: link) : FileReader.Read(Path);
         if (read.Status == ReadStatus.Unreadable) Hold(read.Reason, "could not be read");
         return read;
     }
