@@ -18,27 +18,45 @@ if (parsed.Options is not { } options)
     return 2;
 }
 
+bool windowed = options.DumpSoundsDir == null && !(options.Bench && !options.BenchWindow) && !options.Headless;
+if (windowed && !WindowLibrary.Present())
+{
+    Console.Error.WriteLine(WindowLibrary.Missing);
+    return 2;
+}
+if (windowed && !DisplayProbe.HasDisplay())
+{
+    Console.Error.WriteLine(WindowHost.NoDisplay);
+    return 2;
+}
+if (OptionsParser.Prepare(options) is string unmade)
+{
+    Console.Error.WriteLine(unmade);
+    return 2;
+}
 if (options.DumpSoundsDir is { } soundDir)
 {
     foreach (var file in Slapstick.Desktop.Audio.SoundDump.Write(soundDir)) Console.WriteLine(file);
     return 0;
 }
 if (options.Bench && !options.BenchWindow) return BenchCommand.Run(options);
-if (!options.Headless && !WindowLibrary.Present())
-{
-    Console.Error.WriteLine(WindowLibrary.Missing);
-    return 2;
-}
-if (!options.Headless && !DisplayProbe.HasDisplay())
-{
-    Console.Error.WriteLine(WindowHost.NoDisplay);
-    return 2;
-}
 
 string dataDir = options.DataDir ?? (options.BenchWindow
     ? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"))
     : DataFolder.DefaultRoot());
 
+// One game per data folder: a second copy would lose half of each one's progress.
+using var folderLock = FolderLock.Take(dataDir);
+if (folderLock.HeldElsewhere)
+{
+    var inUse = $"slapstick: another copy of the game is using the data folder {dataDir}";
+    if (options.Headless)
+    {
+        Console.Error.WriteLine(inUse + "; give this one another --data-dir");
+        return 2;
+    }
+    Console.Error.WriteLine(inUse + "; this window plays from memory and stores nothing");
+}
 // The console and the run's log file hear the log before the first file is read, so a line about a file kept aside is seen.
 var log = new DebugLog();
 // Native libraries' own lines go to the file only, unless asked for.
@@ -46,10 +64,11 @@ log.LineLogged += line =>
 {
     if (options.Verbose || !line.StartsWith(NativeOutput.Prefix, StringComparison.Ordinal)) Console.WriteLine(line);
 };
-using var runLog = RunLog.Open(dataDir, log);
+// A second copy leaves the first one's log alone too.
+using var runLog = folderLock.HeldElsewhere ? null : RunLog.Open(dataDir, log);
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
-    var report = runLog.WriteCrashReport((Exception)e.ExceptionObject);
+    var report = runLog?.WriteCrashReport((Exception)e.ExceptionObject);
     Console.Error.WriteLine("slapstick: the game crashed" + (report != null ? "; the report is " + report : ""));
 };
 if (options.CrashTest) throw new InvalidOperationException("a crash on purpose (--crash-test)");
@@ -59,13 +78,14 @@ var autoplay = options.BenchWindow ? new Slapstick.Game.Play.AutoPlaySession(nul
     : null;
 var report = options.Report != null ? new Slapstick.Game.Play.AttemptReport(options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
-var runtimeOptions = new RuntimeOptions(dataDir, seed, log);
+var runtimeOptions = new RuntimeOptions(dataDir, seed, log, ReadOnly: folderLock.HeldElsewhere);
+var runtime = SlapstickGame.CreateUnloaded(runtimeOptions, autoplay, report);
+using var signals = new QuitSignals(runtime);
 if (options.Headless)
 {
-    var game = SlapstickGame.Create(runtimeOptions, autoplay, report);
-    return HeadlessHost.Run(game, options, autoplay != null ? [new SoakMonitor(game, autoplay)] : []);
+    runtime.LoadSceneNow(SlapstickGame.FirstScene);
+    return HeadlessHost.Run(runtime, options, autoplay != null ? [new SoakMonitor(runtime, autoplay)] : []);
 }
-var runtime = SlapstickGame.CreateUnloaded(runtimeOptions, autoplay, report);
 var clips = new GifClipMaker(runtime.Log);
 runtime.Clips = clips;
 var observers = new List<IWindowFrameObserver>();

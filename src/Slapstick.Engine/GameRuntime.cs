@@ -15,7 +15,8 @@ namespace Slapstick.Engine;
 public delegate void SceneBuilder(Scene scene);
 
 /// <param name="Log">The log to write to, when the host has subscribed to it before anything is read.</param>
-public sealed record RuntimeOptions(string DataDir, int? Seed = null, DebugLog? Log = null);
+/// <param name="ReadOnly">Another copy of the game holds the data folder: this one reads it and writes nothing.</param>
+public sealed record RuntimeOptions(string DataDir, int? Seed = null, DebugLog? Log = null, bool ReadOnly = false);
 
 /// <summary>
 /// One running game: its clocks, scene, physics world, input, stored settings and services. Nothing here is static,
@@ -41,7 +42,7 @@ public sealed class GameRuntime
         this.scenes = scenes;
         current = this;
         Log = options.Log ?? new DebugLog();
-        Data = new DataFolder(options.DataDir, Log);
+        Data = new DataFolder(options.DataDir, Log, options.ReadOnly);
         Settings = new StoredSettings(Data);
         Analytics = new AnalyticsLog(Data);
         Random = new RandomSource(options.Seed);
@@ -120,8 +121,9 @@ public sealed class GameRuntime
     public int VSyncCount { get; set; } = 1;
 
     public bool IsQuitting { get; private set; }
-    /// <summary>Set by the game to ask the host to stop.</summary>
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
+    /// <summary>Set by the game, or by a signal on another thread, to ask the host to stop.</summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Fraction of a fixed step carried past the last physics step, for interpolated drawing.</summary>
     public float StepAlpha => MathF.Min(1f, accumulator / Clock.FixedDeltaTime);
@@ -262,5 +264,5 @@ public sealed class GameRuntime
         Data.Flush();
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 }

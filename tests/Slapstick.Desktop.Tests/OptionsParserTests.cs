@@ -21,7 +21,9 @@ public sealed class OptionsParserTests : IDisposable
         Assert.True(o.Headless && o.Autoplay);
         Assert.Equal((0.02f, 30L, -4, 3), (o.Dt, o.Frames!.Value, o.Seed!.Value, o.Levels!.Value));
         Assert.Equal((600, 900), (o.Width!.Value, o.Height!.Value));
-        Assert.True(Directory.Exists(Path.Combine(dir, "d")), "the data folder is made at start");
+        Assert.False(Directory.Exists(Path.Combine(dir, "d")), "the data folder was made before the run was accepted");
+        Assert.Null(OptionsParser.Prepare(o));
+        Assert.True(Directory.Exists(Path.Combine(dir, "d")) && File.Exists(Path.Combine(dir, "r.jsonl")), "the data folder and report are made once it is");
         Assert.Equal(Options.MinDt, Parse("--dt", "0.0001").Dt);
     }
 
@@ -61,6 +63,7 @@ public sealed class OptionsParserTests : IDisposable
         { ["--seed", "99999999999"], "--seed needs" },
         { ["--seed", "1", "--seed", "2"], "--seed" },
         { ["--data-dir", "--headless"], "--data-dir needs a folder" },
+        { ["--seed", "--data-dir", Path.Combine(dir, "d")], "--seed needs a 32-bit integer, not '--data-dir'" },
         { ["--data-dir", Path.Combine(dir, "a-file")], "is a file" },
         { ["--width", "0"], "--width needs" },
         { ["--headless", "extra"], "'extra'" },
@@ -82,6 +85,22 @@ public sealed class OptionsParserTests : IDisposable
         Assert.StartsWith("slapstick: ", parsed.Error);
         Assert.Contains(names, parsed.Error);
         Assert.DoesNotContain('\n', parsed.Error!);
+    }
+
+    /// <summary>A line that is refused leaves the disk as it was: no data folder, report or screenshot folder is made.</summary>
+    [Theory]
+    [InlineData("--screenshot", "@shots/here", "--levels", "0")]
+    [InlineData("--data-dir", "@data", "--seed", "x")]
+    [InlineData("--data-dir", "@data", "--report", "@r.jsonl", "--screenshot", "@a-file/shots")]
+    [InlineData("--report", "@r.jsonl", "--dt", "0")]
+    public void ARefusedLineMakesNothing(params string[] args)
+    {
+        File.WriteAllText(Path.Combine(dir, "a-file"), "x");
+        var before = Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order().ToArray();
+        // "@name": a path in this test's folder
+        var parsed = OptionsParser.Parse(args.Select(a => a.StartsWith('@') ? Path.Combine(dir, a[1..]) : a).ToArray());
+        Assert.Null(parsed.Options);
+        Assert.Equal(before, Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order().ToArray());
     }
 
     [Theory]
@@ -134,6 +153,35 @@ public sealed class OptionsParserTests : IDisposable
         await game.WaitForExitAsync();
         Assert.Equal(1, game.ExitCode);
         Assert.StartsWith("slapstick: the output cannot be written", Assert.Single(errors));
+    }
+
+    /// <summary>An X server that takes the connection and never answers: the game gives up after a few seconds.</summary>
+    [Fact]
+    public async Task ASilentDisplayServerIsNoDisplay()
+    {
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        int number = Enumerable.Range(600 + Environment.ProcessId % 200, 200).First(n => !Path.Exists($"/tmp/.X11-unix/X{n}"));
+        string socketPath = $"/tmp/.X11-unix/X{number}";
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+        try
+        {
+            server.Listen();
+            var held = new List<System.Net.Sockets.Socket>();
+            _ = Task.Run(async () => { while (true) held.Add(await server.AcceptAsync()); });
+            string shots = Path.Combine(dir, "shots");
+            var run = RunGame(["--frames", "3", "--screenshot", shots], ":" + number);
+            Assert.True(await Task.WhenAny(run, Task.Delay(10_000)) == run, "the game still waits for the silent display after 10 s");
+            var (code, _, errors) = await run;
+            Assert.Equal(2, code);
+            Assert.Equal(WindowHost.NoDisplay, Assert.Single(errors));
+            Assert.NotEmpty(held);
+            Assert.False(Path.Exists(shots) || Path.Exists(Path.Combine(dir, "data")), "a run that was refused made its folders");
+        }
+        finally
+        {
+            File.Delete(socketPath);
+        }
     }
 
     [Fact]

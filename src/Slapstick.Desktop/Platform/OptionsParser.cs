@@ -43,11 +43,12 @@ public sealed record ParsedCommandLine(Options? Options, string? Error, ParseRes
 
 /// <summary>
 /// Reads the command line (POSIX forms: <c>--seed 5</c>, <c>--seed=5</c>). A bad value gives one line naming the
-/// option and what it needs; --report and --screenshot are checked against the file system here, at start.
+/// option and what it needs; --report and --screenshot are checked against the file system here, at start. Nothing is
+/// made on the disk until <see cref="Prepare"/>, once the whole run is accepted.
 /// </summary>
 public static class OptionsParser
 {
-    private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "the persistent data folder", CheckDataDir);
+    private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "the persistent data folder", CheckFolder);
     private static readonly Option<bool> Headless = Flag("--headless", "no window, no GPU, no sound: the whole game runs with a fixed frame time");
     private static readonly Option<float> Dt = new("--dt")
     {
@@ -72,7 +73,7 @@ public static class OptionsParser
         CustomParser = r => (int?)Number<int>(r, int.TryParse, _ => true, "a 32-bit integer"),
     };
     private static readonly Option<string?> Report = PathOption("--report", "FILE", "append one JSON line per ended attempt", CheckReport);
-    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "DIR", "window mode: save a PNG at each key moment of the game", CheckOutputDir);
+    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "DIR", "window mode: save a PNG at each key moment of the game", CheckFolder);
     private static readonly Option<int?> Width = WholeNumber("--width", "W", "window width (kept within the monitor, at least 270)", 1, Preferences.MaxWindowSide);
     private static readonly Option<int?> Height = WholeNumber("--height", "H", "window height (kept within the monitor, at least 480)", 1, Preferences.MaxWindowSide);
     private static readonly Option<bool> Fullscreen = Flag("--fullscreen", "borderless full screen");
@@ -81,7 +82,7 @@ public static class OptionsParser
     private static readonly Option<bool> ReducedMotion = Flag("--reduced-motion", "no screen shake or flashes");
     private static readonly Option<bool> Verbose = Flag("--verbose", "native libraries' own messages (the sound system's) reach the terminal, not only the log");
     private static readonly Option<bool> CrashTest = new("--crash-test") { Hidden = true };
-    private static readonly Option<string?> DumpSounds = PathOption("--dump-sounds", "DIR", "write every generated sound into DIR as a WAV file, then quit", CheckOutputDir);
+    private static readonly Option<string?> DumpSounds = PathOption("--dump-sounds", "DIR", "write every generated sound into DIR as a WAV file, then quit", CheckFolder);
 
     private static readonly RootCommand Command = MakeCommand();
 
@@ -101,7 +102,7 @@ public static class OptionsParser
             return new ParsedCommandLine(null, $"slapstick: unknown option '{single}' (long options take two dashes: -{single})", result);
         bool version = result.Action != null && result.Action == Command.Options.OfType<VersionOption>().Single().Action;
         if (result.Action is HelpAction || version) return new ParsedCommandLine(null, null, result, true);
-        if (result.Errors.Count > 0) return new ParsedCommandLine(null, "slapstick: " + OneLine(result.Errors[0].Message), result);
+        if (result.Errors.Count > 0) return new ParsedCommandLine(null, "slapstick: " + OneLine(FirstError(result).Message), result);
         bool benchWindow = result.GetValue(BenchWindow);
         var options = new Options
         {
@@ -144,6 +145,95 @@ public static class OptionsParser
         }
     }
 
+    /// <summary>
+    /// An option that took the next option's name for its value (<c>--seed --data-dir D</c>) is the fault, not the
+    /// word left over after it.
+    /// </summary>
+    private static ParseError FirstError(ParseResult result) =>
+        result.Errors.FirstOrDefault(e => e.Message.StartsWith("--", StringComparison.Ordinal)) ?? result.Errors[0];
+
+    /// <summary>
+    /// Makes the folders and the report the run writes into, once the run is accepted (its line and its display), in
+    /// the order given; on a failure, takes back what it made and gives the one line to print.
+    /// </summary>
+    public static string? Prepare(Options options)
+    {
+        var made = new List<string>();
+        var problem = Made(made, "--data-dir", options.DataDir, MakeFolder)
+            ?? Made(made, "--report", options.Report, MakeReport)
+            ?? Made(made, "--screenshot", options.ScreenshotDir, MakeOutputDir)
+            ?? Made(made, "--dump-sounds", options.DumpSoundsDir, MakeOutputDir);
+        if (problem == null) return null;
+        for (int i = made.Count - 1; i >= 0; i--)
+            try
+            {
+                if (Directory.Exists(made[i])) Directory.Delete(made[i]);
+                else File.Delete(made[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return "slapstick: " + OneLine(problem);
+    }
+
+    private static string? Made(List<string> made, string name, string? path, Func<string, List<string>, string?> make) =>
+        path != null && make(path, made) is string problem ? $"{name} {path}: {problem}" : null;
+
+    /// <summary>Makes the folder and any missing folders above it, noting each one made (the deepest last).</summary>
+    private static string? MakeFolder(string dir, List<string> made)
+    {
+        var missing = new Stack<string>();
+        for (var at = Path.GetFullPath(dir); !Directory.Exists(at) && !File.Exists(at); at = Path.GetDirectoryName(at)!)
+        {
+            missing.Push(at);
+            if (Path.GetDirectoryName(at) == null) break;
+        }
+        try
+        {
+            foreach (var folder in missing)
+            {
+                Directory.CreateDirectory(folder);
+                made.Add(folder);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The report is opened for appending, made if missing.</summary>
+    private static string? MakeReport(string file, List<string> made)
+    {
+        bool existed = File.Exists(file);
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (!existed) made.Add(Path.GetFullPath(file));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>A folder the program writes into (screenshots, sounds) is made if missing, and must take a file.</summary>
+    private static string? MakeOutputDir(string dir, List<string> made)
+    {
+        if (MakeFolder(dir, made) is string problem) return problem;
+        var probe = Path.Combine(dir, ".probe." + Environment.ProcessId + ".tmp");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
@@ -183,59 +273,22 @@ public static class OptionsParser
         return option;
     }
 
-    private static string? CheckDataDir(string dir)
+    /// <summary>Checked before anything is made: the folder, or the nearest folder above it that exists, is a folder.</summary>
+    private static string? CheckFolder(string dir)
     {
         if (File.Exists(dir)) return "is a file, not a folder";
-        try
-        {
-            Directory.CreateDirectory(dir);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
+        for (var at = Path.GetDirectoryName(Path.GetFullPath(dir)); at != null && !Directory.Exists(at); at = Path.GetDirectoryName(at))
+            if (File.Exists(at)) return $"{at} is a file, not a folder";
+        return null;
     }
 
-    /// <summary>
-    /// The report must be a regular file (or none yet) in a folder that exists, and open for appending. A file made
-    /// only to check that is taken away again.
-    /// </summary>
+    /// <summary>The report must be a regular file (or none yet) in a folder that exists.</summary>
     private static string? CheckReport(string file)
     {
         file = Path.GetFullPath(file);
         if (Directory.Exists(file)) return "is a folder, not a file";
         var folder = Path.GetDirectoryName(file)!;
         if (!Directory.Exists(folder)) return $"its folder {folder} does not exist";
-        if (FileReader.Refusal(file) is string refusal) return refusal;
-        bool existed = File.Exists(file);
-        try
-        {
-            using (new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
-            if (!existed) File.Delete(file);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
-    }
-
-    /// <summary>A folder the program writes into (screenshots, sounds) is made if missing, and must take a file.</summary>
-    private static string? CheckOutputDir(string dir)
-    {
-        if (File.Exists(dir)) return "is a file, not a folder";
-        var probe = Path.Combine(dir, ".probe." + Environment.ProcessId + ".tmp");
-        try
-        {
-            Directory.CreateDirectory(dir);
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
+        return FileReader.Refusal(file) is string refusal && !FileReader.IsLink(file) ? refusal : null;
     }
 }

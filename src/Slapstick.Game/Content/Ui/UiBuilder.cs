@@ -64,9 +64,24 @@ public static class UiBuilder
         var refusal = BuildRefusal(scene);
         store.refusal = refusal;
         if (upgrades != null) upgrades.refusal = refusal;
+        if (scene.Runtime.Data.IsReadOnly) BuildFolderInUse(scene);
         BuildIris(scene, tuning);
         return new Built(ui, refusal);
     }
+
+    /// <summary>Another copy of the game holds the data folder: said at the top of every screen, over everything but the iris.</summary>
+    private static void BuildFolderInUse(Scene scene)
+    {
+        var canvas = Canvas.CreateIn(scene, "FolderInUseCanvas", sortOrder: 90);
+        canvas.GameObject.AddComponent<TapThrough>();
+        var note = Element(scene, canvas.Node, "FolderInUse").Place(new Vec2(0.5f, 1), new Vec2(1040, 110), new Vec2(0, -300));
+        AddImage(note, UiSprite.Box(Palette.Ink, 40), Palette.Ink.WithAlpha(0.85f)).RaycastTarget = false;
+        var text = Element(scene, note.Node, "Text");
+        text.Stretch(10);
+        AddText(text, FolderInUseNote, 40, ColorRGBA.FromHex("FFB0A8"), Palette.Ink, 4);
+    }
+
+    public const string FolderInUseNote = "ANOTHER COPY OF THE GAME IS RUNNING:\nTHIS ONE SAVES NOTHING";
 
     private static GameObject Panel(Scene scene, Node canvas, string name, FeelTuning feel)
     {
