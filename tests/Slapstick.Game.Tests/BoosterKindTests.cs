@@ -4,6 +4,7 @@ using Slapstick.Engine.Ui;
 using Slapstick.Game.Boosters;
 using Slapstick.Game.Content;
 using Slapstick.Game.Core;
+using Slapstick.Game.Replay;
 using Slapstick.Game.Track;
 using Slapstick.Game.Ui;
 
@@ -82,24 +83,29 @@ public class BoosterKindTests
     }
 
     /// <summary>The same seeded slap with nothing on the track: where the figure comes to rest.</summary>
-    private static readonly Lazy<float> RestWithout = new(() => Attempt(null).Z);
+    private static readonly Lazy<(Vec3 Hips, string[] Touches)> Without = new(() => Attempt(null));
 
-    private static Vec3 Attempt(BoosterType? type)
+    /// <summary>Where the figure comes to rest, and the booster touches its replay marks.</summary>
+    private static (Vec3 Hips, string[] Touches) Attempt(BoosterType? type)
     {
-        using var host = type is { } t ? BoosterBuildPhaseTests.WithPlaced((t, new Vec3(0, 0, RestWithout.Value - 1f))) : BoosterBuildPhaseTests.WithPlaced();
+        using var host = type is { } t ? BoosterBuildPhaseTests.WithPlaced((t, new Vec3(0, 0, Without.Value.Hips.Z - 1f))) : BoosterBuildPhaseTests.WithPlaced();
         host.Play();
         host.Slap(SlapRatio);
         var outcome = host.Driver.RunToEnd();
         Assert.Equal(GameManager.GameStatus.SUCCESS, outcome.Status);
-        return outcome.Hips;
+        var markers = host.Services.Replay.Recorder!.Markers;
+        var touches = Enumerable.Range(0, markers.Count).Select(i => markers[i]).Where(m => m.Kind == ReplayMarkerKind.BoosterTouch).Select(m => m.Label);
+        return (outcome.Hips, touches.ToArray());
     }
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void ASeededAttemptWithTheKindWhereTheFigureComesDownEndsElsewhere(BoosterType type)
+    public void ASeededAttemptWithTheKindWhereTheFigureComesDownEndsElsewhereAndItsReplayMarksTheTouch(BoosterType type)
     {
-        float without = RestWithout.Value;
-        float with = Attempt(type).Z;
-        Assert.True(MathF.Abs(with - without) > 1f, $"{type}: the figure rested at {with:F2} with it and {without:F2} without");
+        var (without, with) = (Without.Value, Attempt(type));
+        Assert.True(MathF.Abs(with.Hips.Z - without.Hips.Z) > 1f, $"{type}: the figure rested at {with.Hips.Z:F2} with it and {without.Hips.Z:F2} without");
+        Assert.Empty(without.Touches);
+        Assert.NotEmpty(with.Touches);
+        Assert.All(with.Touches, label => Assert.False(string.IsNullOrWhiteSpace(label)));
     }
 }

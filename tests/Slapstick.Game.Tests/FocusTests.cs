@@ -1,6 +1,7 @@
 using Slapstick.Engine.Input;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Boosters;
+using Slapstick.Game.Collection;
 using Slapstick.Game.Core;
 using Slapstick.Game.Feel;
 using Slapstick.Game.Replay;

@@ -3,7 +3,6 @@ using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Timing;
-using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 
 namespace Slapstick.Game.Boosters;

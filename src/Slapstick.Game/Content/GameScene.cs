@@ -30,7 +30,7 @@ public static class GameScene
         xray.Bones.virtualCamera = rig.GameCamera;
         xray.Bones.stateDrivenCamera = rig.StateDrivenCamera;
         var replay = ReplayPanelBuilder.Build(scene, figure, tuning.Replay).replay!;
-        xray.Bones.replay = replay;
+        xray.Bones.OnCrackOpen += replay.MarkCrack;
         var collection = CollectionScreenBuilder.Build(scene, ui.Manager, tuning.Collection, tuning.Feel).collection!;
         var feel = FeelBuilder.Build(scene, figure, ui.Manager, tuning.Feel);
         game.confetti.Add(ConfettiBuilder.Build(scene, figure, tuning.Feel).Play);

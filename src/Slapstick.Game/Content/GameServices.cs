@@ -1,5 +1,4 @@
 using Slapstick.Game.Collection;
-using Slapstick.Game.Feel;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Replay;
 using Slapstick.Game.Ui;

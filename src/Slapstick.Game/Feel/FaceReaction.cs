@@ -1,6 +1,5 @@
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Tweens;
-using Slapstick.Game.Core;
 using Slapstick.Game.Slap;
 
 namespace Slapstick.Game.Feel;

@@ -7,7 +7,6 @@ using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Core;
-using Slapstick.Game.Slap;
 using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Figure;
@@ -36,7 +35,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public List<Bone> bones = new();
     /// <summary>A crack holds the flight: physics steps of its length, whether its picture is shown to the end or skipped.</summary>
     public bool isBoneCrackProcess;
-    public Replay.ReplayManager? replay;
+    /// <summary>A crack was accepted and its picture opens.</summary>
+    public Action<BoneType>? OnCrackOpen;
     public float currentTime;
     public float maxtime;
     public List<RectTransform> maskRectTransforms = new();
@@ -163,7 +163,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
         Runtime.Log.Log("kemik kırma başladı!");
         crackedBoneTypes.Add(boneType);
-        replay?.MarkCrack(boneType);
+        OnCrackOpen?.Invoke(boneType);
         if (virtualCamera != null) virtualCamera.Enabled = false;
         if (stateDrivenCamera != null) stateDrivenCamera.Enabled = false;
         IsCrackShown = true;

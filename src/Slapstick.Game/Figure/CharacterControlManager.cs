@@ -35,7 +35,10 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float UnlockAfter = 0.1f;
 
     public bool movementLock;
-    public Replay.ReplayManager? replay;
+    /// <summary>The slap launches the figure; raised before anything moves.</summary>
+    public Action? OnLaunch;
+    /// <summary>A booster took the figure, with its label (keep it a constant string).</summary>
+    public Action<string>? OnBoosterTouch;
     /// <summary>The figure's visible body (one mesh per body part).</summary>
     public List<MeshRenderer> bodyMeshRenderers = new();
     public RigidBody? hips;
@@ -71,8 +74,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         isSpeedLimitEnabled = false;
     }
 
-    /// <summary>A booster took the figure: the recording marks it under this label (keep it a constant string).</summary>
-    public void TouchedBooster(string label) => replay?.MarkBoosterTouch(label);
+    public void TouchedBooster(string label) => OnBoosterTouch?.Invoke(label);
 
     private List<RigidBody>? bodies;
 
@@ -85,7 +87,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     /// </summary>
     public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
     {
-        replay?.BeginAttempt();
+        OnLaunch?.Invoke();
         Attempt.Instance?.Launched();
         slapImpactParticle?.Play();
         if (isFire && slapFireParticle != null)

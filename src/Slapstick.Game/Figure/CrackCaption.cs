@@ -12,7 +12,7 @@ public sealed class CrackCaption : Component
     private int named = -1;
     /// <summary>Every bone's caption, made with the level: naming the bone in a crack makes no new text.</summary>
     private readonly Dictionary<BoneType, string> captions =
-        Enum.GetValues<BoneType>().ToDictionary(t => t, t => Prefix + Replay.ReplayManager.BoneLabel(t));
+        Enum.GetValues<BoneType>().ToDictionary(t => t, t => Prefix + BoneLabels.Of(t));
 
     protected override void LateUpdate()
     {

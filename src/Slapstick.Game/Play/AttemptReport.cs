@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Slapstick.Engine.Storage;
-using Slapstick.Game.Core;
 
 namespace Slapstick.Game.Play;
 

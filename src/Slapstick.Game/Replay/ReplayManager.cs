@@ -53,7 +53,7 @@ public sealed class ReplayManager : Component
         Recorder = new FlightRecorder(nodes, tuning.MaxSeconds, Runtime.Clock.FixedDeltaTime);
         HipsIndex = hips != null ? Recorder.IndexOf(hips) : 0;
         Bones = new ReplayBones(bones, Recorder);
-        foreach (var bone in bones) boneLabels[bone.boneType] = BoneLabel(bone.boneType);
+        foreach (var bone in bones) boneLabels[bone.boneType] = BoneLabels.Of(bone.boneType);
         game = GameManager.Instance;
         finish = FinishControl.Instance;
         sawFinish = finish?.isfinishArea ?? false;
@@ -103,22 +103,5 @@ public sealed class ReplayManager : Component
         foreach (var bone in bones)
             if (seen.Add(bone.boneTransform)) nodes.Add(bone.boneTransform);
         return nodes;
-    }
-
-    /// <summary>LEFTUPARM: "LEFT UPPER ARM".</summary>
-    internal static string BoneLabel(BoneType type)
-    {
-        string name = type.ToString();
-        string side = name.StartsWith("LEFT", StringComparison.Ordinal) ? "LEFT" : name.StartsWith("RIGHT", StringComparison.Ordinal) ? "RIGHT" : "";
-        string part = name[side.Length..] switch
-        {
-            "UPARM" => "UPPER ARM",
-            "UPLEG" => "THIGH",
-            "LEG" => "SHIN",
-            "MIDDLESPINE" => "BACK",
-            "TIPSPINE" => "UPPER BACK",
-            var other => other,
-        };
-        return side.Length > 0 ? side + " " + part : part;
     }
 }

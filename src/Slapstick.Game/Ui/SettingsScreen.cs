@@ -1,9 +1,8 @@
 using System.Globalization;
+using Slapstick.Engine.Audio;
 using Slapstick.Engine.Preferences;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Boosters;
-using Slapstick.Game.Feel;
 
 namespace Slapstick.Game.Ui;
 
@@ -17,7 +16,10 @@ public sealed class SettingsScreen : Component
     /// <summary>Real seconds between two sample sounds while a volume is dragged.</summary>
     public const float SampleGap = 0.15f;
 
-    public Collection.CollectionManager? collection;
+    /// <summary>Empties what the game keeps beside the stored settings (the placed boosters, the bone collection).</summary>
+    public Action? clearSavedProgress;
+    /// <summary>Heard while the master and the effects volume are dragged.</summary>
+    public SoundCue? masterSample, effectsSample;
     public GameObject? panel;
     public GameObject? confirm;
     public Slider? masterSlider;
@@ -80,8 +82,7 @@ public sealed class SettingsScreen : Component
     {
         Close();
         Runtime.Settings.Clear();
-        SaveManager.Cleardata();
-        collection?.Clear();
+        clearSavedProgress?.Invoke();
         Runtime.Log.Log("progress reset");
         Runtime.LoadScene(Scene.BuildIndex);
     }
@@ -91,7 +92,7 @@ public sealed class SettingsScreen : Component
         Change(p => effects ? p with { EffectsVolume = v } : p with { MasterVolume = v });
         if (Runtime.Clock.WallTime - lastSample < SampleGap) return;
         lastSample = Runtime.Clock.WallTime;
-        Runtime.Audio.Play(effects ? Sounds.Coin : Sounds.Click);
+        if ((effects ? effectsSample : masterSample) is { } sample) Runtime.Audio.Play(sample);
     }
 
     private void Change(Func<PlayerPreferences, PlayerPreferences> change)

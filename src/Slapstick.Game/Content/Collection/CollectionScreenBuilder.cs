@@ -3,7 +3,6 @@ using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
 using Slapstick.Game.Collection;
 using Slapstick.Game.Figure;
-using Slapstick.Game.Replay;
 using Slapstick.Game.Ui;
 using static Slapstick.Game.Content.UiBuilder;
 

@@ -1,6 +1,7 @@
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
+using Slapstick.Game.Collection;
 using Slapstick.Game.Ui;
 using static Slapstick.Game.Content.UiBuilder;
 

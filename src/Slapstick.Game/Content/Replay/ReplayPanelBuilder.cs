@@ -40,7 +40,8 @@ public static class ReplayPanelBuilder
         manager.figureRoot = figure.Root.Node;
         manager.hips = figure.Hips;
         manager.bones = figure.Bones;
-        figure.Manager.replay = manager;
+        figure.Manager.OnLaunch += manager.BeginAttempt;
+        figure.Manager.OnBoosterTouch += manager.MarkBoosterTouch;
 
         var ui = scene.FindObjectOfType<UIManager>()!;
         var canvas = ui.successPanel!.Node.Parent!;

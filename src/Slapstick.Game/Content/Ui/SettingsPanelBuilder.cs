@@ -1,6 +1,7 @@
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
+using Slapstick.Game.Boosters;
 using Slapstick.Game.Feel;
 using Slapstick.Game.Ui;
 using static Slapstick.Game.Content.UiBuilder;
@@ -19,7 +20,13 @@ public static class SettingsPanelBuilder
     {
         var canvas = Canvas.CreateIn(scene, "SettingsCanvas", sortOrder: SortOrder);
         var screen = canvas.GameObject.AddComponent<SettingsScreen>();
-        screen.collection = collection;
+        screen.clearSavedProgress = () =>
+        {
+            SaveManager.Cleardata();
+            collection.Clear();
+        };
+        screen.masterSample = Sounds.Click;
+        screen.effectsSample = Sounds.Coin;
         var panel = Element(scene, canvas.Node, "SettingsPanel").Stretch();
         EaseIn(panel.GameObject, feel);
         AddBackdrop(scene, panel.Node, Palette.Backdrop);

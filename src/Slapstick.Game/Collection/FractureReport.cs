@@ -2,12 +2,11 @@ using System.Globalization;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Collection;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Replay;
 
-namespace Slapstick.Game.Ui;
+namespace Slapstick.Game.Collection;
 
 /// <summary>
 /// The success screen's account of the attempt: a row per fracture (bone, seconds since the slap, impact speed) that
@@ -57,7 +56,7 @@ public sealed class FractureReport : Component
             if (!shown) continue;
             var f = Fractures[i];
             bool more = i == rows.Count - 1 && Fractures.Count > rows.Count;
-            row.Bone.Text = more ? "+" + (Fractures.Count - i).ToString(CultureInfo.InvariantCulture) + " MORE IN THE REPLAY" : ReplayManager.BoneLabel(f.Bone);
+            row.Bone.Text = more ? "+" + (Fractures.Count - i).ToString(CultureInfo.InvariantCulture) + " MORE IN THE REPLAY" : BoneLabels.Of(f.Bone);
             row.Seconds.Text = more ? "" : f.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s";
             row.Speed.Text = more ? "" : KilometresPerHour(f.ImpactSpeed);
             bool fresh = !more && IsFirstOfNewBone(changes, i);

@@ -2,10 +2,10 @@ using System.Globalization;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
-using Slapstick.Game.Collection;
+using Slapstick.Game.Ui;
 using Slapstick.Game.Figure;
 
-namespace Slapstick.Game.Ui;
+namespace Slapstick.Game.Collection;
 
 /// <summary>
 /// The skeleton and records screen, opened from the menu: each bone dim until it has cracked, then lit with its
