@@ -15,7 +15,7 @@ namespace Slapstick.Game.Tests;
 public class FocusTests
 {
     private static readonly string[] Menu =
-        ["MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton", "PowerUpgradeButton", "IncomeUpgradeButton"];
+        ["MenuQuitButton", "MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton", "PowerUpgradeButton", "IncomeUpgradeButton"];
     // The equipped and the locked cells take the focus too: Space on them answers as a tap does.
     private static readonly string[] Store = ["ExitButton", "Item_0", "Item_1", "Item_2", "Item_3", "Item_4", "Item_5", "OpenButton"];
 
@@ -58,8 +58,9 @@ public class FocusTests
                 host.Settle();
                 host.Services.Feel.Pause.Pause();
             },
-            ["ResumeButton", "SettingsButton", "SoundButton"]
+            ["ResumeButton", "SettingsButton", "QuitButton", "SoundButton"]
         },
+        { "quit question", host => host.Press(Key.Escape), ["StayButton", "ConfirmQuitButton"] },
         {
             "settings over pause", host =>
             {
@@ -123,7 +124,7 @@ public class FocusTests
             host.Press(Key.Tab);
             walked.Add(FocusedName(host));
         }
-        Assert.Equal(["PowerUpgradeButton", "IncomeUpgradeButton", "MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton"], walked);
+        Assert.Equal(["PowerUpgradeButton", "IncomeUpgradeButton", "MenuQuitButton", "MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton"], walked);
         host.Runtime.Input.PressKey(Key.Shift);
         host.Press(Key.Tab);
         Assert.Equal("StoreButton", FocusedName(host));
@@ -135,7 +136,7 @@ public class FocusTests
     [InlineData(new[] { Key.Down, Key.Right }, "IncomeUpgradeButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Left }, "PowerUpgradeButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Up }, "StartButton")]
-    [InlineData(new[] { Key.Up }, "BonesButton")]
+    [InlineData(new[] { Key.Up }, "SettingsButton")]
     [InlineData(new[] { Key.Up, Key.Right }, "StoreButton")]
     [InlineData(new[] { Key.Left }, "StartButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Right }, "IncomeUpgradeButton")]

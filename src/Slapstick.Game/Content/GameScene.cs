@@ -36,6 +36,7 @@ public static class GameScene
         game.confetti.Add(ConfettiBuilder.Build(scene, figure, tuning.Feel).Play);
         var settings = SettingsPanelBuilder.Build(scene, ui.Manager, collection, tuning.Feel);
         feel.Pause.settings = settings;
+        QuitPanelBuilder.Build(scene, ui.Manager, feel.Pause);
         return new GameServices(items, ui.Refusal, replay, collection, settings, xray.Caption, xray.CloseUps, feel);
     }
 }

@@ -17,6 +17,7 @@ public sealed class PauseController : Component
 
     public GameObject? pausePanel;
     public SettingsScreen? settings;
+    public QuitScreen? quit;
     public bool isPaused;
 
     protected override void Create()
@@ -40,7 +41,7 @@ public sealed class PauseController : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (settings?.IsOpen == true) return;
+        if (settings?.IsOpen == true || quit?.IsOpen == true) return;
         if (isPaused)
         {
             if (input.KeyPressed(Key.Pause)) Resume();

@@ -98,10 +98,10 @@ public static class FeelBuilder
         return p;
     }
 
-    /// <summary>A round speaker button in the menu's top-left corner.</summary>
+    /// <summary>A round speaker button in the menu's top row, after QUIT.</summary>
     private static void MuteButton(Scene scene, Node menu)
     {
-        var rect = UiBuilder.Element(scene, menu, "MuteButton").Place(new Vec2(0, 1), new Vec2(150, 150), new Vec2(40, -60), new Vec2(0, 1));
+        var rect = UiBuilder.Element(scene, menu, "MuteButton").Place(new Vec2(0, 1), new Vec2(150, 150), new Vec2(210, -60), new Vec2(0, 1));
         SpeakerButton(scene, rect);
     }
 

@@ -7,7 +7,7 @@ using Slapstick.Game.Ui;
 
 namespace Slapstick.Game.Content;
 
-/// <summary>The pause screen: a dimmed backdrop that takes every tap, the title, resume (Space or Esc) and the sound toggle.</summary>
+/// <summary>The pause screen: a dimmed backdrop that takes every tap, the title, resume (Space or Esc), settings, quit and the sound toggle.</summary>
 public static class PausePanelBuilder
 {
     public const int SortOrder = 50;
@@ -27,9 +27,11 @@ public static class PausePanelBuilder
         resume.IsMainButton = resume.IsBackButton = true;
         UiBuilder.PlateButton(scene, panel.Node, "SettingsButton", new Vec2(0.5f, 0.5f), new Vec2(520, 150), new Vec2(0, -230),
             UiSprite.Plate(UiBuilder.Palette.Card, UiBuilder.Palette.CardEdge, 50, 18), "SETTINGS", 76, UiBuilder.Palette.Ink, () => pause.settings?.Open());
-        var sound = UiBuilder.Element(scene, panel.Node, "SoundButton").Place(new Vec2(0.5f, 0.5f), new Vec2(170, 170), new Vec2(0, -440));
+        UiBuilder.PlateButton(scene, panel.Node, "QuitButton", new Vec2(0.5f, 0.5f), new Vec2(520, 130), new Vec2(0, -410),
+            UiSprite.Plate(UiBuilder.Palette.Danger, UiBuilder.Palette.DangerEdge, 50, 16), "QUIT", 70, UiBuilder.Palette.DangerEdge, () => pause.quit?.Ask(losesFlight: true));
+        var sound = UiBuilder.Element(scene, panel.Node, "SoundButton").Place(new Vec2(0.5f, 0.5f), new Vec2(170, 170), new Vec2(0, -600));
         FeelBuilder.SpeakerButton(scene, sound);
-        var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 80), new Vec2(0, -600));
+        var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 80), new Vec2(0, -760));
         hint.GameObject.AddComponent<PauseHint>().label = UiBuilder.AddText(hint, PauseHint.Keys, 44, ColorRGBA.White, UiBuilder.Palette.Ink, 5);
         var version = UiBuilder.Element(scene, panel.Node, "Version").Place(new Vec2(0.5f, 0), new Vec2(900, 60), new Vec2(0, 70));
         UiBuilder.AddText(version, "VERSION " + GameVersion.Short, 36, new ColorRGBA(1, 1, 1, 0.7f), UiBuilder.Palette.Ink, 4);

@@ -123,7 +123,7 @@ public static class SettingsPanelBuilder
     /// <summary>A round gear button beside the menu's speaker.</summary>
     private static void MenuButton(Scene scene, Node menu, SettingsScreen screen)
     {
-        var rect = Element(scene, menu, "SettingsButton").Place(new Vec2(0, 1), new Vec2(150, 150), new Vec2(210, -60), new Vec2(0, 1));
+        var rect = Element(scene, menu, "SettingsButton").Place(new Vec2(0, 1), new Vec2(150, 150), new Vec2(380, -60), new Vec2(0, 1));
         AddImage(rect, UiSprite.Plate(Palette.Card, Palette.CardEdge, 40, 12)).Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 16);
         rect.GameObject.AddComponent<Button>().OnClick.Add(screen.Open);
         var icon = Element(scene, rect.Node, "Gear").Place(new Vec2(0.5f, 0.5f), new Vec2(96, 96), new Vec2(0, 6));
