@@ -30,6 +30,7 @@ public class BoosterKindTests
     {
         var kind = Row(type);
         Assert.False(string.IsNullOrWhiteSpace(kind.Name));
+        Assert.NotEmpty(kind.Icon);
         Assert.NotEmpty(kind.Prices);
         Assert.All(kind.Prices, p => Assert.True(p > 0, $"{kind.Name} has a price of {p}"));
 

@@ -10,7 +10,7 @@ public class UpgradeTests
         File.WriteAllText(Path.Combine(dir, "settings.json"),
             $"{{\"PowerUpgradeCount\":1,\"IncomeUpgradeCount\":1,\"Coin\":{coins}}}"));
 
-    private static bool Affordable(UpgradeButton b) => b.coinImage.Sprite == UiSprite.Coin && b.iconImage.GetComponent<Shine>()!.Enabled;
+    private static bool Affordable(UpgradeButton b) => b.coinImage.Sprite == Content.GameIcons.Coin && b.iconImage.GetComponent<Shine>()!.Enabled;
 
     [Fact]
     public void FirstLaunchShowsLevelOneAtFiftyCoinsWithBothButtonsGray()

@@ -35,7 +35,7 @@ public static class FocusRing
         var sprite = button.GetComponent<Image>()?.Sprite;
         var ink = UiShapes.ToColor(focus.RingEdge);
         var bright = UiShapes.ToColor(focus.RingColor);
-        if (sprite?.Shape is SpriteShape.Circle or SpriteShape.Coin || (sprite == null && MathF.Abs(w - h) < 2))
+        if (sprite is { Shape: SpriteShape.Circle } or { Round: true } || (sprite == null && MathF.Abs(w - h) < 2))
         {
             float r = MathF.Max(w, h) / 2;
             Raylib.DrawRing(c, r - band - edge, r + edge, 0, 360, 48, ink);

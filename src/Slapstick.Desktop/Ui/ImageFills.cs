@@ -18,7 +18,7 @@ public static class ImageFills
         var color = ToColor((sprite?.Primary ?? ColorRGBA.White) * tint);
         // Window angles run clockwise (y down).
         float a0 = -start, a1 = -start - sweep;
-        if (sprite?.Shape is SpriteShape.Circle or SpriteShape.Coin or SpriteShape.SoftCircle)
+        if (sprite is { Shape: SpriteShape.Circle or SpriteShape.SoftCircle } or { Round: true })
         {
             Raylib.DrawCircleSector(c, MathF.Min(r.Width, r.Height) / 2, MathF.Min(a0, a1), MathF.Max(a0, a1), 48, color);
             return;

@@ -77,7 +77,7 @@ public sealed class UiPictures : IDisposable
         return all.Union(PixelRect.Covering(sr.X - spread, sr.Y - spread, sr.Width + 2 * spread, sr.Height + 2 * spread));
     }
 
-    private static bool IsRound(UiSprite? sprite) => sprite?.Shape is SpriteShape.Circle or SpriteShape.Coin or SpriteShape.SoftCircle;
+    private static bool IsRound(UiSprite? sprite) => sprite is { Shape: SpriteShape.Circle or SpriteShape.SoftCircle } or { Round: true };
 
     private bool TryBaked(DropShadow? shadow, UiSprite? sprite, float scale, Rectangle r, ColorRGBA tint)
     {

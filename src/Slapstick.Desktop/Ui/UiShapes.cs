@@ -35,7 +35,6 @@ public static class UiShapes
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float rad = MathF.Min(r.Width, r.Height) / 2;
         Vector2 At(float u, float v) => new(r.X + u * r.Width, r.Y + v * r.Height);
-        var white = ToColor(new ColorRGBA(1, 1, 1, 0.35f * tint.A));
         switch (sprite.Shape)
         {
             case SpriteShape.Rect:
@@ -49,13 +48,6 @@ public static class UiShapes
                 break;
             case SpriteShape.SoftCircle:
                 Raylib.DrawCircleGradient((int)c.X, (int)c.Y, rad, P, P with { A = 0 });
-                break;
-            case SpriteShape.Coin:
-                Raylib.DrawCircleV(c, rad, S);
-                Raylib.DrawCircleV(c - new Vector2(0, rad * 0.06f), rad * 0.86f, P);
-                Raylib.DrawRing(c - new Vector2(0, rad * 0.06f), rad * 0.56f, rad * 0.66f, 0, 360, 36, S with { A = (byte)(S.A * 0.7f) });
-                Raylib.DrawRectangleRec(new Rectangle(c.X - rad * 0.09f, c.Y - rad * 0.36f, rad * 0.18f, rad * 0.6f), S with { A = (byte)(S.A * 0.7f) });
-                Raylib.DrawCircleSector(c - new Vector2(0, rad * 0.06f), rad * 0.76f, 200, 250, 12, white);
                 break;
             case SpriteShape.Lock:
                 Raylib.DrawRing(At(0.5f, 0.42f), r.Width * 0.2f, r.Width * 0.31f, 180, 360, 24, S);
@@ -77,45 +69,8 @@ public static class UiShapes
                 Raylib.DrawLineEx(At(0.2f, 0.2f), At(0.8f, 0.8f), r.Width * 0.17f, P);
                 Raylib.DrawLineEx(At(0.8f, 0.2f), At(0.2f, 0.8f), r.Width * 0.17f, P);
                 break;
-            case SpriteShape.PowerIcon:
-                Bolt(r, new Vector2(r.Width * 0.04f, r.Height * 0.04f), S);
-                Bolt(r, Vector2.Zero, P);
-                break;
-            case SpriteShape.IncomeIcon:
-                for (int i = 0; i < 3; i++)
-                {
-                    var cc = At(0.36f, 0.8f - i * 0.17f);
-                    Raylib.DrawEllipse((int)cc.X, (int)cc.Y + (int)(r.Height * 0.04f), r.Width * 0.3f, r.Height * 0.1f, S);
-                    Raylib.DrawEllipse((int)cc.X, (int)cc.Y, r.Width * 0.3f, r.Height * 0.1f, P);
-                }
-                Triangle(At(0.78f, 0.08f), At(0.6f, 0.34f), At(0.96f, 0.34f), ToColor(new ColorRGBA(0.3f, 0.85f, 0.3f) * tint));
-                Raylib.DrawRectangleRec(new Rectangle(At(0.72f, 0.33f), r.Width * 0.12f, r.Height * 0.3f), ToColor(new ColorRGBA(0.3f, 0.85f, 0.3f) * tint));
-                break;
-            case SpriteShape.StoreIcon:
-                Raylib.DrawRing(At(0.5f, 0.38f), r.Width * 0.15f, r.Width * 0.22f, 180, 360, 20, S);
-                RoundedRect(new Rectangle(At(0.14f, 0.36f), r.Width * 0.72f, r.Height * 0.58f), r.Width * 0.1f, P);
-                Raylib.DrawCircleV(At(0.35f, 0.5f), r.Width * 0.05f, S);
-                Raylib.DrawCircleV(At(0.65f, 0.5f), r.Width * 0.05f, S);
-                break;
-            case SpriteShape.RocketIcon:
-                Triangle(At(0.5f, 0.86f), At(0.38f, 0.98f), At(0.62f, 0.98f), ToColor(new ColorRGBA(1f, 0.55f, 0.1f) * tint));
-                Triangle(At(0.3f, 0.62f), At(0.18f, 0.9f), At(0.34f, 0.84f), S);
-                Triangle(At(0.7f, 0.62f), At(0.82f, 0.9f), At(0.66f, 0.84f), S);
-                RoundedRect(new Rectangle(At(0.32f, 0.3f), r.Width * 0.36f, r.Height * 0.56f), r.Width * 0.12f, P);
-                Triangle(At(0.5f, 0.02f), At(0.32f, 0.36f), At(0.68f, 0.36f), S);
-                Raylib.DrawCircleV(At(0.5f, 0.5f), r.Width * 0.09f, ToColor(new ColorRGBA(0.5f, 0.85f, 1f) * tint));
-                break;
-            case SpriteShape.TrampolineIcon:
-                Raylib.DrawLineEx(At(0.2f, 0.5f), At(0.12f, 0.92f), r.Width * 0.08f, S);
-                Raylib.DrawLineEx(At(0.8f, 0.5f), At(0.88f, 0.92f), r.Width * 0.08f, S);
-                Raylib.DrawEllipse((int)At(0.5f, 0.48f).X, (int)At(0.5f, 0.48f).Y, r.Width * 0.46f, r.Height * 0.16f, S);
-                Raylib.DrawEllipse((int)At(0.5f, 0.45f).X, (int)At(0.5f, 0.45f).Y, r.Width * 0.4f, r.Height * 0.11f, P);
-                break;
-            case SpriteShape.TreadmillIcon:
-                RoundedRect(new Rectangle(At(0.06f, 0.4f), r.Width * 0.88f, r.Height * 0.32f), r.Height * 0.16f, S);
-                RoundedRect(new Rectangle(At(0.1f, 0.44f), r.Width * 0.8f, r.Height * 0.24f), r.Height * 0.12f, P);
-                for (int i = 0; i < 3; i++)
-                    Triangle(At(0.26f + i * 0.22f, 0.48f), At(0.26f + i * 0.22f, 0.64f), At(0.38f + i * 0.22f, 0.56f), S);
+            case SpriteShape.Drawing when sprite.Marks != null:
+                Marks(sprite, r, tint);
                 break;
             case SpriteShape.GearIcon:
                 for (int i = 0; i < 4; i++)
@@ -259,13 +214,27 @@ public static class UiShapes
         for (int i = 0; i < 10; i++) Triangle(c, p[i], p[(i + 1) % 10], color);
     }
 
-    private static void Bolt(Rectangle r, Vector2 shift, Color color)
+    /// <summary>A drawing's marks over <paramref name="r"/>, in order: points in fractions of its size, lengths of its width.</summary>
+    private static void Marks(UiSprite sprite, Rectangle r, ColorRGBA tint)
     {
-        Vector2 At(float u, float v) => new Vector2(r.X + u * r.Width, r.Y + v * r.Height) + shift;
-        Vector2 a = At(0.62f, 0.02f), b = At(0.2f, 0.56f), c = At(0.47f, 0.56f), d = At(0.36f, 0.98f), e = At(0.82f, 0.4f), f = At(0.55f, 0.4f);
-        Triangle(a, b, c, color);
-        Triangle(a, c, f, color);
-        Triangle(c, d, e, color);
-        Triangle(c, e, f, color);
+        Vector2 At(Vec2 p) => new(r.X + p.X * r.Width, r.Y + p.Y * r.Height);
+        Rectangle Box(Vec2 corner, Vec2 size) => new(At(corner), size.X * r.Width, size.Y * r.Height);
+        foreach (var m in sprite.Marks!)
+        {
+            var color = ToColor(m.Ink switch { MarkInk.Primary => sprite.Primary, MarkInk.Secondary => sprite.Secondary, _ => m.Color } * tint);
+            if (m.Opacity < 1) color = color with { A = (byte)(color.A * m.Opacity) };
+            float length = m.Length * r.Width;
+            switch (m.Shape)
+            {
+                case MarkShape.Rect: Raylib.DrawRectangleRec(Box(m.A, m.B), color); break;
+                case MarkShape.RoundedRect: RoundedRect(Box(m.A, m.B), length, color); break;
+                case MarkShape.Circle: Raylib.DrawCircleV(At(m.A), length, color); break;
+                case MarkShape.Ellipse: Raylib.DrawEllipse((int)At(m.A).X, (int)At(m.A).Y, m.B.X * r.Width, m.B.Y * r.Height, color); break;
+                case MarkShape.Ring: Raylib.DrawRing(At(m.A), m.B.X * r.Width, m.B.Y * r.Width, m.From, m.To, m.Segments, color); break;
+                case MarkShape.Sector: Raylib.DrawCircleSector(At(m.A), length, m.From, m.To, m.Segments, color); break;
+                case MarkShape.Triangle: Triangle(At(m.A), At(m.B), At(m.C), color); break;
+                case MarkShape.Line: Raylib.DrawLineEx(At(m.A), At(m.B), length, color); break;
+            }
+        }
     }
 }

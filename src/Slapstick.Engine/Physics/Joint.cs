@@ -58,7 +58,7 @@ public abstract class Joint : Component
 /// <summary>A ball socket whose swing stays in a cone and whose twist about <see cref="TwistAxis"/> is limited.</summary>
 public sealed class BallSocketJoint : Joint
 {
-    /// <summary>The bone's own long axis.</summary>
+    /// <summary>The connected body's own long axis.</summary>
     public Vec3 TwistAxis { get; set; } = Vec3.UnitY;
     /// <summary>Middle of the swing cone, fixed in the connected body; defaults to the twist axis.</summary>
     public Vec3? ConeCenter { get; set; }

@@ -83,7 +83,7 @@ public sealed class StoredSettings
 
     /// <summary>
     /// Written key by key: the same text the reflection serializer gave, without its first-use cost (tens of
-    /// milliseconds, at start-up or on the first coin of a session).
+    /// milliseconds, at start-up or at the first save of a session).
     /// </summary>
     private string Serialized()
     {

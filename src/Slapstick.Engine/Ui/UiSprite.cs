@@ -5,8 +5,9 @@ namespace Slapstick.Engine.Ui;
 
 public enum SpriteShape
 {
-    Rect, RoundedRect, Circle, SoftCircle, Coin, Lock, Star, Check, Cross,
-    PowerIcon, IncomeIcon, StoreIcon, RocketIcon, TrampolineIcon, TreadmillIcon, GearIcon, Texture,
+    Rect, RoundedRect, Circle, SoftCircle, Lock, Star, Check, Cross, GearIcon, Texture,
+    /// <summary>A picture drawn from its <see cref="UiSprite.Marks"/>.</summary>
+    Drawing,
     /// <summary>Patterns over a rect (<see cref="UiSprite.PatternSpacing"/> apart): stripes across, dots, a checkerboard.</summary>
     Bands, Dots, Checker,
 }
@@ -25,6 +26,10 @@ public sealed record UiSprite(string Name, SpriteShape Shape, ColorRGBA Primary,
     /// <summary>Width over height of the picture, kept by images that preserve aspect.</summary>
     public float Aspect { get; init; } = 1f;
     public Texture? Texture { get; init; }
+    /// <summary>Drawings: the marks, drawn in order.</summary>
+    public IReadOnlyList<UiMark>? Marks { get; init; }
+    /// <summary>A round picture: its shadow, radial fill and focus ring are round too.</summary>
+    public bool Round { get; init; }
     /// <summary>Canvas units from one stripe, dot or square of a pattern to the next.</summary>
     public float PatternSpacing { get; init; } = 24f;
 
@@ -40,8 +45,6 @@ public sealed record UiSprite(string Name, SpriteShape Shape, ColorRGBA Primary,
     public static UiSprite FromTexture(Texture texture) =>
         new(texture.Name, SpriteShape.Texture, ColorRGBA.White, ColorRGBA.White) { Texture = texture, Aspect = texture.Width / (float)texture.Height };
 
-    public static readonly UiSprite Coin = new("coin", SpriteShape.Coin, ColorRGBA.FromHex("FFC928"), ColorRGBA.FromHex("E08A00"));
-    public static readonly UiSprite CoinGray = new("coin-gray", SpriteShape.Coin, ColorRGBA.FromHex("C9C9C9"), ColorRGBA.FromHex("8A8A8A"));
     public static readonly UiSprite Lock = new("lock", SpriteShape.Lock, ColorRGBA.FromHex("FFD54A"), ColorRGBA.FromHex("7A5200"));
     public static readonly UiSprite Star = new("star", SpriteShape.Star, ColorRGBA.FromHex("FFD23F"), ColorRGBA.FromHex("E89B00"));
     public static readonly UiSprite Check = new("check", SpriteShape.Check, ColorRGBA.White, ColorRGBA.White);
@@ -50,6 +53,10 @@ public sealed record UiSprite(string Name, SpriteShape Shape, ColorRGBA Primary,
     /// <summary>A pattern in <paramref name="mark"/> over a <paramref name="ground"/> colour.</summary>
     public static UiSprite Pattern(SpriteShape shape, ColorRGBA ground, ColorRGBA mark, float spacing) =>
         new(shape.ToString(), shape, ground, mark) { PatternSpacing = spacing };
+
+    /// <summary>A picture drawn from marks in these two colours (<see cref="UiMark"/>).</summary>
+    public static UiSprite Drawn(string name, IReadOnlyList<UiMark> marks, ColorRGBA primary, ColorRGBA secondary) =>
+        new(name, SpriteShape.Drawing, primary, secondary) { Marks = marks };
 
     public static UiSprite Icon(SpriteShape shape, ColorRGBA primary, ColorRGBA secondary) => new(shape.ToString(), shape, primary, secondary);
 }

@@ -38,8 +38,8 @@ public static class BoosterBuilder
         manager.grayItemBackgroundSprite = UiSprite.Plate(Colors.GrayCard, Colors.GrayCardEdge, 44, 16);
         manager.bottomSprite = UiSprite.Box(Colors.Bottom, 30);
         manager.grayBottomSprite = UiSprite.Box(Colors.GrayBottom, 30);
-        manager.coinSprite = UiSprite.Coin;
-        manager.grayCoinSprite = UiSprite.CoinGray;
+        manager.coinSprite = GameIcons.Coin;
+        manager.grayCoinSprite = GameIcons.CoinGray;
         BuildPanel(scene, manager, kinds, refusal);
         if (figure.rocketTransform != null) RocketTemplate.AddRideTrail(scene, figure.rocketTransform);
         return manager;
@@ -50,8 +50,8 @@ public static class BoosterBuilder
         boosterType = kind.Type,
         boosterTemplate = kind.Template,
         boosterGrayTemplate = kind.Preview,
-        itemImage = UiSprite.Icon(kind.Icon, kind.IconColor, kind.IconAccent),
-        itemGrayImage = UiSprite.Icon(kind.Icon, ColorRGBA.FromHex("D2D0D8"), ColorRGBA.FromHex("85838F")),
+        itemImage = UiSprite.Drawn(kind.Name, kind.Icon, kind.IconColor, kind.IconAccent),
+        itemGrayImage = UiSprite.Drawn(kind.Name + " gray", kind.Icon, ColorRGBA.FromHex("D2D0D8"), ColorRGBA.FromHex("85838F")),
         costs = kind.Prices,
         cost = kind.Prices.FirstOrDefault(),
     };

@@ -76,12 +76,12 @@ public static class SlapUiBuilder
         upgrades.topGraySprite = UiSprite.Plate(GrayFace, GrayEdge, 44, 18);
         upgrades.bottomSprite = UiSprite.Plate(Base, Palette.Ink, 52, 22);
         upgrades.bottomGraySprite = UiSprite.Plate(GrayBase, ColorRGBA.FromHex("34333A"), 52, 22);
-        upgrades.coinSprite = UiSprite.Coin;
-        upgrades.coinGraySprite = UiSprite.CoinGray;
-        upgrades.powerIcon = UiSprite.Icon(SpriteShape.PowerIcon, ColorRGBA.FromHex("FF4A3D"), ColorRGBA.FromHex("B81E1E"));
-        upgrades.powerGrayIcon = UiSprite.Icon(SpriteShape.PowerIcon, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
-        upgrades.incomeIcon = UiSprite.Icon(SpriteShape.IncomeIcon, Palette.Play, Palette.PlayEdge);
-        upgrades.incomeGrayIcon = UiSprite.Icon(SpriteShape.IncomeIcon, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
+        upgrades.coinSprite = GameIcons.Coin;
+        upgrades.coinGraySprite = GameIcons.CoinGray;
+        upgrades.powerIcon = UiSprite.Drawn("power", GameIcons.Power, ColorRGBA.FromHex("FF4A3D"), ColorRGBA.FromHex("B81E1E"));
+        upgrades.powerGrayIcon = UiSprite.Drawn("power gray", GameIcons.Power, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
+        upgrades.incomeIcon = UiSprite.Drawn("income", GameIcons.Income, Palette.Play, Palette.PlayEdge);
+        upgrades.incomeGrayIcon = UiSprite.Drawn("income gray", GameIcons.Income, ColorRGBA.FromHex("9A98A3"), ColorRGBA.FromHex("6E6C77"));
         upgrades.powerButton = Button(scene, panel, "PowerUpgradeButton", "+1 POWER", -190, upgrades.UpgradePower);
         // each income level adds a tenth to the reward
         upgrades.incomeButton = Button(scene, panel, "IncomeUpgradeButton", "+10% COINS", 190, upgrades.UpgradeIncome, withBonus: true);
@@ -123,7 +123,7 @@ public static class SlapUiBuilder
         var lv = Element(scene, level.Node, "Lv").Place(new Vec2(0.5f, 1), new Vec2(120, 40), new Vec2(0, 4), new Vec2(0.5f));
         AddText(lv, "LV", 32, Palette.Title, Palette.Ink, 3);
         var coin = Element(scene, root.Node, "Coin").Place(new Vec2(0.5f, 0), new Vec2(64, 64), new Vec2(-62, 52), new Vec2(0.5f));
-        var coinImage = AddImage(coin, UiSprite.Coin);
+        var coinImage = AddImage(coin, GameIcons.Coin);
         var price = Element(scene, root.Node, "Price").Place(new Vec2(0.5f, 0), new Vec2(170, 70), new Vec2(44, 52), new Vec2(0.5f));
         var priceText = AddText(price, "50", 56, ColorRGBA.White, Palette.Ink, 5);
         TextLabel? bonus = null;

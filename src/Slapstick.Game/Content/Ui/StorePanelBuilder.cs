@@ -57,7 +57,7 @@ public static class StorePanelBuilder
         store.openButton.OnRefused.Add(store.RefuseOpen);
         store.openButton.IsMainButton = true;
         var coin = Element(scene, open.Node, "Coin").Place(new Vec2(0.5f, 0.5f), new Vec2(120, 120), new Vec2(-120, 11));
-        store.coinImage = AddImage(coin, UiSprite.Coin);
+        store.coinImage = AddImage(coin, GameIcons.Coin);
         var price = Element(scene, open.Node, "Price").Place(new Vec2(0.5f, 0.5f), new Vec2(260, 130), new Vec2(70, 11));
         store.openText = AddText(price, StoreManager.RandomItemPrice.ToString(CultureInfo.InvariantCulture), 100, ColorRGBA.White, Palette.OrangeEdge, 8);
         return store;

@@ -39,7 +39,7 @@ public static class SuccessPanelBuilder
         {
             var coin = s.CreateObject("FlyingCoin");
             coin.AddComponent<RectTransform>().Place(new Vec2(0.5f, 0.5f), new Vec2(96, 96), Vec2.Zero);
-            coin.AddComponent<Image>().Sprite = UiSprite.Coin;
+            coin.AddComponent<Image>().Sprite = GameIcons.Coin;
             coin.GetComponent<Image>()!.Shadow = new DropShadow(new Vec2(0, -5), Palette.Shadow, 8);
             return coin;
         });
@@ -52,7 +52,7 @@ public static class SuccessPanelBuilder
         AddImage(rays, UiArt.Sunburst(scene));
         rays.GameObject.AddComponent<RotateUI>().speed = tuning.SunburstSpeed;
         var coin = Element(scene, card.Node, "RewardCoin").Place(new Vec2(0.5f, 0.5f), new Vec2(230, 230), new Vec2(0, 40));
-        AddImage(coin, UiSprite.Coin).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 18);
+        AddImage(coin, GameIcons.Coin).Shadow = new DropShadow(new Vec2(0, -12), Palette.Shadow, 18);
         ui.successCoinTransform = coin.Node;
         var amount = Element(scene, card.Node, "RewardText").Place(new Vec2(0.5f, 0), new Vec2(720, 150), new Vec2(0, 130), new Vec2(0.5f, 0.5f));
         ui.coinText = AddText(amount, "0", 130, Palette.Title, Palette.Ink, 11);

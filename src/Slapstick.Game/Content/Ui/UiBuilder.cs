@@ -100,7 +100,7 @@ public static class UiBuilder
         AddImage(pill, UiSprite.Box(Palette.Pill, 55));
         pill.GameObject.AddComponent<TapThrough>();
         var coin = Element(scene, pill.Node, "CoinIcon").Place(new Vec2(0, 0.5f), new Vec2(120, 120), new Vec2(-20, 0), new Vec2(0, 0.5f));
-        AddImage(coin, UiSprite.Coin).Shadow = new DropShadow(new Vec2(0, -6), Palette.Shadow, 10);
+        AddImage(coin, GameIcons.Coin).Shadow = new DropShadow(new Vec2(0, -6), Palette.Shadow, 10);
         var text = Element(scene, pill.Node, "CoinText");
         text.Stretch();
         text.SizeDelta = new Vec2(-150, -10);
@@ -129,7 +129,7 @@ public static class UiBuilder
         var storeButton = store.GameObject.AddComponent<Button>();
         storeButton.OnClick.Add(() => StoreManager.Instance?.OpenStorePanel());
         var icon = Element(scene, store.Node, "Icon").Place(new Vec2(0.5f, 0.5f), new Vec2(120, 120), new Vec2(0, 22));
-        AddImage(icon, UiSprite.Icon(SpriteShape.StoreIcon, Palette.Title, Palette.TitleEdge));
+        AddImage(icon, UiSprite.Drawn("store", GameIcons.Store, Palette.Title, Palette.TitleEdge));
         var caption = Element(scene, store.Node, "Label").Place(new Vec2(0.5f, 0), new Vec2(190, 60), new Vec2(0, 46), new Vec2(0.5f, 0.5f));
         AddText(caption, "ITEMS", 46, ColorRGBA.White, Palette.Ink, 5);
     }
