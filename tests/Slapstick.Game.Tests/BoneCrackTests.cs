@@ -293,15 +293,22 @@ public class BoneCrackTests
             if (name != "crack") return;
             seen = true;
             Assert.True(Vec3.Distance(camera.Node.Position, bone.Position) >= 1.75f - 1e-3f);
-            var toBone = Vec3.Normalize(bone.Position - camera.Node.Position);
-            // The approach's last blend stops a frame short of the target turn, so the aim is off by a few degrees at most.
-            Assert.True(Vec3.Dot(camera.Node.Forward, toBone) > 0.995f, $"looks along {camera.Node.Forward}, the bone is along {toBone}");
+            // The close-up holds the broken bone and the whole body it belongs to.
+            var director = host.Find<Scenery.CameraDirector>()!;
+            var safe = director.tuning.SafeFrame;
+            Assert.True(director.Box.Inside(safe), $"the figure lies at {director.Box}");
+            var onScreen = camera.WorldToScreenPoint(bone.Position);
+            float x = onScreen.X / camera.PixelSize.X * 2 - 1, y = 1 - onScreen.Y / camera.PixelSize.Y * 2;
+            Assert.InRange(x, safe.Left, safe.Right);
+            Assert.InRange(y, safe.Bottom, safe.Top);
+            Assert.True(director.Size >= director.tuning.CrackMinSize * 0.9f, $"the figure is {director.Size} of the screen's height");
             Assert.All(manager.maskRectTransforms, r => Assert.Equal(new Vec2(init.size), r.Size));
         };
         Assert.All(manager.maskRectTransforms, r => Assert.Equal(Vec2.Zero, r.Size));
         Assert.False(FrameShown(manager));
         Hit(host, BoneType.HEAD);
-        Assert.Equal(startPos, camera.Node.Position);
+        // The swoop starts from where the camera was.
+        Assert.True(Vec3.Distance(startPos, camera.Node.Position) < 0.5f, $"from {startPos} to {camera.Node.Position}");
         Assert.True(host.StepUntil(() => seen, 2));
         Assert.True(bone.DepthFirst().Last().GameObject.GetComponent<ParticleSystem>()!.ParticleCount > 0);
         host.Step(1);

@@ -23,9 +23,9 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        out vec3 fragPosition;
         #ifdef TEXTURED
         uniform vec4 uvPlacement;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
         #else
         uniform vec4 colDiffuse;
@@ -44,9 +44,9 @@ public sealed class LitShader : IDisposable
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            fragPosition = world.xyz;
         #ifdef TEXTURED
             fragColor = vec4(vertexColor.rgb * sunlight(normal), vertexColor.a);
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvPlacement.xy + uvPlacement.zw;
         #else
             vec4 base = colDiffuse * vertexColor;
@@ -76,24 +76,48 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The fragment stage's test for a surface that stands between the camera and what it must see.</summary>
+    private const string SeeThroughTest = """
+        // xyz: a sphere the camera must see, w: its radius (0: none). Covering it thins a surface to one pixel in four.
+        uniform vec4 seeThrough;
+        uniform float seeThroughAbove;
+        bool seenThrough(vec3 position)
+        {
+            if (seeThrough.w <= 0.0 || position.y < seeThroughAbove) return false;
+            vec3 toSubject = seeThrough.xyz - viewPosition;
+            float distanceToSubject = length(toSubject);
+            vec3 along = toSubject / distanceToSubject;
+            vec3 toPoint = position - viewPosition;
+            float ahead = dot(toPoint, along);
+            if (ahead <= 0.0 || ahead > distanceToSubject - seeThrough.w) return false;
+            float cone = seeThrough.w * 1.15 / sqrt(max(distanceToSubject * distanceToSubject - seeThrough.w * seeThrough.w, 1e-4));
+            if (length(toPoint - along * ahead) > ahead * cone) return false;
+            ivec2 cell = ivec2(gl_FragCoord.xy) % 2;
+            return cell.x != 0 || cell.y != 0;
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec4 fragColor;
+        in vec3 fragPosition;
         out vec4 finalColor;
+        // LIGHTING
+        // SEE THROUGH
         #ifdef TEXTURED
         uniform vec4 colDiffuse;
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        // LIGHTING
         void main()
         {
+            if (seenThrough(fragPosition)) discard;
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             finalColor = vec4(mix(base.rgb, fogColor, fogAmount(fragPosition)), base.a);
         }
         #else
         void main()
         {
+            if (seenThrough(fragPosition)) discard;
             finalColor = fragColor;
         }
         #endif
@@ -104,7 +128,7 @@ public sealed class LitShader : IDisposable
     public unsafe LitShader(bool instanced, bool textured)
     {
         var defines = "#version 330" + (instanced ? "\n#define INSTANCED" : "") + (textured ? "\n#define TEXTURED" : "");
-        string Prepare(string source) => source.Replace("#version 330", defines).Replace("// LIGHTING", Lighting);
+        string Prepare(string source) => source.Replace("#version 330", defines).Replace("// LIGHTING", Lighting).Replace("// SEE THROUGH", SeeThroughTest);
         Shader = Raylib.LoadShaderFromMemory(Prepare(Vertex), Prepare(Fragment));
         // raylib 5.5 binds the instance matrices at the model-matrix location
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -116,6 +140,8 @@ public sealed class LitShader : IDisposable
         FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         ViewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         Lit = Raylib.GetShaderLocation(Shader, "lit");
+        SeeThrough = Raylib.GetShaderLocation(Shader, "seeThrough");
+        SeeThroughAbove = Raylib.GetShaderLocation(Shader, "seeThroughAbove");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -131,6 +157,8 @@ public sealed class LitShader : IDisposable
     public int FogRange { get; }
     public int ViewPosition { get; }
     public int Lit { get; }
+    public int SeeThrough { get; }
+    public int SeeThroughAbove { get; }
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 

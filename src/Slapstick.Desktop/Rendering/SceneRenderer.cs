@@ -143,7 +143,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RlCullFront);
 
         var camPos = cam.Node.Position;
-        foreach (var s in shaders) SetFrameUniforms(s, settings, camPos);
+        foreach (var s in shaders)
+        {
+            SetFrameUniforms(s, settings, camPos);
+            s.Set(s.SeeThrough, cam.SeeThrough ?? Vector4.Zero);
+            s.Set(s.SeeThroughAbove, Camera.SeeThroughAbove);
+        }
         list.Prepare(cam);
 
         DrawOpaque();

@@ -39,6 +39,13 @@ public sealed class Camera : Component
     public int CullingMask { get; set; } = LayerTable.Everything;
     /// <summary>Screen cameras draw in rising depth order.</summary>
     public float Depth { get; set; }
+    /// <summary>
+    /// A sphere (centre, radius) this camera must see: whatever stands between it and the camera, above
+    /// <see cref="SeeThroughAbove"/>, is drawn thinned out to a screen of dots. Null: nothing is seen through.
+    /// </summary>
+    public Vector4? SeeThrough { get; set; }
+    /// <summary>Height below which nothing is seen through (the ground the subject lies on).</summary>
+    public const float SeeThroughAbove = 0.3f;
 
     /// <summary>The active, enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main(Scene scene)

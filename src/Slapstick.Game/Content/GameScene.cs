@@ -25,7 +25,7 @@ public static class GameScene
         var lines = TrackBuilder.BuildLines(scene, track, figure.Hips);
         TrackBuilder.BuildFinish(scene, track);
         EnvironmentBuilder.Build(scene, track, slapper.lookTarget!);
-        var rig = CameraRigBuilder.Build(scene, track, figure.Hips, lines.currentLineTransform!);
+        var rig = CameraRigBuilder.Build(scene, track, tuning.Camera, figure.Hips, lines.currentLineTransform!);
         var xray = XRayBuilder.Build(scene, figure, tuning.Crack);
         xray.Bones.virtualCamera = rig.GameCamera;
         xray.Bones.stateDrivenCamera = rig.StateDrivenCamera;

@@ -12,6 +12,7 @@ public sealed record GameTuning
     public UiTuning Ui { get; init; } = new();
     public FeelTuning Feel { get; init; } = new();
     public TrackTuning Track { get; init; } = new();
+    public Scenery.CameraDirectorTuning Camera { get; init; } = new();
     public ReplayTuning Replay { get; init; } = new();
     public BoosterTuning Boosters { get; init; } = new();
     public CrackTuning Crack { get; init; } = new();

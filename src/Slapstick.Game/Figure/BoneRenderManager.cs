@@ -179,7 +179,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         characterTransform?.GameObject.GetComponentsInChildren(rbs);
         rbs.RemoveAll(static rb => !rb.Enabled);
         (diffVector, cameraDistance) = framing.Choose(bonePos, boneTransform.Parent?.GameObject.GetComponent<Collider>(), rbs,
-            Vec3.Normalize(startMainCameraPos - bonePos), CameraDistance, cam?.FieldOfView ?? 60f, cam?.Aspect ?? 1f);
+            startMainCameraPos, CameraDistance, cam?.FieldOfView ?? 60f, cam?.Aspect ?? 1f);
         targetMainCameraRot = MathUtil.LookRotation(-diffVector, Vec3.UnitY);
         Runtime.Clock.TimeScale /= slowMotionMultiplier;
         timer = 0;

@@ -6,7 +6,8 @@ namespace Slapstick.Game.Figure;
 /// <summary>
 /// Where the crack's close-up camera stands: far enough from the broken bone to hold the whole limb in the picture,
 /// clear of every body of the figure and of the ground, with nothing of the figure between it and the bone. Weighs
-/// places round the bone, turned and raised from the way the camera already looks, and farther out.
+/// places round the bone, turned and raised from the way the camera already looks, and farther out, and checks the way
+/// the camera swoops there along its length, not only at its ends.
 /// </summary>
 public sealed class CrackFraming
 {
@@ -31,7 +32,8 @@ public sealed class CrackFraming
     public void Reserve(int figureBodies) => bodies.EnsureCapacity(figureBodies);
 
     /// <summary>The direction from the bone to the camera, and how far.</summary>
-    public (Vec3 Direction, float Distance) Choose(Vec3 bone, Collider? limb, IReadOnlyList<RigidBody> figure, Vec3 preferred,
+    /// <param name="from">Where the camera swoops in from: the way there must keep clear of the body too.</param>
+    public (Vec3 Direction, float Distance) Choose(Vec3 bone, Collider? limb, IReadOnlyList<RigidBody> figure, Vec3 from,
         float nearest, float fieldOfView, float aspect)
     {
         bodies.Clear();
@@ -46,6 +48,7 @@ public sealed class CrackFraming
         float halfAngle = MathF.Atan(MathF.Tan(fieldOfView * MathF.PI / 360f) * MathF.Min(1f, aspect));
         float fit = MathF.Max(nearest, (half + Margin) / MathF.Tan(halfAngle));
 
+        var preferred = Vec3.Normalize(from - bone);
         var flat = new Vec3(preferred.X, 0, preferred.Z);
         float startClimb = MathF.Asin(Math.Clamp(preferred.Y, -1f, 1f));
         if (flat.LengthSquared() < 1e-6f) flat = -Vec3.UnitZ;
@@ -63,7 +66,8 @@ public sealed class CrackFraming
                     var at = bone + dir * fit * reach;
                     // The roomiest place wins, so the slowed body drifting a little cannot close in on it; nearer and
                     // less turned places win ties.
-                    float room = MathF.Min(Clearance(at) - MinClearance, SightMargin(at, bone, limb) - SightRoom);
+                    float room = MathF.Min(MathF.Min(Clearance(at) - MinClearance, SightMargin(at, bone, limb) - SightRoom),
+                        PathClearance(from, at) - SightRoom);
                     float score = MathF.Min(room, 0.3f) - 0.1f * (reach - 1) - 0.0004f * (MathF.Abs(turn) + climb);
                     if (score > bestScore) (bestScore, best) = (score, (dir, fit * reach));
                 }
@@ -75,6 +79,15 @@ public sealed class CrackFraming
     {
         float clear = at.Y - GroundRoom;
         foreach (var (a, b, r, _) in bodies) clear = MathF.Min(clear, SegmentDistance(at, a, b) - r);
+        return clear;
+    }
+
+    /// <summary>The least clearance along the swoop's straight way from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private float PathClearance(Vec3 from, Vec3 to)
+    {
+        const int samples = 8;
+        float clear = float.PositiveInfinity;
+        for (int i = 1; i < samples; i++) clear = MathF.Min(clear, Clearance(Vec3.Lerp(from, to, i / (float)samples)));
         return clear;
     }
 
@@ -92,23 +105,10 @@ public sealed class CrackFraming
         return margin;
     }
 
-    /// <summary>A body as a segment with a radius: capsules along their axis, spheres and boxes round their centre.</summary>
     private static (Vec3 A, Vec3 B, float Radius, Collider Body) Shape(Collider c)
     {
-        var node = c.Node;
-        var centre = node.TransformPoint(c.Center);
-        switch (c)
-        {
-            case CapsuleCollider cap:
-                var half = node.TransformDirection(Vec3.UnitY) * MathF.Max(0, cap.Height / 2 - cap.Radius);
-                return (centre - half, centre + half, cap.Radius, c);
-            case SphereCollider sphere:
-                return (centre, centre, sphere.Radius, c);
-            case BoxCollider box:
-                return (centre, centre, box.Size.Length() / 2, c);
-            default:
-                return (centre, centre, 0.1f, c);
-        }
+        var (a, b, r) = BodyShape.Of(c);
+        return (a, b, r, c);
     }
 
     private static float SegmentDistance(Vec3 p, Vec3 a, Vec3 b)

@@ -17,7 +17,7 @@ public static class CameraRigBuilder
     /// <summary>What the crack sequence switches off while it moves the main camera itself.</summary>
     public sealed record Rig(Camera Main, StateDrivenCamera StateDrivenCamera, VirtualCamera GameCamera);
 
-    public static Rig Build(Scene scene, TrackTuning t, Node hips, Node currentLine)
+    public static Rig Build(Scene scene, TrackTuning t, CameraDirectorTuning directing, Node hips, Node currentLine)
     {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -30,6 +30,10 @@ public static class CameraRigBuilder
         brain.Output = cameraObject.Node;
         brain.FieldOfViewSetter = fov => camera.FieldOfView = fov;
         brain.BlendTime = t.CameraBlendTime;
+        // After the brain, before the X-ray camera copies the main one: it has the last word on where the camera stands.
+        var director = cameraObject.AddComponent<CameraDirector>();
+        director.camera = camera;
+        director.tuning = directing;
 
         var rig = scene.CreateObject("Camera Rig");
         var animator = rig.AddComponent<Animator>();
