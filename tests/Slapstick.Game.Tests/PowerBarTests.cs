@@ -6,8 +6,10 @@ namespace Slapstick.Game.Tests;
 
 public class PowerBarTests
 {
+    private static readonly PowerBarType[] Grades = Enum.GetValues<PowerBarType>();
+
     private static List<FixedBarValues> Zones(params (int min, int max)[] shares) =>
-        shares.Select((s, i) => new FixedBarValues(s.min, s.max, (PowerBarType)(i % 5), ColorRGBA.White, i, i + 0.5f)).ToList();
+        shares.Select((s, i) => new FixedBarValues(s.min, s.max, Grades[i % Grades.Length], ColorRGBA.White, i, i + 0.5f)).ToList();
 
     private static List<PowerBarTypeAndValue> Layout(List<FixedBarValues> zones, int seed) =>
         PowerBar.Layout(zones, new RandomSource(seed));

@@ -62,7 +62,7 @@ public static class CollectionScreenBuilder
         var title = Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(760, 150), new Vec2(0, -130), new Vec2(0.5f, 0.5f));
         AddText(title, "BONES", 130, Palette.Title, Palette.Ink, 12).Shadow = new DropShadow(new Vec2(0, -12), Palette.Ink, 0);
         var found = Element(scene, panel.Node, "Found").Place(new Vec2(0.5f, 1), new Vec2(700, 80), new Vec2(0, -235), new Vec2(0.5f, 0.5f));
-        screen.foundText = AddText(found, "0 / 17 BONES", 58, ColorRGBA.White, Palette.Ink, 6);
+        screen.foundText = AddText(found, "", 58, ColorRGBA.White, Palette.Ink, 6);
 
         SkeletonCard(scene, panel.Node, screen);
         RecordsCard(scene, panel.Node, screen);
