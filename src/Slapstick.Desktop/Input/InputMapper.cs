@@ -6,8 +6,9 @@ namespace Slapstick.Desktop.Input;
 
 /// <summary>
 /// Copies what the player did since the last frame from the window into the game's input state: every key press from
-/// raylib's queue, mouse presses and releases in order from the X server where it can be asked (else raylib's
-/// once-a-frame button state, which misses a click released within one frame), the wheel, the window size and focus.
+/// raylib's queue, mouse presses and releases in order as the system sends them (X11's raw events, the window's
+/// messages on Windows, a local event monitor on macOS; else raylib's once-a-frame button state, which misses a click
+/// released within one frame), the wheel, the window size and focus.
 /// </summary>
 public sealed class InputMapper : IDisposable
 {
@@ -19,13 +20,13 @@ public sealed class InputMapper : IDisposable
         [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down, [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Pause] = Key.Pause,
     };
 
-    private readonly X11PointerEvents? pointerEvents;
+    private readonly IPointerEventSource? pointerEvents;
 
     /// <summary>Call once the window is open.</summary>
     public InputMapper(Engine.Diagnostics.DebugLog log)
     {
-        pointerEvents = X11PointerEvents.TryOpen();
-        log.Log(pointerEvents != null ? "input: mouse presses from XInput2 events" : "input: mouse presses from raylib's state once a frame");
+        pointerEvents = X11PointerEvents.TryOpen() ?? WindowsPointerHook.TryOpen() ?? (IPointerEventSource?)MacPointerMonitor.TryOpen();
+        log.Log("input: " + (pointerEvents?.Name ?? "mouse presses from raylib's state once a frame"));
     }
 
     public void Feed(InputState input)

@@ -11,7 +11,7 @@ namespace Slapstick.Desktop.Input;
 /// Positions are the pointer's place in the game window when the events are read (raylib gives no X11 window
 /// handle on Linux, so the pointer is asked on the root window and the window's client position is subtracted).
 /// </summary>
-public sealed unsafe class X11PointerEvents : IDisposable
+public sealed unsafe class X11PointerEvents : IPointerEventSource
 {
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
@@ -92,6 +92,8 @@ public sealed unsafe class X11PointerEvents : IDisposable
             return null;
         }
     }
+
+    public string Name => "mouse presses from XInput2 events";
 
     /// <summary>
     /// Hands each left-button change since the last call to <paramref name="input"/>, in order. Presses outside the
