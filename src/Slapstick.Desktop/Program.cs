@@ -78,7 +78,7 @@ var autoplay = options.BenchWindow ? new Slapstick.Game.Play.AutoPlaySession(nul
     : null;
 var report = options.Report != null ? new Slapstick.Game.Play.AttemptReport(options.Report) : null;
 int? seed = options.BenchWindow ? options.Seed ?? BenchConfig.DefaultSeed : options.Seed;
-var runtimeOptions = new RuntimeOptions(dataDir, seed, log, ReadOnly: folderLock.HeldElsewhere);
+var runtimeOptions = new RuntimeOptions(dataDir, seed, log, ReadOnly: folderLock.HeldElsewhere, WriteBehind: true);
 var runtime = SlapstickGame.CreateUnloaded(runtimeOptions, autoplay, report);
 using var signals = new QuitSignals(runtime);
 if (options.Headless)

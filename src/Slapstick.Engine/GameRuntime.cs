@@ -16,7 +16,8 @@ public delegate void SceneBuilder(Scene scene);
 
 /// <param name="Log">The log to write to, when the host has subscribed to it before anything is read.</param>
 /// <param name="ReadOnly">Another copy of the game holds the data folder: this one reads it and writes nothing.</param>
-public sealed record RuntimeOptions(string DataDir, int? Seed = null, DebugLog? Log = null, bool ReadOnly = false);
+/// <param name="WriteBehind">Whole files are stored by a writer thread, never waited for on the game's (the hosts' choice).</param>
+public sealed record RuntimeOptions(string DataDir, int? Seed = null, DebugLog? Log = null, bool ReadOnly = false, bool WriteBehind = false);
 
 /// <summary>
 /// One running game: its clocks, scene, physics world, input, stored settings and services. Nothing here is static,
@@ -42,7 +43,7 @@ public sealed class GameRuntime
         this.scenes = scenes;
         current = this;
         Log = options.Log ?? new DebugLog();
-        Data = new DataFolder(options.DataDir, Log, options.ReadOnly);
+        Data = new DataFolder(options.DataDir, Log, options.ReadOnly, options.WriteBehind);
         Settings = new StoredSettings(Data);
         Analytics = new AnalyticsLog(Data);
         Random = new RandomSource(options.Seed);

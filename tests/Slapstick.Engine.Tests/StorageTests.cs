@@ -232,6 +232,42 @@ public class StorageTests : IDisposable
         Assert.Empty(log.Recent);
     }
 
+    /// <summary>
+    /// Files written behind reach the disk in the order they were written (whatever file each is), never on the thread
+    /// that wrote them, and the flush at quit returns once the last state of each is stored.
+    /// </summary>
+    [Fact]
+    public void WritesBehindKeepTheirOrderLeaveTheWritingThreadAndAreAllStoredByTheFlush()
+    {
+        var folder = new DataFolder(dir, log, writeBehind: true);
+        var stored = new List<(int Order, int Thread)>();
+        folder.Stored += path =>
+        {
+            lock (stored) stored.Add((int.Parse(File.ReadAllText(path).Split(':')[1]), Environment.CurrentManagedThreadId));
+        };
+        StoredFile a = folder.FileAt("a.txt"), b = folder.FileAt(Path.Combine("SaveData", "b.txt"));
+        int order = 0;
+        for (int n = 1; n <= 300; n++)
+        {
+            var file = n % 7 == 0 ? b : a;
+            string text = file.Name + ":" + ++order;
+            Assert.True(file.Write(text));
+            Assert.Equal(text, file.Read().Text);
+        }
+        folder.Flush();
+
+        Assert.Equal("a.txt:" + order, File.ReadAllText(a.Path));
+        Assert.Equal("b.txt:" + 294, File.ReadAllText(b.Path));
+        Assert.False(a.HasUnsaved || b.HasUnsaved);
+        lock (stored)
+        {
+            Assert.Equal(stored.Select(s => s.Order).Order(), stored.Select(s => s.Order));
+            Assert.DoesNotContain(stored, s => s.Thread == Environment.CurrentManagedThreadId);
+        }
+        Assert.Empty(Directory.GetFiles(dir, ".*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(log.Recent);
+    }
+
     [Fact]
     public void LeftoverTemporaryFilesOfEndedRunsAreRemoved()
     {

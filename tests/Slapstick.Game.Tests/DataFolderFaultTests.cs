@@ -43,8 +43,20 @@ public sealed class DataFolderFaultTests : IDisposable
         public override string ToString() => Name;
     }
 
-    public static TheoryData<Layout> Layouts => new()
+    /// <summary>Every layout, with the files stored on the game's thread and by the writer thread as the hosts have them.</summary>
+    public static TheoryData<Layout, bool> Layouts
     {
+        get
+        {
+            var data = new TheoryData<Layout, bool>();
+            foreach (var layout in AllLayouts)
+                foreach (bool writeBehind in new[] { false, true }) data.Add(layout, writeBehind);
+            return data;
+        }
+    }
+
+    private static readonly Layout[] AllLayouts =
+    [
         new Layout("settings.json is a folder", "settings.json", t => t.Replace(t.SettingsPath, p => Directory.CreateDirectory(p)), SettingsRead: false),
         new Layout("PlacedBoosters.txt is a folder", "PlacedBoosters.txt", t => t.Replace(t.BoostersPath, p => Directory.CreateDirectory(p))),
         new Layout("analytics.jsonl is a folder", "analytics.jsonl", t => t.Replace(t.AnalyticsPath, p => Directory.CreateDirectory(p))),
@@ -63,11 +75,11 @@ public sealed class DataFolderFaultTests : IDisposable
         new Layout("the disk is full", "No space left", t => t.FullDisk()),
         new Layout("a bad settings.json beside a settings.json.corrupt folder", "settings.json",
             t => { File.WriteAllText(t.SettingsPath, "{bad"); Directory.CreateDirectory(t.SettingsPath + ".corrupt"); }, SettingsRead: false),
-    };
+    ];
 
     [SkippableTheory]
     [MemberData(nameof(Layouts))]
-    public void TheGamePlaysOnSaysSoOnceAndLosesNothing(Layout layout)
+    public void TheGamePlaysOnSaysSoOnceAndLosesNothing(Layout layout, bool writeBehind)
     {
         Directory.CreateDirectory(Path.Combine(dir, "SaveData"));
         File.WriteAllText(SettingsPath, GoodSettings);
@@ -81,7 +93,7 @@ public sealed class DataFolderFaultTests : IDisposable
         layout.Spoil(this);
         var before = leftAlone == null ? null : lockedBytes ?? File.ReadAllBytes(leftAlone);
 
-        var host = new TestHost(dataDir: dir);
+        var host = new TestHost(dataDir: dir, writeBehind: writeBehind);
         var upgrades = UpgradeManager.Instance!;
         Assert.Equal(layout.SettingsRead ? 585 : 0, upgrades.Coin);
         var boosters = PlayAttemptAndBuyABooster(host);

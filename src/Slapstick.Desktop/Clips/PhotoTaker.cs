@@ -29,7 +29,10 @@ public sealed class PhotoTaker : IWindowFrameObserver
             // Written by the data folder, as its other files are: never through a link, never half a file.
             var png = Png(image);
             foreach (var path in pending)
-                runtime.Log.Log(png != null && runtime.Data.WriteBytes(path, png) ? $"photo: {path}" : $"photo: could not write {path}");
+            {
+                if (png == null) runtime.Log.Log($"photo: could not write {path}");
+                else runtime.Data.WriteBytes(path, png, stored => runtime.Log.Log(stored ? $"photo: {path}" : $"photo: could not write {path}"));
+            }
         }
         finally
         {

@@ -1,6 +1,9 @@
 namespace Slapstick.Engine.Diagnostics;
 
-/// <summary>The developer console: plain lines, no levels. Keeps the recent lines for inspection.</summary>
+/// <summary>
+/// The developer console: plain lines, no levels. Keeps the recent lines for inspection. Lines may come from the data
+/// folder's writer thread too: they are kept one at a time, and listeners hear them on the thread that logs them.
+/// </summary>
 public sealed class DebugLog
 {
     private const int Keep = 2000;
@@ -9,15 +12,22 @@ public sealed class DebugLog
     /// <summary>Receives every line as it is logged.</summary>
     public event Action<string>? LineLogged;
 
-    public IReadOnlyCollection<string> Recent => recent;
+    /// <summary>The recent lines as they are now.</summary>
+    public IReadOnlyCollection<string> Recent
+    {
+        get { lock (recent) return recent.ToArray(); }
+    }
 
     public void Log(string line)
     {
-        recent.Enqueue(line);
-        if (recent.Count > Keep) recent.Dequeue();
+        lock (recent)
+        {
+            recent.Enqueue(line);
+            if (recent.Count > Keep) recent.Dequeue();
+        }
         LineLogged?.Invoke(line);
     }
 
-    public int CountOf(string line) => recent.Count(l => l == line);
-    public int CountStartingWith(string prefix) => recent.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
+    public int CountOf(string line) => Recent.Count(l => l == line);
+    public int CountStartingWith(string prefix) => Recent.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
 }

@@ -9,7 +9,8 @@ namespace Slapstick.Engine.Storage;
 /// write replaces its file atomically; a write that fails is logged once (one line per kind of trouble, however many
 /// files it hits), its text stays in memory and the next write tries again. No link inside the folder is followed by a
 /// write, an append, a rename or a delete: a link where a file or a subfolder should be is left alone, as any other
-/// odd thing there.
+/// odd thing there. A folder that writes behind hands whole files to a writer thread, and the game's thread never
+/// waits for the disk; <see cref="Flush"/> waits for it.
 /// </summary>
 public sealed class DataFolder
 {
@@ -21,12 +22,16 @@ public sealed class DataFolder
     /// <summary>Paths whose last write failed, with the kind of trouble it was.</summary>
     private readonly Dictionary<string, string> failing = new(StringComparer.Ordinal);
 
+    private readonly FileWriter? writer;
+
     /// <param name="readOnly">Another copy of the game uses the folder: everything is read, nothing is written, moved or removed.</param>
-    public DataFolder(string root, DebugLog log, bool readOnly = false)
+    /// <param name="writeBehind">Whole files are stored by a writer thread.</param>
+    public DataFolder(string root, DebugLog log, bool readOnly = false, bool writeBehind = false)
     {
         Root = Path.GetFullPath(root);
         Log = log;
         IsReadOnly = readOnly;
+        if (writeBehind) writer = new FileWriter(WriteAtomic);
         if (readOnly) return;
         try
         {
@@ -43,6 +48,7 @@ public sealed class DataFolder
     public string Root { get; }
     public DebugLog Log { get; }
     public bool IsReadOnly { get; }
+    public bool WritesBehind => writer != null;
 
     /// <summary>Raised with the full path after each write that reached the disk: what a cut-off run would leave there.</summary>
     public event Action<string>? Stored;
@@ -107,11 +113,12 @@ public sealed class DataFolder
         return file;
     }
 
-    /// <summary>Tries once more every write that failed.</summary>
+    /// <summary>Tries once more every write that failed, and returns once every write made is stored or has failed.</summary>
     public void Flush()
     {
         foreach (var file in files.Values) file.Flush();
         foreach (var path in pendingLines.Keys.ToList()) AppendLines(path, []);
+        writer?.WaitUntilIdle();
     }
 
     /// <summary>
@@ -191,8 +198,15 @@ public sealed class DataFolder
     /// </summary>
     internal bool WriteAtomic(string path, string text) => WriteAtomic(path, Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Stores a whole file the game made (a photo) as every file here is stored; false when it could not be (logged).</summary>
-    public bool WriteBytes(string path, byte[] bytes) => WriteAtomic(Path.GetFullPath(path, Root), bytes);
+    internal void WriteBehind(string path, string text, Action<bool> done) => writer!.Enqueue(path, Encoding.UTF8.GetBytes(text), done, replaces: true);
+
+    /// <summary>Stores a whole file the game made (a photo) as every file here is stored, then tells whether it could be (a failure is logged).</summary>
+    public void WriteBytes(string path, byte[] bytes, Action<bool> done)
+    {
+        var full = Path.GetFullPath(path, Root);
+        if (writer != null) writer.Enqueue(full, bytes, done, replaces: false);
+        else done(WriteAtomic(full, bytes));
+    }
 
     private bool WriteAtomic(string path, byte[] bytes)
     {
@@ -245,17 +259,24 @@ public sealed class DataFolder
         return null;
     }
 
+    /// <summary>Called on the writer's thread too: the failing paths are shared.</summary>
     private void Failed(string path, Exception e, string what)
     {
         string trouble = e.GetType().Name + ":" + e.HResult.ToString(CultureInfo.InvariantCulture);
-        bool known = failing.Values.Contains(trouble);
-        failing[path] = trouble;
+        bool known;
+        lock (failing)
+        {
+            known = failing.Values.Contains(trouble);
+            failing[path] = trouble;
+        }
         if (!known) Log.Log($"{what} ({e.Message}); the game goes on from memory and tries again at the next write");
     }
 
     private void Worked(string path)
     {
-        if (failing.Remove(path)) Log.Log($"{Path.GetFileName(path)} is stored again");
+        bool was;
+        lock (failing) was = failing.Remove(path);
+        if (was) Log.Log($"{Path.GetFileName(path)} is stored again");
         Stored?.Invoke(path);
     }
 }

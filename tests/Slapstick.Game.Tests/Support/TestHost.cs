@@ -21,13 +21,13 @@ public sealed class TestHost : IDisposable
     /// <param name="report">When given, every ended attempt appends its line there.</param>
     /// <param name="tuning">The numbers the scene is built from; the game's own when not given.</param>
     public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null, AutoPlaySession? autoplay = null, string? report = null,
-        GameTuning? tuning = null)
+        GameTuning? tuning = null, bool writeBehind = false)
     {
         ownsFolder = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         prepare?.Invoke(DataDir);
-        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed), autoplay, report == null ? null : new AttemptReport(report), s => Services = s, tuning);
+        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed, WriteBehind: writeBehind), autoplay, report == null ? null : new AttemptReport(report), s => Services = s, tuning);
         Driver = new LevelDriver(Runtime, DefaultDt);
     }
 
