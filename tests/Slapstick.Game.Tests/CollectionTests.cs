@@ -3,6 +3,7 @@ using Slapstick.Game.Collection;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Replay;
+using Slapstick.Game.Track;
 using Slapstick.Game.Ui;
 using Slapstick.Game.Play;
 
@@ -213,14 +214,19 @@ public class CollectionTests
     }
 
     [Fact]
-    public void ResettingAllProgressEmptiesTheCollectionOnDiskToo()
+    public void ResettingAllProgressEmptiesTheCollectionAndTheBestDistanceOnDiskToo()
     {
         using var host = new TestHost();
         PlayAttempt(host, BoneType.HEAD);
         Assert.Equal(1, host.Services.Collection.Collection.BonesFound);
+        // a best distance this scene will store as it is torn down
+        LineControlManager.Instance!.maxDistance = 42;
         host.Services.Settings.ResetProgress();
         host.Step(2);
         Assert.Equal(0, host.Services.Collection.Collection.BonesFound);
+        // the old scene's tear-down does not write the best distance back
+        Assert.Equal(0, host.Runtime.Settings.GetInt(StoredKeys.MaxDistance));
+        Assert.Equal(0, LineControlManager.Instance!.maxDistance);
         var onDisk = CollectionFile.Parse(File.ReadAllText(Path.Combine(host.DataDir, CollectionFile.FileName)));
         Assert.Equal((0, 0L), (onDisk.BonesFound, onDisk.TotalSlaps));
     }

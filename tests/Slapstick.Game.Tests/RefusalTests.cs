@@ -10,7 +10,7 @@ public class RefusalTests
     [Theory]
     [InlineData("PowerUpgradeButton", 1, 40, Refusal.NotEnoughCoins)]
     [InlineData("IncomeUpgradeButton", 1, 0, Refusal.NotEnoughCoins)]
-    [InlineData("PowerUpgradeButton", UpgradeManager.MaxUpgradeLevel, int.MaxValue, Refusal.MaxLevel)]
+    [InlineData("PowerUpgradeButton", UpgradeManager.MaxPowerLevel, int.MaxValue, Refusal.MaxLevel)]
     [InlineData("IncomeUpgradeButton", UpgradeManager.MaxUpgradeLevel, int.MaxValue, Refusal.MaxLevel)]
     [InlineData("OpenButton", 1, 499, Refusal.NotEnoughCoins)]
     [InlineData("Item_3", 1, 499, Refusal.Locked)]

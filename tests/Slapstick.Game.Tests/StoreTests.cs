@@ -121,6 +121,35 @@ public class StoreTests
         Assert.Equal(candidates == 1, !store.openButton.GameObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// The last item won is weaker than the one in hand: it is unlocked and the stronger one stays equipped; with
+    /// nothing left to unlock, the hint says so instead of offering a purchase that is gone.
+    /// </summary>
+    [Fact]
+    public void AWeakerItemWonStaysOnTheShelfAndNothingLeftToUnlockIsSaid()
+    {
+        using var host = new TestHost(seed: 7);
+        host.Step();
+        var store = StoreManager.Instance!;
+        int count = store.items.Count, strongest = count - 1;
+        Own(host, Enumerable.Range(0, count).Where(i => i != 1).ToArray());
+        UpgradeManager.Instance!.AddCoin(StoreManager.RandomItemPrice);
+        OpenStore(host);
+        store.SelectItem(store.items[strongest]);
+        Assert.Equal(StoreManager.OpenHint, store.openHint!.Text);
+        Assert.True(store.items[1].power < store.items[strongest].power);
+
+        store.openButton!.Click();
+        Assert.True(host.StepUntil(() => store.isAvaibleBuy, 3));
+        Assert.True(store.items[1].isBuy);
+        Assert.Equal(1, host.Runtime.Settings.GetInt(StoredKeys.Item(1)));
+        Assert.Equal(strongest, host.Runtime.Settings.GetInt(StoredKeys.SelectedItem));
+        Assert.Equal(strongest, host.Services.Items.currentItemIndex);
+        Assert.True(store.items[strongest].isSelected && !store.items[1].isSelected);
+        Assert.False(store.openButton.GameObject.ActiveSelf);
+        Assert.Equal(StoreManager.AllOwnedHint, store.openHint.Text);
+    }
+
     [Fact]
     public void TappingAnOwnedCellEquipsItAndLogsOnce()
     {

@@ -43,6 +43,8 @@ public class StoredNumberTests
     [InlineData(-7, 1)]
     [InlineData(0, 1)]
     [InlineData(12, 12)]
+    [InlineData(UpgradeManager.MaxPowerLevel - 1, UpgradeManager.MaxPowerLevel - 1)]
+    [InlineData(UpgradeManager.MaxPowerLevel, UpgradeManager.MaxPowerLevel)]
     public void StoredLevelsAreReadIntoTheirRangeAndPricedWithoutWrapping(int storedLevel, int level)
     {
         using var host = TestHost.WithSettings($"{{{Launched},\"Coin\":5,\"PowerUpgradeCount\":{storedLevel},\"IncomeUpgradeCount\":{storedLevel}}}");
@@ -50,8 +52,10 @@ public class StoredNumberTests
         var upgrades = UpgradeManager.Instance!;
         Assert.Equal((level, level), (upgrades.powerUpgradeCount, upgrades.incomeUpgradeCount));
         Assert.Equal(UpgradeManager.PricePerLevel * level, UpgradeManager.Price(level));
-        string price = level == UpgradeManager.MaxUpgradeLevel ? "MAX" : UpgradeManager.Price(level).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(price, upgrades.powerButton!.coinText.Text);
+        // power is full at its last level: past it, no level is sold
+        string Priced(int maxLevel) => level >= maxLevel ? "MAX" : UpgradeManager.Price(level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Priced(UpgradeManager.MaxPowerLevel), upgrades.powerButton!.coinText.Text);
+        Assert.Equal(Priced(UpgradeManager.MaxUpgradeLevel), upgrades.incomeButton!.coinText.Text);
         Assert.True(UpgradeManager.Price(int.MaxValue) > 0);
     }
 

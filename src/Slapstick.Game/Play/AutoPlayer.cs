@@ -116,7 +116,7 @@ public sealed class AutoPlayer : Component
         int reserve = boosters.boosterItems.Min(item => boosters.Price(item.boosterType));
         bool saving = AnyItemLocked() && upgrades.Coin >= SaveForStoreFrom;
         bool Affords(int level) => !saving && upgrades.Coin - UpgradeManager.Price(level) >= reserve;
-        if (random.Range(0f, 1f) < PowerUpgradeChance && Affords(upgrades.powerUpgradeCount))
+        if (random.Range(0f, 1f) < PowerUpgradeChance && upgrades.powerUpgradeCount < UpgradeManager.MaxPowerLevel && Affords(upgrades.powerUpgradeCount))
         {
             upgrades.UpgradePower();
             yield return new WaitSeconds(random.Range(0.3f, 0.6f));

@@ -115,6 +115,8 @@ public sealed class LineControlManager : Singleton<LineControlManager>
 
     protected override void Destroyed()
     {
+        // Start stored the key: without it, progress was reset since, and this best is gone with the rest.
+        if (!Runtime.Settings.HasKey(StoredKeys.MaxDistance)) return;
         Runtime.Settings.SetInt(StoredKeys.MaxDistance, MathUtil.RoundToInt(maxDistance));
     }
 }

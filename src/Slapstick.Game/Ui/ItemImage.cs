@@ -17,6 +17,8 @@ public sealed class ItemImage : Component
     public Image? frame;
     public Image? lockImage;
     public bool isBuy;
+    /// <summary>How hard the item hits (its power multiplier): a weaker one won is not put in hand.</summary>
+    public float power = 1f;
     public bool isSelected;
 
     public void Init(int _isBuy, int selected)

@@ -10,6 +10,7 @@ namespace Slapstick.Game.Ui;
 public sealed class StoreManager : Singleton<StoreManager>
 {
     public const int RandomItemPrice = 500;
+    public const string OpenHint = "UNLOCK A RANDOM ITEM", AllOwnedHint = "EVERY ITEM UNLOCKED";
     public static readonly ColorRGBA Gold = new(1f, 191f / 255f, 0f, 1f);
     public static readonly ColorRGBA LockTint = new(1f, 1f, 1f, 0.5f);
     private static readonly ColorRGBA Dimmed = new(1f, 1f, 1f, 0.5f);
@@ -20,6 +21,8 @@ public sealed class StoreManager : Singleton<StoreManager>
     public Action? SelectedItemChange;
     public Button? exitButton;
     public TextLabel? openText;
+    /// <summary>Over the purchase button: what it does, or that nothing is left to unlock.</summary>
+    public TextLabel? openHint;
     public Button? openButton;
     public Shine? buttonShiny;
     public Image? coinImage;
@@ -59,7 +62,8 @@ public sealed class StoreManager : Singleton<StoreManager>
 
     /// <summary>
     /// Pays 500 coins for a random locked item. The roulette's draws are made here, and the charge, the item won and
-    /// its selection go into one stored write; the roulette then only shows what was bought.
+    /// its selection go into one stored write; the roulette then only shows what was bought. The item won is equipped
+    /// only when it hits harder than the one in hand.
     /// </summary>
     public void OpenRandomWeapon()
     {
@@ -72,7 +76,9 @@ public sealed class StoreManager : Singleton<StoreManager>
         using (Runtime.Settings.Batch())
         {
             UpgradeManager.Instance!.AddCoin(-RandomItemPrice);
-            Grant(lit[^1]);
+            var won = lit[^1];
+            Unlock(won);
+            if (selectedItemIndex < 0 || selectedItemIndex >= items.Count || won.power > items[selectedItemIndex].power) Equip(items.IndexOf(won), shown: false);
         }
         openButton!.GameObject.SetActive(false);
         StartSequence(ShowRoulette(lit, () =>
@@ -112,7 +118,9 @@ public sealed class StoreManager : Singleton<StoreManager>
 
     public void CoinAndButtonCalculate()
     {
-        if (items.Any(i => !i.isBuy)) EnabledButton(UpgradeManager.Instance!.Coin >= RandomItemPrice);
+        bool anyLocked = items.Any(i => !i.isBuy);
+        if (openHint != null) openHint.Text = anyLocked ? OpenHint : AllOwnedHint;
+        if (anyLocked) EnabledButton(UpgradeManager.Instance!.Coin >= RandomItemPrice);
         else openButton!.GameObject.SetActive(false);
     }
 
@@ -128,17 +136,11 @@ public sealed class StoreManager : Singleton<StoreManager>
     /// <summary>Grants and equips one item.</summary>
     public void BuyItem(ItemImage item)
     {
-        Grant(item);
-        ShowSelection();
+        Unlock(item);
+        Equip(items.IndexOf(item));
     }
 
-    private void Grant(ItemImage item)
-    {
-        int i = items.IndexOf(item);
-        Runtime.Settings.SetInt(StoredKeys.Item(i), 1);
-        selectedItemIndex = i;
-        Runtime.Settings.SetInt(StoredKeys.SelectedItem, i);
-    }
+    private void Unlock(ItemImage item) => Runtime.Settings.SetInt(StoredKeys.Item(items.IndexOf(item)), 1);
 
     /// <summary>
     /// The cells the roulette lights, in order: up to three candidates drawn and dropped, then one more drawn (or the
@@ -184,11 +186,11 @@ public sealed class StoreManager : Singleton<StoreManager>
         Runtime.ReachMoment(moment);
     }
 
-    private void Equip(int i)
+    private void Equip(int i, bool shown = true)
     {
         selectedItemIndex = i;
         Runtime.Settings.SetInt(StoredKeys.SelectedItem, i);
-        ShowSelection();
+        if (shown) ShowSelection();
     }
 
     private void ShowSelection()

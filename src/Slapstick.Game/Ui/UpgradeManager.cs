@@ -19,6 +19,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public const float IncomeSharePerLevel = 0.1f;
     /// <summary>Stored levels are read into 1 .. this; no track is bought past it.</summary>
     public const int MaxUpgradeLevel = 9999;
+    /// <summary>Power is full from this level on: a level past it would add nothing, so none is sold.</summary>
+    public const int MaxPowerLevel = Slap.SlapCharacterController.FullPowerLevel;
 
     public TextLabel? coinText;
     public Refusal? refusal;
@@ -65,8 +67,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         }
         powerUpgradeCount = StoredLevel(StoredKeys.PowerUpgradeCount);
         incomeUpgradeCount = StoredLevel(StoredKeys.IncomeUpgradeCount);
-        Label(powerButton, powerUpgradeCount);
-        Label(incomeButton, incomeUpgradeCount);
+        Label(powerButton, powerUpgradeCount, MaxPowerLevel);
+        Label(incomeButton, incomeUpgradeCount, MaxUpgradeLevel);
         if (coinText != null) coinText.Text = Format(Coin);
         CalcuateNeedCoin();
     }
@@ -88,15 +90,15 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public void UpgradePower()
     {
         int price = Price(powerUpgradeCount);
-        if (!CanBuy(powerUpgradeCount, Coin))
+        if (!CanBuy(powerUpgradeCount, MaxPowerLevel, Coin))
         {
-            Refuse(powerButton, powerUpgradeCount);
+            Refuse(powerButton, powerUpgradeCount, MaxPowerLevel);
             return;
         }
         Coin -= price;
         powerUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.PowerUpgradeCount, powerUpgradeCount);
-        Label(powerButton, powerUpgradeCount);
+        Label(powerButton, powerUpgradeCount, MaxPowerLevel);
         powerUpParticle?.Play();
         CalcuateNeedCoin();
         OnUpgradePower?.Invoke(powerUpgradeCount, true);
@@ -105,15 +107,15 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public void UpgradeIncome()
     {
         int price = Price(incomeUpgradeCount);
-        if (!CanBuy(incomeUpgradeCount, Coin))
+        if (!CanBuy(incomeUpgradeCount, MaxUpgradeLevel, Coin))
         {
-            Refuse(incomeButton, incomeUpgradeCount);
+            Refuse(incomeButton, incomeUpgradeCount, MaxUpgradeLevel);
             return;
         }
         Coin -= price;
         incomeUpgradeCount++;
         Runtime.Settings.SetInt(StoredKeys.IncomeUpgradeCount, incomeUpgradeCount);
-        Label(incomeButton, incomeUpgradeCount);
+        Label(incomeButton, incomeUpgradeCount, MaxUpgradeLevel);
         CalcuateNeedCoin();
     }
 
@@ -122,11 +124,11 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     {
         int power = powerUpgradeCount, income = incomeUpgradeCount;
         int balance = Coin;
-        Paint(powerButton, CanBuy(power, balance), powerIcon, powerGrayIcon);
-        Paint(incomeButton, CanBuy(income, balance), incomeIcon, incomeGrayIcon);
+        Paint(powerButton, CanBuy(power, MaxPowerLevel, balance), powerIcon, powerGrayIcon);
+        Paint(incomeButton, CanBuy(income, MaxUpgradeLevel, balance), incomeIcon, incomeGrayIcon);
     }
 
-    private static bool CanBuy(int level, int balance) => level < MaxUpgradeLevel && balance >= Price(level);
+    private static bool CanBuy(int level, int maxLevel, int balance) => level < maxLevel && balance >= Price(level);
 
     private void Paint(UpgradeButton? button, bool affordable, UiSprite? icon, UiSprite? grayIcon)
     {
@@ -140,16 +142,16 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     }
 
     /// <summary>An upgrade that cannot be bought shakes and says why: the last level is reached, or the coins are short.</summary>
-    private void Refuse(UpgradeButton? button, int level)
+    private void Refuse(UpgradeButton? button, int level, int maxLevel)
     {
-        if (button != null) refusal?.Refuse(button.bottomImage.Rect, level >= MaxUpgradeLevel ? Refusal.MaxLevel : Refusal.NotEnoughCoins);
+        if (button != null) refusal?.Refuse(button.bottomImage.Rect, level >= maxLevel ? Refusal.MaxLevel : Refusal.NotEnoughCoins);
     }
 
-    private static void Label(UpgradeButton? button, int level)
+    private static void Label(UpgradeButton? button, int level, int maxLevel)
     {
         if (button == null) return;
         button.levelText.Text = Format(level);
-        button.coinText.Text = level >= MaxUpgradeLevel ? "MAX" : Format(Price(level));
+        button.coinText.Text = level >= maxLevel ? "MAX" : Format(Price(level));
         if (button.bonusText != null) button.bonusText.Text = BonusText(level);
     }
 

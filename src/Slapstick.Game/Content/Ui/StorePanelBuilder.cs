@@ -48,7 +48,7 @@ public static class StorePanelBuilder
         store.exitButton.IsBackButton = true;
 
         var hint = Element(scene, panel.Node, "OpenHint").Place(new Vec2(0.5f, 0), new Vec2(800, 80), new Vec2(0, 410), new Vec2(0.5f, 0.5f));
-        AddText(hint, "UNLOCK A RANDOM ITEM", 52, ColorRGBA.White, Palette.Ink, 5);
+        store.openHint = AddText(hint, StoreManager.OpenHint, 52, ColorRGBA.White, Palette.Ink, 5);
         var open = Element(scene, panel.Node, "OpenButton").Place(new Vec2(0.5f, 0), new Vec2(560, 190), new Vec2(0, 220), new Vec2(0.5f, 0.5f));
         AddImage(open, UiSprite.Plate(Palette.Orange, Palette.OrangeEdge, 64, 22)).Shadow = new DropShadow(new Vec2(0, -16), Palette.Shadow, 26);
         store.buttonShiny = open.GameObject.AddComponent<Shine>();
@@ -68,6 +68,7 @@ public static class StorePanelBuilder
         var entry = ItemCatalog.Entries[index];
         var rect = Element(scene, panel, "Item_" + index.ToString(CultureInfo.InvariantCulture)).Place(new Vec2(0.5f, 0.5f), CellSize, position);
         var cell = rect.GameObject.AddComponent<ItemImage>();
+        cell.power = entry.Item.powerMultiplierValue;
         cell.itemSprite = OwnedFrame;
         cell.lockBackgroundSprite = LockedFrame;
         cell.frame = AddImage(rect, OwnedFrame);
