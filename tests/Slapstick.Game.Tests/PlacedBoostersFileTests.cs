@@ -57,10 +57,14 @@ public class PlacedBoostersFileTests
         Assert.Equal("{\"boosterType\":[],\"position\":[]}", File.ReadAllText(SaveManager.FilePath));
     }
 
+    public static TheoryData<string> OnePastTheLastKind =>
+        new($"{{\"boosterType\":[{Enum.GetValues<BoosterType>().Length}],\"position\":[{{\"x\":0,\"y\":0,\"z\":1}}]}}");
+
     [Theory]
     [InlineData("{oops")]
     [InlineData("{\"boosterType\":[0,1],\"position\":[{\"x\":0,\"y\":0,\"z\":1}]}")]
-    [InlineData("{\"boosterType\":[3],\"position\":[{\"x\":0,\"y\":0,\"z\":1}]}")]
+    [MemberData(nameof(OnePastTheLastKind))]
+    [InlineData("{\"boosterType\":[-1],\"position\":[{\"x\":0,\"y\":0,\"z\":1}]}")]
     [InlineData("{\"boosterType\":[0],\"position\":[{\"x\":0,\"y\":0}]}")]
     [InlineData("{\"boosterType\":[1],\"position\":[{\"x\":0,\"y\":0,\"z\":1e39}]}")]
     [InlineData("{\"boosterType\":[0],\"position\":[{\"x\":-1e39,\"y\":0,\"z\":5}]}")]
