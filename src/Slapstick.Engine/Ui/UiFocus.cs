@@ -16,6 +16,7 @@ public sealed class UiFocus
     private static readonly Key[] NavigationKeys = [Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down];
 
     private readonly UiSystem ui;
+    private readonly HashSet<Key> leftToGame = new();
     private readonly List<Button> reachable = new();
     private readonly List<Button> order = new();
     private readonly List<FocusOrder> declared = new();
@@ -26,6 +27,17 @@ public sealed class UiFocus
     public bool RingVisible { get; private set; }
     public ColorRGBA RingColor { get; set; } = ColorRGBA.White;
     public ColorRGBA RingEdge { get; set; } = ColorRGBA.Black;
+
+    /// <summary>
+    /// Lets the game have an arrow key for itself (true) or gives it back (false): the focus leaves it alone, and while
+    /// any is the game's, Left and Right go on along the Tab order where no button lies that way, so that every
+    /// button stays in reach.
+    /// </summary>
+    public void LeaveToGame(Key key, bool leave)
+    {
+        if (leave) leftToGame.Add(key);
+        else leftToGame.Remove(key);
+    }
 
     /// <summary>The buttons that can take the focus now, in Tab order.</summary>
     public IReadOnlyList<Button> Order(Scene scene) => BuildOrder(scene);
@@ -51,10 +63,11 @@ public sealed class UiFocus
     {
         var input = runtime.Input;
         if (input.PointerMoved || input.PointerPressed) RingVisible = false;
-        bool next = input.KeyPressed(Key.Tab) && !input.KeyDown(Key.Shift);
-        bool previous = input.KeyPressed(Key.Tab) && input.KeyDown(Key.Shift);
-        Vec2 direction = input.KeyPressed(Key.Left) ? new Vec2(-1, 0) : input.KeyPressed(Key.Right) ? new Vec2(1, 0)
-            : input.KeyPressed(Key.Up) ? new Vec2(0, -1) : input.KeyPressed(Key.Down) ? new Vec2(0, 1) : Vec2.Zero;
+        bool Pressed(Key key) => input.KeyPressed(key) && !leftToGame.Contains(key);
+        bool next = Pressed(Key.Tab) && !input.KeyDown(Key.Shift);
+        bool previous = Pressed(Key.Tab) && input.KeyDown(Key.Shift);
+        Vec2 direction = Pressed(Key.Left) ? new Vec2(-1, 0) : Pressed(Key.Right) ? new Vec2(1, 0)
+            : Pressed(Key.Up) ? new Vec2(0, -1) : Pressed(Key.Down) ? new Vec2(0, 1) : Vec2.Zero;
         bool press = input.KeyPressed(Key.Space) || input.KeyPressed(Key.Enter);
         bool navigate = next || previous || direction != Vec2.Zero;
         if (!navigate && !RingVisible) return false;
@@ -70,13 +83,16 @@ public sealed class UiFocus
         RingVisible = true;
         var focused = Focused!;
         if (navigate)
-            foreach (var key in NavigationKeys) input.ConsumeKey(key);
+            foreach (var key in NavigationKeys)
+                if (!leftToGame.Contains(key)) input.ConsumeKey(key);
         if (navigate && !fresh)
         {
             var slider = focused.GetComponent<Slider>();
+            int along = next || (leftToGame.Count > 0 && direction.X > 0) ? 1 : buttons.Count - 1;
             if (slider != null && direction.X != 0) slider.Nudge(direction.X > 0 ? 1 : -1);
-            else if (direction != Vec2.Zero) Focused = Nearest(buttons, focused, direction) ?? focused;
-            else Focused = buttons[(buttons.IndexOf(focused) + (next ? 1 : buttons.Count - 1)) % buttons.Count];
+            else if (direction != Vec2.Zero && Nearest(buttons, focused, direction) is { } that) Focused = that;
+            else if (direction == Vec2.Zero || (leftToGame.Count > 0 && direction.X != 0))
+                Focused = buttons[(buttons.IndexOf(focused) + along) % buttons.Count];
         }
         if (!press || navigate) return false;
         input.ConsumeKey(Key.Space);

@@ -14,8 +14,9 @@ namespace Slapstick.Game.Boosters;
 
 /// <summary>
 /// The booster build phase after a level that stopped short of the finish: recreates the placed boosters at scene
-/// start, shows the panel of booster buttons with their prices, previews the chosen booster where the figure stopped,
-/// buys and stores it, and plays the level again behind the iris.
+/// start, shows the panel of booster buttons with their prices, previews the chosen booster at the spot the player
+/// picks (where the figure stopped, at first) in red while that spot is taken, buys and stores it, and plays the level
+/// again behind the iris.
 /// </summary>
 public sealed class BoosterManager : Singleton<BoosterManager>
 {
@@ -25,6 +26,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public const float OccupiedRadius = 2.5f;
     public const float CloseDelay = 0.5f;
     public const string ClosestBoosterLog = "closest booster z: ";
+    public const string PickTitle = "PICK A BOOSTER", TakenTitle = "SPOT TAKEN: MOVE IT";
 
     public RectTransform? boosterTransform;
     public float boosterPanelPosition;
@@ -41,6 +43,10 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public Action? OnBoosterPanelEnabled;
     public bool isEmptySpace;
     public PlacedBoosters placedBoosters = new();
+    /// <summary>The spot the player moves along the flown stretch; without it, the booster goes where the figure stopped.</summary>
+    public BoosterPlacement? placement;
+    /// <summary>The panel's title: what to do next, and where the booster stands once one is chosen.</summary>
+    public TextLabel? titleText;
 
     private bool previewSignalled;
     private bool isClosing;
@@ -58,11 +64,12 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         }
     }
 
-    /// <summary>Where a new booster goes: on the centre line where the figure stopped.</summary>
-    public static Vec3 PlacementSpot => new(0, 0, LineControlManager.Instance?.levelDistance ?? 0);
+    /// <summary>Where a new booster goes: on the centre line, at the spot the player chose, else where the figure stopped.</summary>
+    public Vec3 PlacementSpot => placement is { IsPlacing: true } p ? p.Node.Position : new(0, 0, LineControlManager.Instance?.levelDistance ?? 0);
 
     protected override void Start()
     {
+        if (placement != null) placement.OnMoved += SpotMoved;
         BoosterPanelPosition = 0;
         isbuildDone = false;
         placedBoosters = SaveManager.Load();
@@ -118,9 +125,9 @@ public sealed class BoosterManager : Singleton<BoosterManager>
 
     public void OpenBoosterPanel()
     {
-        var spot = PlacementSpot;
-        var near = placedBoosters.position.Where(p => Vec3.Distance(p, spot) < OccupiedRadius).ToList();
-        isEmptySpace = near.Count == 0 && float.IsFinite(spot.Z) && MathF.Abs(spot.Z) <= SaveManager.MaxCoordinate;
+        placement?.Begin(LineControlManager.Instance?.levelDistance ?? 0);
+        var near = Near(PlacementSpot);
+        isEmptySpace = IsFree(PlacementSpot);
         foreach (var p in near) Runtime.Log.Log(ClosestBoosterLog + p.Z.ToString(CultureInfo.InvariantCulture));
         SetBoosterButtons();
         Runtime.Tweens.Float(v => BoosterPanelPosition = v, 0, 1, 1f).SetEase(Ease.OutBounce).SetTarget(GameObject);
@@ -128,18 +135,53 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         OnBoosterPanelEnabled?.Invoke();
     }
 
+    private List<Vec3> Near(Vec3 spot) => placedBoosters.position.Where(p => Vec3.Distance(p, spot) < OccupiedRadius).ToList();
+
+    private bool IsFree(Vec3 spot) => Near(spot).Count == 0 && float.IsFinite(spot.Z) && MathF.Abs(spot.Z) <= SaveManager.MaxCoordinate;
+
+    /// <summary>The spot is judged again where it moved to, and the preview follows it.</summary>
+    private void SpotMoved()
+    {
+        if (isbuildDone) return;
+        bool free = IsFree(PlacementSpot);
+        bool recolour = free != isEmptySpace;
+        isEmptySpace = free;
+        if (currentBoosterItem == null || currentBoosterTransform == null) return;
+        if (recolour) ShowPreview();
+        else
+        {
+            currentBoosterTransform.Position = PlacementSpot;
+            ShowTitle();
+        }
+    }
+
+    /// <summary>Where the chosen booster stands, or that its spot is taken.</summary>
+    private void ShowTitle()
+    {
+        if (titleText == null) return;
+        titleText.Text = currentBoosterItem == null ? PickTitle
+            : isEmptySpace ? "DRAG TO PLACE: " + PlacementSpot.Z.ToString("F0", CultureInfo.InvariantCulture) + " m" : TakenTitle;
+    }
+
     public void BuildItem(int index)
     {
         if (isbuildDone) return;
         for (int i = 0; i < boosterButtons.Count; i++) boosterButtons[i].focusImage.GameObject.SetActive(i == index);
         currentBoosterItem = boosterItems[index];
-        if (currentBoosterTransform != null) currentBoosterTransform.GameObject.Destroy();
-        currentBoosterTransform = Scene.Instantiate(currentBoosterItem.boosterGrayTemplate, PlacementSpot, Quat.Identity).Node;
+        ShowPreview();
         if (!previewSignalled)
         {
             previewSignalled = true;
             StartSequence(SignalPreview());
         }
+    }
+
+    /// <summary>The chosen booster's preview at the spot, with the build button, or in red without it where the spot is taken.</summary>
+    private void ShowPreview()
+    {
+        if (currentBoosterTransform != null) currentBoosterTransform.GameObject.Destroy();
+        currentBoosterTransform = Scene.Instantiate(currentBoosterItem!.boosterGrayTemplate, PlacementSpot, Quat.Identity).Node;
+        ShowTitle();
         if (isEmptySpace)
         {
             buildButtonTransform?.GameObject.SetActive(true);
@@ -166,8 +208,10 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         if (isbuildDone || currentBoosterItem == null) return;
         int price = Price(currentBoosterItem.boosterType);
         isbuildDone = true;
+        var spot = PlacementSpot;
+        placement?.End();
         if (currentBoosterTransform != null) currentBoosterTransform.GameObject.Destroy();
-        var booster = Scene.Instantiate(currentBoosterItem.boosterTemplate, PlacementSpot, Quat.Identity);
+        var booster = Scene.Instantiate(currentBoosterItem.boosterTemplate, spot, Quat.Identity);
         SetBoosterEnabled(booster, false);
         currentBoosterTransform = booster.Node;
         Runtime.Tweens.Float(v => BoosterPanelPosition = v, 1, 0, 1f).SetEase(Ease.InBounce).SetTarget(GameObject);
@@ -196,6 +240,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     {
         if (isClosing) return;
         isClosing = true;
+        placement?.End();
         MaskManager.Instance!.MaskChange(false, () => GameManager.Instance!.NextLevel(FinishControl.Instance!.isfinishArea));
     }
 }

@@ -19,13 +19,13 @@ public static class GameScene
         var items = scene.CreateObject("ItemManager").AddComponent<ItemManager>();
         items.items = ItemCatalog.Items();
         var figure = FigureBuilder.Build(scene, tuning.Feel);
-        BoosterBuilder.Build(scene, figure.Manager, ui.Refusal, tuning.Boosters);
+        var boosters = BoosterBuilder.Build(scene, figure.Manager, ui.Refusal, tuning.Boosters);
         var slapper = SlapperBuilder.Build(scene, figure.Root.Node, tuning.Slap);
         var track = tuning.Track;
-        var lines = TrackBuilder.BuildLines(scene, track, figure.Hips);
+        TrackBuilder.BuildLines(scene, track, figure.Hips);
         TrackBuilder.BuildFinish(scene, track);
         EnvironmentBuilder.Build(scene, track, slapper.lookTarget!);
-        var rig = CameraRigBuilder.Build(scene, track, tuning.Camera, figure.Hips, lines.currentLineTransform!);
+        var rig = CameraRigBuilder.Build(scene, track, tuning.Camera, figure.Hips, boosters.placement!.view!);
         var xray = XRayBuilder.Build(scene, figure, tuning.Crack);
         xray.Bones.virtualCamera = rig.GameCamera;
         xray.Bones.stateDrivenCamera = rig.StateDrivenCamera;

@@ -32,6 +32,9 @@ public static class BoosterBuilder
     public static BoosterManager Build(Scene scene, CharacterControlManager figure, Refusal refusal, BoosterTuning tuning)
     {
         var manager = scene.CreateObject("BoosterManager").AddComponent<BoosterManager>();
+        manager.placement = scene.CreateObject("Booster Spot").AddComponent<BoosterPlacement>();
+        manager.placement.nearestSpot = tuning.NearestSpot;
+        manager.placement.view = scene.CreateObject("Booster View").Node;
         var kinds = BoosterKinds.All(tuning);
         manager.boosterItems = kinds.Select(Item).ToList();
         manager.itemBackgroundSprite = UiSprite.Plate(Colors.Card, Colors.CardEdge, 44, 16);
@@ -64,7 +67,7 @@ public static class BoosterBuilder
         manager.boosterTransform = panel;
 
         var title = Element(scene, panel.Node, "Title").Place(new Vec2(0.5f, 1), new Vec2(900, 90), new Vec2(0, -62), new Vec2(0.5f, 0.5f));
-        AddText(title, "PICK A BOOSTER", 64, Palette.Ink, ColorRGBA.White, 0);
+        manager.titleText = AddText(title, BoosterManager.PickTitle, 64, Palette.Ink, ColorRGBA.White, 0);
 
         float fit = MathF.Min(1f, FullSizeCards / (float)kinds.Count);
         for (int i = 0; i < kinds.Count; i++)

@@ -5,6 +5,8 @@ public sealed record BoosterTuning
 {
     /// <summary>Entry k: the price of a booster of a type of which k are already placed.</summary>
     public int[] Costs { get; init; } = { 10, 20, 40, 80 };
+    /// <summary>The build phase places no booster nearer the slapper than this (it would stand under the figure).</summary>
+    public float NearestSpot { get; init; } = 3f;
 
     public float RocketFirstForceTime { get; init; } = 0.35f;
     public Vec3 RocketFirstForceVector { get; init; } = new(0, 1, 0.25f);

@@ -17,7 +17,7 @@ public static class CameraRigBuilder
     /// <summary>What the crack sequence switches off while it moves the main camera itself.</summary>
     public sealed record Rig(Camera Main, StateDrivenCamera StateDrivenCamera, VirtualCamera GameCamera);
 
-    public static Rig Build(Scene scene, TrackTuning t, CameraDirectorTuning directing, Node hips, Node currentLine)
+    public static Rig Build(Scene scene, TrackTuning t, CameraDirectorTuning directing, Node hips, Node boosterView)
     {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -59,7 +59,7 @@ public static class CameraRigBuilder
 
         var booster = VirtualCameraObject(scene, rig.Node, "CM Booster", t);
         var overhead = booster.GameObject.AddComponent<FollowTarget>();
-        overhead.targetTransform = currentLine;
+        overhead.targetTransform = boosterView;
         overhead.offsetDirection = Vec3.Normalize(t.BoosterCameraDirection);
         overhead.distance = t.BoosterCameraDistance;
         overhead.rotOffset = new Vec3(0, 180, 0);
