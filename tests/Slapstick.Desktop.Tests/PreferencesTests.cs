@@ -20,11 +20,11 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new Preferences
         {
             WindowX = -20, WindowY = 40, WindowWidth = 720, WindowHeight = 1280, Muted = true, ReducedMotion = true,
-            MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, ColourSafe = true,
+            MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, ColourSafe = true, TextSize = 1.25f,
         };
         prefs.Save(Folder);
         Assert.Equal(prefs, Preferences.Load(Folder));
-        Assert.Equal(new PlayerPreferences { MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, ReducedMotion = true, ColourSafe = true },
+        Assert.Equal(new PlayerPreferences { MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, ReducedMotion = true, ColourSafe = true, TextSize = 1.25f },
             Preferences.Load(Folder).Player);
         Assert.Empty(log.Recent);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
@@ -67,6 +67,19 @@ public sealed class PreferencesTests : IDisposable
         var prefs = Preferences.Load(Folder);
         Assert.Equal(new Preferences { Muted = true }, prefs);
         Assert.Empty(log.Recent);
+    }
+
+    /// <summary>Only the sizes the settings offer are taken from the file; any other is 100%.</summary>
+    [Theory]
+    [InlineData("1.5", 1.5f)]
+    [InlineData("1.25", 1.25f)]
+    [InlineData("1.3", 1f)]
+    [InlineData("40", 1f)]
+    [InlineData("-1", 1f)]
+    public void ATextSizeTheSettingsDoNotOfferIsReadAsAHundredPercent(string stored, float want)
+    {
+        File.WriteAllText(FilePath, $"{{\"textSize\": {stored}}}");
+        Assert.Equal(want, Preferences.Load(Folder).Player.TextSize);
     }
 
     [Theory]

@@ -29,6 +29,24 @@ public class UiLayoutTests
         Assert.Equal(ch, canvas.Size.Y, 1);
     }
 
+    /// <summary>A text 10 pixels wide a pixel of size: what a screen's label is drawn at in a rect of this width.</summary>
+    [Theory]
+    [InlineData(30f, 1f, 0f, 1000f, 30f)]     // room: as designed
+    [InlineData(30f, 1.5f, 0f, 1000f, 45f)]   // the player's text size
+    [InlineData(15f, 1f, 24f, 1000f, 24f)]    // under the readable floor, with room: lifted to it
+    [InlineData(15f, 1.25f, 24f, 1000f, 24f)] // the floor is the least; 18.75 is under it
+    [InlineData(30f, 1.5f, 0f, 400f, 40f)]    // grown past its rect: shrunk to fit
+    [InlineData(15f, 1f, 24f, 200f, 20f)]     // the floor does not spill a text over its neighbours
+    [InlineData(30f, 1f, 0f, 50f, 8f)]        // never under the label's own minimum
+    public void AScreensTextGrowsWithTheTextSizeAndTheFloorWhereItHasRoom(float designed, float textScale, float floor, float width, float want)
+    {
+        var label = new TextLabel();
+        float got = TextMetrics.DrawnPixels(label, designed, 8f, textScale, floor, new Vec2(width, 100), s => new Vec2(10 * s, s));
+        Assert.Equal(want, got, 3);
+        label.AutoShrink = false;
+        Assert.Equal(MathF.Max(designed * textScale, floor), TextMetrics.DrawnPixels(label, designed, 8f, textScale, floor, new Vec2(width, 100), s => new Vec2(10 * s, s)), 3);
+    }
+
     [Fact]
     public void AShineSweepsOncePerPeriodAndNeverUnderReducedMotion()
     {

@@ -50,6 +50,21 @@ public class SettingsScreenTests
         Assert.Equal(progress, File.ReadAllText(host.Runtime.Settings.FilePath));
     }
 
+    [Fact]
+    public void TheTextSizeStepsThroughItsThreeSizesAndBack()
+    {
+        using var host = Opened();
+        string State() => host.Runtime.Scene.Find("TextSizeButton")!.GetComponent<SettingsToggle>()!.state!.Text;
+        Assert.Equal("100%", State());
+        var seen = new List<(float, string)>();
+        for (int i = 0; i < 3; i++)
+        {
+            Click(host, "TextSizeButton");
+            seen.Add((host.Runtime.Preferences.TextSize, State()));
+        }
+        Assert.Equal([(1.25f, "125%"), (1.5f, "150%"), (1f, "100%")], seen);
+    }
+
     /// <summary>F11 toggles fullscreen with the screen open: the host changes the preference, the toggle follows.</summary>
     [Fact]
     public void APreferenceChangedElsewhereShowsOnTheOpenScreen()

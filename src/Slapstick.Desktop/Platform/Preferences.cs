@@ -7,7 +7,7 @@ namespace Slapstick.Desktop.Platform;
 
 /// <summary>
 /// How this desktop likes the game: window geometry, mute, and what the settings screen sets (volumes, fullscreen,
-/// reduced motion, the colour-safe power bar). Kept in preferences.json in the data folder, apart from the game's own
+/// reduced motion, the colour-safe power bar, the text size). Kept in preferences.json in the data folder, apart from the game's own
 /// settings.
 /// </summary>
 public sealed record Preferences
@@ -26,6 +26,7 @@ public sealed record Preferences
     public float EffectsVolume { get; init; } = 1f;
     public bool Fullscreen { get; init; }
     public bool ColourSafe { get; init; }
+    public float TextSize { get; init; } = 1f;
     /// <summary>Null: 4x multisampling on a GPU, none under software rendering, where it costs most of a frame.</summary>
     public bool? Msaa { get; init; }
 
@@ -42,11 +43,13 @@ public sealed record Preferences
     public PlayerPreferences Player => new PlayerPreferences
     {
         MasterVolume = MasterVolume, EffectsVolume = EffectsVolume, Fullscreen = Fullscreen, ReducedMotion = ReducedMotion, ColourSafe = ColourSafe,
+        TextSize = TextSize,
     }.Sane();
 
     public Preferences With(PlayerPreferences p) => this with
     {
         MasterVolume = p.MasterVolume, EffectsVolume = p.EffectsVolume, Fullscreen = p.Fullscreen, ReducedMotion = p.ReducedMotion, ColourSafe = p.ColourSafe,
+        TextSize = p.TextSize,
     };
 
     /// <summary>

@@ -54,16 +54,11 @@ public sealed class TextImageCache
     /// Draws the label's text in <paramref name="rect"/>; <paramref name="scale"/> is pixels per canvas unit. From the
     /// atlas it leaves premultiplied blending on, so that a run of labels draws in one batch.
     /// </summary>
-    public void Draw(TextLabel label, Rectangle rect, float scale, ColorRGBA tint)
+    public void Draw(TextLabel label, Rectangle rect, float scale, ColorRGBA tint, float textScale = 1f, float floor = 0f)
     {
-        float size = label.FontSize * scale;
+        float size = TextMetrics.DrawnPixels(label, label.FontSize * scale, label.MinFontSize * scale, textScale, floor,
+            new Vec2(rect.Width, rect.Height), s => Measure(label.Text, s));
         var measured = Measure(label.Text, size);
-        if (label.AutoShrink && (measured.X > rect.Width || measured.Y > rect.Height) && measured.X > 0)
-        {
-            float k = MathF.Min(rect.Width / measured.X, rect.Height / MathF.Max(1, measured.Y));
-            size = MathF.Max(label.MinFontSize * scale, size * k);
-            measured = Measure(label.Text, size);
-        }
         float fade = tint.A;
         if (fade <= 0.001f) return;
         var opaque = tint with { A = label.Color.A };

@@ -237,7 +237,10 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(TextLabel label, UiDrawItem item, Rectangle rect)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
-        text!.Draw(label, rect, item.Scale, label.Color * item.Tint);
+        // A screen's text follows the player's text size and stays readable; labels in the world keep their own sizes.
+        if (item.Canvas.Mode == CanvasMode.ScreenSpace)
+            text!.Draw(label, rect, item.Scale, label.Color * item.Tint, label.Runtime.Preferences.TextSize, TextMetrics.MinReadablePixels);
+        else text!.Draw(label, rect, item.Scale, label.Color * item.Tint);
     }
 
     public void Dispose()

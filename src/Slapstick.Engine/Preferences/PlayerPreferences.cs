@@ -12,9 +12,19 @@ public sealed record PlayerPreferences
     public bool ReducedMotion { get; init; }
     /// <summary>Colour-coded pictures are told apart by pattern and brightness too, not by hue alone.</summary>
     public bool ColourSafe { get; init; }
+    /// <summary>Every text drawn on the screen this much larger, where its place has room: one of <see cref="TextSizes"/>.</summary>
+    public float TextSize { get; init; } = 1f;
 
-    /// <summary>The same with volumes a file could have spoiled brought back into 0..1.</summary>
-    public PlayerPreferences Sane() => this with { MasterVolume = Volume(MasterVolume), EffectsVolume = Volume(EffectsVolume) };
+    public static readonly float[] TextSizes = [1f, 1.25f, 1.5f];
+
+    /// <summary>The same with volumes a file could have spoiled brought back into 0..1 and a text size it did not offer made 100%.</summary>
+    public PlayerPreferences Sane() => this with
+    {
+        MasterVolume = Volume(MasterVolume), EffectsVolume = Volume(EffectsVolume), TextSize = TextSizes.Contains(TextSize) ? TextSize : 1f,
+    };
+
+    /// <summary>The text size after this one, round to the first.</summary>
+    public float NextTextSize() => TextSizes[(Math.Max(0, Array.IndexOf(TextSizes, TextSize)) + 1) % TextSizes.Length];
 
     private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

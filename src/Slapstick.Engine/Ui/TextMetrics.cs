@@ -40,6 +40,27 @@ public static class TextMetrics
         return new Vec2(width, Math.Max(1, lines) * fontSize);
     }
 
+    /// <summary>
+    /// Pixels of the game's font under which a screen's text is never drawn: a capital letter 12 pixels tall (its capitals
+    /// are about half the size).
+    /// </summary>
+    public const float MinReadablePixels = 24f;
+
+    /// <summary>
+    /// The pixel size a screen's label is drawn at: its own (<paramref name="designed"/>) times the player's text size
+    /// and at least <paramref name="floor"/> where its rect has room; shrunk to fit its rect when the label shrinks (a
+    /// text never spills over its neighbours), not under its minimum. <paramref name="measure"/> gives the text's size
+    /// in pixels at a pixel size.
+    /// </summary>
+    public static float DrawnPixels(TextLabel label, float designed, float minimum, float textScale, float floor, Vec2 rect, Func<float, Vec2> measure)
+    {
+        float size = MathF.Max(designed * textScale, floor);
+        var m = measure(size);
+        if (!label.AutoShrink || m.X <= 0 || (m.X <= rect.X && m.Y <= rect.Y)) return size;
+        float k = MathF.Min(rect.X / m.X, rect.Y / MathF.Max(1, m.Y));
+        return MathF.Max(minimum, size * k);
+    }
+
     /// <summary>The font size the label is drawn at in its rect: shrunk to fit when it shrinks, not below its minimum.</summary>
     public static float FittedSize(TextLabel label, Vec2 rectSize)
     {

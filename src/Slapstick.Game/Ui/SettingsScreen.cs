@@ -8,7 +8,7 @@ namespace Slapstick.Game.Ui;
 
 /// <summary>
 /// The settings screen, from the menu or the pause screen: the two volumes (heard at once), fullscreen, reduced
-/// motion, the colour-safe power bar, and a reset of all progress behind a question. What it sets are the player's
+/// motion, the colour-safe power bar, the text size, and a reset of all progress behind a question. What it sets are the player's
 /// preferences, which the host keeps apart from the progress.
 /// </summary>
 public sealed class SettingsScreen : Component
@@ -29,6 +29,7 @@ public sealed class SettingsScreen : Component
     public SettingsToggle? fullscreen;
     public SettingsToggle? reducedMotion;
     public SettingsToggle? colourSafe;
+    public SettingsToggle? textSize;
 
     private double lastSample = double.NegativeInfinity;
     /// <summary>What the screen shows; the preferences can change under it (F11 toggles fullscreen anywhere).</summary>
@@ -67,6 +68,7 @@ public sealed class SettingsScreen : Component
     public void ToggleFullscreen() => Change(p => p with { Fullscreen = !p.Fullscreen });
     public void ToggleReducedMotion() => Change(p => p with { ReducedMotion = !p.ReducedMotion });
     public void ToggleColourSafe() => Change(p => p with { ColourSafe = !p.ColourSafe });
+    public void NextTextSize() => Change(p => p with { TextSize = p.NextTextSize() });
 
     public void AskReset()
     {
@@ -112,6 +114,7 @@ public sealed class SettingsScreen : Component
         fullscreen?.Show(p.Fullscreen);
         reducedMotion?.Show(p.ReducedMotion);
         colourSafe?.Show(p.ColourSafe);
+        textSize?.Show(Percent(p.TextSize), p.TextSize > 1f);
     }
 
     public static string Percent(float v) => MathF.Round(v * 100).ToString(CultureInfo.InvariantCulture) + "%";

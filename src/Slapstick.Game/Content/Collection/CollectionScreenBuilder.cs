@@ -123,9 +123,9 @@ public static class CollectionScreenBuilder
         {
             var row = Element(scene, card.Node, "Record" + i).Place(new Vec2(0.5f, 1), new Vec2(920, 62), new Vec2(0, -140 - i * 66), new Vec2(0.5f, 0.5f));
             AddImage(row, UiSprite.Box(i % 2 == 0 ? Palette.Pill : Palette.Pill.WithAlpha(0.25f), 31) with { Gloss = false });
-            Text(scene, row.Node, "Name", 30, 430, TextAlign.Left, CollectionScreen.RecordLines[i], 40, ColorRGBA.White);
-            var value = Text(scene, row.Node, "Value", 440, 220, TextAlign.Right, "0", 44, Palette.Title);
-            var date = Text(scene, row.Node, "Date", 680, 220, TextAlign.Right, "-", 30, new ColorRGBA(1, 1, 1, 0.7f));
+            Text(scene, row.Node, "Name", 24, 370, TextAlign.Left, CollectionScreen.RecordLines[i], 40, ColorRGBA.White);
+            var value = Text(scene, row.Node, "Value", 394, 186, TextAlign.Right, "0", 44, Palette.Title);
+            var date = Text(scene, row.Node, "Date", 590, 312, TextAlign.Right, "-", 34, Palette.Quiet);
             screen.records.Add(new CollectionScreen.RecordRow { Value = value, Date = date });
         }
     }

@@ -24,7 +24,7 @@ public static class FractureReportBuilder
         for (int i = 0; i < Rows; i++) report.rows.Add(Row(scene, root.Node, report, i));
 
         var empty = Element(scene, root.Node, "NoFractures").Place(new Vec2(0.5f, 0), new Vec2(RowWidth, RowHeight), new Vec2(0, TopRowY), new Vec2(0.5f));
-        report.emptyText = AddText(empty, "NO BONES BROKEN", 44, new ColorRGBA(1, 1, 1, 0.8f), Palette.Ink, 5);
+        report.emptyText = AddText(empty, "NO BONES BROKEN", 44, Palette.Quiet, Palette.Ink, 5);
 
         (report.boneSticker, report.boneStickerHeading, report.boneStickerText) = Sticker(scene, panel, "BoneSticker", new Vec2(-260, 470), Palette.Title, Palette.TitleEdge,
             Palette.Ink, ColorRGBA.White, "NEW BONE!");

@@ -34,7 +34,7 @@ public static class PausePanelBuilder
         var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 80), new Vec2(0, -760));
         hint.GameObject.AddComponent<PauseHint>().label = UiBuilder.AddText(hint, PauseHint.Keys, 44, ColorRGBA.White, UiBuilder.Palette.Ink, 5);
         var version = UiBuilder.Element(scene, panel.Node, "Version").Place(new Vec2(0.5f, 0), new Vec2(900, 60), new Vec2(0, 70));
-        UiBuilder.AddText(version, "VERSION " + GameVersion.Short, 36, new ColorRGBA(1, 1, 1, 0.7f), UiBuilder.Palette.Ink, 4);
+        UiBuilder.AddText(version, "VERSION " + GameVersion.Short, 36, UiBuilder.Palette.Quiet, UiBuilder.Palette.Ink, 4);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

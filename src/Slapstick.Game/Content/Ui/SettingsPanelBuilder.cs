@@ -37,18 +37,19 @@ public static class SettingsPanelBuilder
 
         (screen.masterSlider, screen.masterValue) = VolumeRow(scene, card.Node, "Master", "MASTER VOLUME", 515);
         (screen.effectsSlider, screen.effectsValue) = VolumeRow(scene, card.Node, "Effects", "EFFECTS VOLUME", 275);
-        screen.fullscreen = Toggle(scene, card.Node, "FullscreenButton", "FULLSCREEN", 45, screen.ToggleFullscreen);
-        screen.reducedMotion = Toggle(scene, card.Node, "ReducedMotionButton", "REDUCED MOTION", -120, screen.ToggleReducedMotion);
-        screen.colourSafe = Toggle(scene, card.Node, "ColourSafeButton", "COLOUR-SAFE BAR", -280, screen.ToggleColourSafe);
-        var reset = PlateButton(scene, card.Node, "ResetButton", new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, -450),
+        screen.fullscreen = Toggle(scene, card.Node, "FullscreenButton", "FULLSCREEN", 75, screen.ToggleFullscreen);
+        screen.reducedMotion = Toggle(scene, card.Node, "ReducedMotionButton", "REDUCED MOTION", -75, screen.ToggleReducedMotion);
+        screen.colourSafe = Toggle(scene, card.Node, "ColourSafeButton", "COLOUR-SAFE BAR", -225, screen.ToggleColourSafe);
+        screen.textSize = Toggle(scene, card.Node, "TextSizeButton", "TEXT SIZE", -375, screen.NextTextSize);
+        var reset = PlateButton(scene, card.Node, "ResetButton", new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, -540),
             UiSprite.Plate(Palette.Danger, Palette.DangerEdge, 50, 16), "RESET PROGRESS", 64, Palette.DangerEdge, screen.AskReset);
-        var done = PlateButton(scene, card.Node, "DoneButton", new Vec2(0.5f, 0.5f), new Vec2(520, 160), new Vec2(0, -680),
+        var done = PlateButton(scene, card.Node, "DoneButton", new Vec2(0.5f, 0.5f), new Vec2(520, 160), new Vec2(0, -730),
             UiSprite.Plate(Palette.Play, Palette.PlayEdge, 60, 22), "DONE", 100, Palette.PlayInk, screen.Close);
         done.IsMainButton = done.IsBackButton = true;
         panel.GameObject.AddComponent<FocusOrder>().Buttons =
             [
                 screen.masterSlider.GetComponent<Button>()!, screen.effectsSlider.GetComponent<Button>()!, screen.fullscreen.GetComponent<Button>()!,
-                screen.reducedMotion.GetComponent<Button>()!, screen.colourSafe.GetComponent<Button>()!, reset, done,
+                screen.reducedMotion.GetComponent<Button>()!, screen.colourSafe.GetComponent<Button>()!, screen.textSize.GetComponent<Button>()!, reset, done,
             ];
 
         screen.confirm = Confirm(scene, panel.Node, screen);

@@ -26,6 +26,8 @@ public static class UiBuilder
         public static readonly ColorRGBA DangerEdge = ColorRGBA.FromHex("B8322B");
         public static readonly ColorRGBA Orange = ColorRGBA.FromHex("FF9F1C");
         public static readonly ColorRGBA OrangeEdge = ColorRGBA.FromHex("C46A00");
+        /// <summary>Small text that says less than its neighbours: still 4.5:1 and more on the cards and the backdrops.</summary>
+        public static readonly ColorRGBA Quiet = ColorRGBA.FromHex("D8CCF5");
         public static readonly ColorRGBA Backdrop = new(0.08f, 0.04f, 0.2f, 0.6f);
         public static readonly ColorRGBA Pill = new(0.08f, 0.05f, 0.2f, 0.45f);
         public static readonly ColorRGBA Shadow = new(0.05f, 0.02f, 0.15f, 0.35f);
