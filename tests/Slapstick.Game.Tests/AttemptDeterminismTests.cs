@@ -8,11 +8,12 @@ namespace Slapstick.Game.Tests;
 
 /// <summary>
 /// One seeded attempt with boosters on the track, played at several frame times, with pauses, slow frames and skip
-/// taps: what decides it runs on physics steps, so it ends in the same bits every way.
+/// taps, and a slap five seconds later: what decides it runs on physics steps from the launch, so it ends in the same
+/// bits every way.
 /// </summary>
 public class AttemptDeterminismTests
 {
-    public enum Disturbance { None, Pauses, SlowFrames, SkipTaps }
+    public enum Disturbance { None, Pauses, SlowFrames, SkipTaps, LateSlap }
 
     private static readonly (BoosterType Type, float Z)[] Boosters =
         { (BoosterType.TRAMBOLINE, 6f), (BoosterType.ROCKET, 14f), (BoosterType.TREADMILL, 30f) };
@@ -34,6 +35,8 @@ public class AttemptDeterminismTests
         });
         host.Dt = dt;
         host.Play();
+        if (disturbance == Disturbance.LateSlap)
+            for (int i = 0; i < 300; i++) host.Runtime.Frame(dt);
         host.Slap(1f, 24);
         var cracks = BoneRenderManager.Instance!;
         int frame = 0;
@@ -64,7 +67,7 @@ public class AttemptDeterminismTests
         var runs = new (float Dt, Disturbance How)[]
         {
             (1f / 30, Disturbance.None), (1f / 144, Disturbance.None), (1f / 240, Disturbance.None),
-            (1f / 60, Disturbance.Pauses), (1f / 60, Disturbance.SlowFrames), (1f / 60, Disturbance.SkipTaps),
+            (1f / 60, Disturbance.Pauses), (1f / 60, Disturbance.SlowFrames), (1f / 60, Disturbance.SkipTaps), (1f / 60, Disturbance.LateSlap),
         };
         foreach (var (dt, how) in runs) Assert.Equal((dt, how, reference), (dt, how, Play(dt, how)));
     }

@@ -7,7 +7,9 @@ namespace Slapstick.Game.Boosters;
 
 /// <summary>
 /// A moving belt on the track: its texture scrolls, and each physics step its kinematic body is commanded forward
-/// from one belt step behind, so it stays in place while dragging what lies on it along +z.
+/// from one belt step behind its home, so it stays in place while dragging what lies on it along +z. It is commanded
+/// from its home, not from where the last step left it, so that rounding does not move it step by step: the belt
+/// stands in the same place however long the player waits before the slap.
 /// </summary>
 public sealed class BoosterTreadmill : Booster
 {
@@ -19,8 +21,13 @@ public sealed class BoosterTreadmill : Booster
     public float halfLength;
 
     private bool signalled;
+    private Vec3 home;
 
-    protected override void Start() => rbs = GetComponent<RigidBody>();
+    protected override void Start()
+    {
+        rbs = GetComponent<RigidBody>();
+        if (rbs != null) home = rbs.Position;
+    }
 
     protected override void FixedStep()
     {
@@ -28,8 +35,8 @@ public sealed class BoosterTreadmill : Booster
         offsetY += Time.DeltaTime * beltSpeed / 20f;
         foreach (var renderer in meshRenderers) renderer.Material.SetTextureOffset(Material.BaseMap, new Vec2(0, offsetY));
         if (BoneRenderManager.Instance?.isBoneCrackProcess == true || rbs == null) return;
-        var p = rbs.Position;
-        rbs.Position = p + new Vec3(0, 0, -1) * beltSpeed * Time.FixedDeltaTime;
+        var p = home;
+        rbs.Position = p + new Vec3(0, 0, -beltSpeed * Time.FixedDeltaTime);
         rbs.MovePosition(p);
         if (!signalled && IsCarryingFigure(p))
         {

@@ -9,7 +9,8 @@ namespace Slapstick.Game.Figure;
 /// <summary>
 /// A breakable box: whatever enters it sets its pieces free, and each piece shrinks away after a while. Every entry
 /// starts the shrink again, after its own delay, from the size the pieces have then; the newest shrink under way sets
-/// the size. One sequence a box plays them all, so an entry costs no allocation.
+/// the size. One sequence a box plays them all, so an entry costs no allocation. The pieces are bodies the figure can
+/// still hit: they shrink on physics steps, the same at any frame rate.
 /// </summary>
 public sealed class BrokenBox : Component
 {
@@ -35,7 +36,7 @@ public sealed class BrokenBox : Component
     protected override void TriggerEnter(Collider other)
     {
         foreach (var piece in rbs) piece.IsKinematic = false;
-        shrinksDue.Enqueue(Time.Time + ShrinkDelay);
+        shrinksDue.Enqueue(Now + ShrinkDelay);
         if (shrinking is { IsRunning: true }) return;
         shrinking = StartSequence(firstShrink ?? Shrink());
         firstShrink = null;
@@ -47,20 +48,23 @@ public sealed class BrokenBox : Component
         while (shrunk < 1 || shrinksDue.Count > 0)
         {
             if (shrunk < 1) Advance();
-            while (shrinksDue.Count > 0 && Time.Time >= shrinksDue.Peek())
+            while (shrinksDue.Count > 0 && Now >= shrinksDue.Peek())
             {
                 shrinksDue.Dequeue();
                 for (int i = 0; i < rbs.Count; i++) shrinkFrom[i] = rbs[i].Node.LocalScale;
                 shrunk = 0;
                 Advance();
             }
-            yield return null;
+            yield return WaitForPhysicsStep.Next;
         }
     }
 
+    /// <summary>Game seconds of the physics steps taken in this scene.</summary>
+    private double Now => Runtime.Physics.StepCount * (double)Runtime.Clock.FixedDeltaTime;
+
     private void Advance()
     {
-        shrunk = MathF.Min(1, shrunk + Time.DeltaTime / ShrinkTime);
+        shrunk = MathF.Min(1, shrunk + Runtime.Clock.FixedDeltaTime / ShrinkTime);
         for (int i = 0; i < rbs.Count; i++) rbs[i].Node.LocalScale = shrinkFrom[i] * (1 - Flash(shrunk));
     }
 
