@@ -18,7 +18,8 @@ if (parsed.Options is not { } options)
     return 2;
 }
 
-bool windowed = options.DumpSoundsDir == null && !(options.Bench && !options.BenchWindow) && !options.Headless;
+bool windowed = options.DumpSoundsDir == null && !(options.Bench && !options.BenchWindow) && !options.Headless
+    && options.Run == null && options.Daily == null;
 if (windowed && !WindowLibrary.Present())
 {
     Console.Error.WriteLine(WindowLibrary.Missing);
@@ -40,6 +41,7 @@ if (options.DumpSoundsDir is { } soundDir)
     return 0;
 }
 if (options.Bench && !options.BenchWindow) return BenchCommand.Run(options);
+if (options.Run != null || options.Daily != null) return Slapstick.Desktop.Codes.CodeCommand.Run(options);
 
 string dataDir = options.DataDir ?? (options.BenchWindow
     ? Path.Combine(Path.GetTempPath(), "slapstick-bench-" + Guid.NewGuid().ToString("N"))

@@ -13,21 +13,23 @@ public static class SlapstickGame
     /// <param name="report">When given, every ended attempt appends its line to it.</param>
     /// <param name="built">Told the services of every scene built, as it is built.</param>
     /// <param name="tuning">The numbers the scene is built from; <see cref="GameTuning.Default"/> when not given.</param>
+    /// <param name="plan">What the next scene loads play instead of the player's own setup; hosts set it to replay a code.</param>
     public static GameRuntime Create(RuntimeOptions options, AutoPlaySession? autoplay = null, AttemptReport? report = null,
-        Action<GameServices>? built = null, GameTuning? tuning = null)
+        Action<GameServices>? built = null, GameTuning? tuning = null, Codes.AttemptPlan? plan = null)
     {
-        var runtime = CreateUnloaded(options, autoplay, report, built, tuning);
+        var runtime = CreateUnloaded(options, autoplay, report, built, tuning, plan);
         runtime.LoadSceneNow(FirstScene);
         return runtime;
     }
 
     /// <summary>The runtime with its data folder open and no scene built yet: <see cref="FirstScene"/> starts the game.</summary>
     public static GameRuntime CreateUnloaded(RuntimeOptions options, AutoPlaySession? autoplay = null, AttemptReport? report = null,
-        Action<GameServices>? built = null, GameTuning? tuning = null)
+        Action<GameServices>? built = null, GameTuning? tuning = null, Codes.AttemptPlan? plan = null)
     {
+        plan ??= new Codes.AttemptPlan();
         var runtime = new GameRuntime(options, scene =>
         {
-            var services = GameScene.Build(scene, tuning ?? GameTuning.Default);
+            var services = GameScene.Build(scene, tuning ?? GameTuning.Default, plan);
             if (report != null)
             {
                 var reporter = scene.CreateObject("AttemptReporter").AddComponent<AttemptReporter>();
@@ -35,6 +37,7 @@ public static class SlapstickGame
                 reporter.items = services.Items;
             }
             if (autoplay != null) scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().session = autoplay;
+            scene.CreateObject("CodePlayer").AddComponent<CodePlayer>();
             built?.Invoke(services);
         });
         Core.StoredFloor.Mend(runtime.Settings, runtime.Log);

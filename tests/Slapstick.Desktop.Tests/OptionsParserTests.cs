@@ -11,8 +11,6 @@ public sealed class OptionsParserTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "slapstick.dll");
-
     [Fact]
     public void GoodOptionsAreReadInBothForms()
     {
@@ -146,7 +144,7 @@ public sealed class OptionsParserTests : IDisposable
         var start = new ProcessStartInfo("sh") { RedirectStandardError = true };
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add("exec dotnet \"$0\" \"$1\" > /dev/full");
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(WindowTests.GameDll);
         start.ArgumentList.Add(option);
         using var game = Process.Start(start)!;
         var errors = (await game.StandardError.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -217,26 +215,8 @@ public sealed class OptionsParserTests : IDisposable
         }
     }
 
-    private async Task<(int Code, string Output, string[] Errors)> RunGame(string[] args, string? display)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(GameDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(dir, "data"));
-        if (display != null)
-        {
-            start.Environment["DISPLAY"] = display;
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(60_000);
-        await game.WaitForExitAsync(timeout.Token);
-        string output = await stdout, error = await stderr;
-        return (game.ExitCode, output, error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-    }
+    private Task<(int Code, string Output, string[] Errors)> RunGame(string[] args, string? display) =>
+        GameProcess.Run(Path.Combine(dir, "data"), args, display);
 
     [Theory]
     [InlineData(540, 960, 1920, 1080, 540, 960)]

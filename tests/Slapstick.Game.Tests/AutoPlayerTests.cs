@@ -41,7 +41,7 @@ public class AutoPlayerTests
 
             var line = JsonDocument.Parse(File.ReadAllLines(report).Single()).RootElement;
             string[] fields = { "levelIndex", "environmentIndex", "characterIndex", "powerRatio", "power", "distance", "finish",
-                "multiplier", "reward", "coins", "cracks", "boosters", "item", "seconds" };
+                "multiplier", "reward", "coins", "cracks", "boosters", "item", "seconds", "code", "hash" };
             Assert.Equal(fields, line.EnumerateObject().Select(p => p.Name));
             Assert.Equal(0, line.GetProperty("levelIndex").GetInt32());
             Assert.Equal(shownEnvironment, line.GetProperty("environmentIndex").GetInt32());

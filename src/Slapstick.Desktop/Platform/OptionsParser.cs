@@ -35,6 +35,10 @@ public sealed record Options
     public bool CrashTest { get; init; }
     /// <summary>Write every generated sound into this folder as a WAV file, then quit.</summary>
     public string? DumpSoundsDir { get; init; }
+    /// <summary>Replay this code headless and print its end.</summary>
+    public Slapstick.Game.Codes.RunCode? Run { get; init; }
+    /// <summary>Play this day's challenge headless with the built-in player and print its code.</summary>
+    public DateOnly? Daily { get; init; }
 }
 
 /// <summary>What the command line asked for: options to run with, a one-line error, or help or the version to print.</summary>
@@ -84,12 +88,37 @@ public static class OptionsParser
     private static readonly Option<bool> CrashTest = new("--crash-test") { Hidden = true };
     private static readonly Option<string?> DumpSounds = PathOption("--dump-sounds", "DIR", "write every generated sound into DIR as a WAV file, then quit", CheckFolder);
 
+    private static readonly Option<Slapstick.Game.Codes.RunCode?> Run = new("--run")
+    {
+        HelpName = "CODE",
+        Description = "replay a run code headless and print its end as one JSON line",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+            var (code, _, error) = Slapstick.Game.Codes.RunCode.Parse(text);
+            if (code == null) r.AddError($"--run {text}: {error}");
+            return code;
+        },
+    };
+    private static readonly Option<DateOnly?> Daily = new("--daily")
+    {
+        HelpName = "YYYY-MM-DD",
+        Description = "play that day's challenge headless with the built-in player and print its code",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+            if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) return day;
+            r.AddError($"--daily needs a date as YYYY-MM-DD, not '{text}'");
+            return null;
+        },
+    };
+
     private static readonly RootCommand Command = MakeCommand();
 
     private static RootCommand MakeCommand()
     {
         var command = new RootCommand("Slapstick: stop the power bar, slap, and watch the figure fly.");
-        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion, Verbose, CrashTest, DumpSounds })
+        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion, Verbose, CrashTest, DumpSounds, Run, Daily })
             command.Options.Add(option);
         return command;
     }
@@ -125,6 +154,8 @@ public static class OptionsParser
             DumpSoundsDir = result.GetValue(DumpSounds),
             Verbose = result.GetValue(Verbose),
             CrashTest = result.GetValue(CrashTest),
+            Run = result.GetValue(Run),
+            Daily = result.GetValue(Daily),
         };
         return new ParsedCommandLine(options, null, result);
     }

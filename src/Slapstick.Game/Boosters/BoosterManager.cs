@@ -64,17 +64,35 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         }
     }
 
-    /// <summary>Where a new booster goes: on the centre line, at the spot the player chose, else where the figure stopped.</summary>
-    public Vec3 PlacementSpot => placement is { IsPlacing: true } p ? p.Node.Position : new(0, 0, LineControlManager.Instance?.levelDistance ?? 0);
+    /// <summary>
+    /// Where a new booster goes: on the centre line, at the spot the player chose, else where the figure stopped; on the
+    /// centimetre grid along the track, so a code carries it exactly.
+    /// </summary>
+    public Vec3 PlacementSpot => Snapped(placement is { IsPlacing: true } p ? p.Node.Position : new(0, 0, LineControlManager.Instance?.levelDistance ?? 0));
 
     protected override void Start()
     {
         if (placement != null) placement.OnMoved += SpotMoved;
         BoosterPanelPosition = 0;
         isbuildDone = false;
-        placedBoosters = SaveManager.Load();
+        placedBoosters = Attempt.Instance?.Setup is { } setup ? Placed(setup) : SaveManager.Load();
+        // On the centimetre grid along the track, where boosters are placed and a code carries them exactly.
+        for (int i = 0; i < placedBoosters.position.Count; i++) placedBoosters.position[i] = Snapped(placedBoosters.position[i]);
         CreateBoosters();
         SetBoosterButtons();
+    }
+
+    private static Vec3 Snapped(Vec3 p) => new(p.X, p.Y, Codes.CodeBooster.Snap(p.Z));
+
+    private static PlacedBoosters Placed(Codes.AttemptSetup setup)
+    {
+        var placed = new PlacedBoosters();
+        foreach (var b in setup.Boosters)
+        {
+            placed.boosterType.Add(b.Type);
+            placed.position.Add(new Vec3(0, 0, b.Z));
+        }
+        return placed;
     }
 
     public void CreateBoosters()

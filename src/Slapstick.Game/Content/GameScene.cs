@@ -7,10 +7,11 @@ namespace Slapstick.Game.Content;
 /// <summary>Builds the game scene: every manager and the authored objects, in creation order.</summary>
 public static class GameScene
 {
-    public static GameServices Build(Scene scene, GameTuning tuning)
+    /// <param name="plan">What this scene load plays instead of the player's own setup, if anything.</param>
+    public static GameServices Build(Scene scene, GameTuning tuning, Codes.AttemptPlan? plan = null)
     {
-        // First: its seed and stream are made before anything draws from them.
-        scene.CreateObject("Attempt").AddComponent<Attempt>();
+        // First: its seed, stream and setup are made before anything reads them.
+        scene.CreateObject("Attempt").AddComponent<Attempt>().Follow(plan);
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.levels = LevelTemplates.All();
         // Created before anything that reads the upgrade levels.

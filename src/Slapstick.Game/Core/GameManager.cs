@@ -48,7 +48,7 @@ public sealed class GameManager : Singleton<GameManager>
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.LevelIndex)) settings.SetInt(StoredKeys.LevelIndex, 0);
         int n = Math.Max(0, settings.GetInt(StoredKeys.LevelIndex));
-        levelIndex = testLevel != 0 ? testLevel : n;
+        levelIndex = testLevel != 0 ? testLevel : Attempt.Instance?.Setup?.Level ?? n;
         if (levels.Count == 0)
         {
             Runtime.Log.Log("no level templates; the track stays empty");

@@ -57,6 +57,8 @@ public sealed class AttemptReporter : Component
             ("boosters", PlacedBoosters()),
             ("item", items!.CurrentItem?.itemName ?? ""),
             ("seconds", seconds),
+            ("code", Attempt.Instance!.Code?.ToString() ?? ""),
+            ("hash", Attempt.Instance!.Hash ?? ""),
         });
     }
 }

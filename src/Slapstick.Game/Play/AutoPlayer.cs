@@ -48,9 +48,14 @@ public sealed class AutoPlayer : Component
     {
         if (session is { Held: true }) yield return new WaitUntil(() => !session.Held);
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
-        yield return Upgrade();
-        yield return Shop();
-        yield return LookAtCollection();
+        // The day's challenge plays its own setup: nothing bought or looked at changes it.
+        bool planned = Attempt.Instance?.Setup != null;
+        if (!planned)
+        {
+            yield return Upgrade();
+            yield return Shop();
+            yield return LookAtCollection();
+        }
         yield return new WaitUntil(MaskOpen);
         // Past the menu's settle time and one frame more, so its picture shows the menu, not the game.
         yield return new WaitRealSeconds(UIManager.MenuSettleTime);
@@ -73,6 +78,11 @@ public sealed class AutoPlayer : Component
         if (Scene.FindObjectOfType<Replay.ReplayView>() is { CanOpen: true } replay) yield return replay.Watch();
         yield return SaveFirstClip();
         claim.Click();
+        if (planned)
+        {
+            session?.EndAttempt();
+            yield break;
+        }
         yield return new WaitUntil(() => ui.IsRewardPaid);
         session?.EndAttempt();
 

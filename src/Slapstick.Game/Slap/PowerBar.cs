@@ -39,6 +39,8 @@ public sealed class PowerBar : Singleton<PowerBar>
     public UiSprite? plainSprite;
 
     private bool isTapTaken;
+    /// <summary>Where a replayed tap holds the cursor (anchored height); null while it runs.</summary>
+    private float? heldAt;
     private float runTime;
     private bool barMomentSent;
     private bool shownColourSafe;
@@ -133,6 +135,7 @@ public sealed class PowerBar : Singleton<PowerBar>
             var top = topTransform.CanvasPosition;
             var bottom = bottomTransform.CanvasPosition;
             cursorTransform.CanvasPosition = top + t * (bottom - top);
+            if (heldAt is float y) cursorTransform.AnchoredPosition = new Vec2(cursorTransform.AnchoredPosition.X, y);
         }
         if (!isTapTaken && !barMomentSent && (runTime += dt) >= BarMomentAfter)
         {
@@ -142,11 +145,23 @@ public sealed class PowerBar : Singleton<PowerBar>
         if (Runtime.Input.FreeTap && !isTapTaken) TryTap();
     }
 
+    /// <summary>A replayed tap: the cursor stops in this zone, so far into it (0 to 1).</summary>
+    public void StopAt(int zoneIndex, float where)
+    {
+        if (isTapTaken || cursorTransform == null || zoneIndex < 0 || zoneIndex >= values.Count) return;
+        var z = values[zoneIndex];
+        heldAt = z.minPos + (z.maxPos - z.minPos) * Math.Clamp(where, 0.01f, 0.99f);
+        cursorTransform.AnchoredPosition = new Vec2(cursorTransform.AnchoredPosition.X, heldAt.Value);
+        TryTap();
+    }
+
     private void TryTap()
     {
         if (cursorTransform == null) return;
-        var zone = ZoneAt(cursorTransform.AnchoredPosition.Y);
+        float y = cursorTransform.AnchoredPosition.Y;
+        var zone = ZoneAt(y);
         if (zone == null) return;
+        Attempt.Instance?.Tapped(values.IndexOf(zone), (y - zone.minPos) / (zone.maxPos - zone.minPos));
         if (IsBest(zone.type))
             ReactionText.Instance?.CreateText(grades[0].Word, grades[0].WordColor, ReactionText.Directions.TopToBottom, false, false, null);
         speed = 0;

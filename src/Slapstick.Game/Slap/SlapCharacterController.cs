@@ -39,7 +39,7 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
     {
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.CharacterIndex)) settings.SetInt(StoredKeys.CharacterIndex, 0);
-        currentCharacterIndex = settings.GetInt(StoredKeys.CharacterIndex);
+        currentCharacterIndex = Attempt.Instance?.Setup?.Slapper ?? settings.GetInt(StoredKeys.CharacterIndex);
         // The index keeps rising past the roster; from then on the last slapper stays.
         currentSlapCharacter = slapCharacters[Math.Clamp(currentCharacterIndex, 0, slapCharacters.Count - 1)];
         foreach (var c in slapCharacters) c.GameObject.SetActive(false);

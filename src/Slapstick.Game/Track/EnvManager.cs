@@ -17,7 +17,7 @@ public sealed class EnvManager : Singleton<EnvManager>
     {
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.EnvironmentIndex)) settings.SetInt(StoredKeys.EnvironmentIndex, 0);
-        int counter = settings.GetInt(StoredKeys.EnvironmentIndex);
+        int counter = Core.Attempt.Instance?.Setup?.Environment ?? settings.GetInt(StoredKeys.EnvironmentIndex);
         int count = environmentLevels.Count;
         // A counter edited below zero still lands on an environment.
         currentEnvironmentIndex = (counter % count + count) % count;

@@ -25,7 +25,7 @@ public sealed class ItemManager : Component
     {
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.SelectedItem)) settings.SetInt(StoredKeys.SelectedItem, 0);
-        currentItemIndex = settings.GetInt(StoredKeys.SelectedItem);
+        currentItemIndex = Attempt.Instance?.Setup?.Item ?? settings.GetInt(StoredKeys.SelectedItem);
         if (CurrentItem is { } item) SlapCharacterController.Instance?.SetItem(item);
     }
 }

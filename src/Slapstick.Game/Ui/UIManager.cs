@@ -127,6 +127,12 @@ public sealed class UIManager : Singleton<UIManager>
 
     private IEnumerator NextLevelRoutine()
     {
+        // A code replayed or the day's challenge: nothing is paid or built, and the game goes back to the menu.
+        if (Attempt.Instance?.Setup != null)
+        {
+            MaskManager.Instance!.MaskChange(false, () => Runtime.LoadScene(GameManager.GameSceneIndex));
+            yield break;
+        }
         var finish = FinishControl.Instance!;
         bool isfinishArea = finish.isfinishArea;
         float multiplierValue = finish.multiplierValue;

@@ -65,8 +65,9 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             settings.SetInt(StoredKeys.IncomeUpgradeCount, 1);
             settings.SetInt(StoredKeys.Coin, 0);
         }
-        powerUpgradeCount = StoredLevel(StoredKeys.PowerUpgradeCount);
-        incomeUpgradeCount = StoredLevel(StoredKeys.IncomeUpgradeCount);
+        var setup = Attempt.Instance?.Setup;
+        powerUpgradeCount = setup?.PowerLevel ?? StoredLevel(StoredKeys.PowerUpgradeCount);
+        incomeUpgradeCount = setup?.IncomeLevel ?? StoredLevel(StoredKeys.IncomeUpgradeCount);
         Label(powerButton, powerUpgradeCount, MaxPowerLevel);
         Label(incomeButton, incomeUpgradeCount, MaxUpgradeLevel);
         if (coinText != null) coinText.Text = Format(Coin);
