@@ -91,7 +91,9 @@ if (options.Headless)
 var clips = new GifClipMaker(runtime.Log);
 runtime.Clips = clips;
 var observers = new List<IWindowFrameObserver>();
+using var framing = options.ScreenshotDir is { } shotsFolder ? new FramingLog(runtime, shotsFolder) : null;
 if (options.ScreenshotDir is { } shots) observers.Add(new ScreenshotRecorder(runtime, shots));
+if (framing != null) observers.Add(framing);
 observers.Add(new PhotoTaker(runtime));
 observers.Add(clips);
 if (!options.BenchWindow) return WindowHost.Run(runtime, options, [.. observers]);

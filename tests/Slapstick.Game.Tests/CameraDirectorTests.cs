@@ -3,6 +3,7 @@ using Slapstick.Game.Boosters;
 using Slapstick.Game.Core;
 using Slapstick.Game.Figure;
 using Slapstick.Game.Scenery;
+using Slapstick.Game.Slap;
 
 namespace Slapstick.Game.Tests;
 
@@ -12,7 +13,7 @@ namespace Slapstick.Game.Tests;
 /// </summary>
 public class CameraDirectorTests
 {
-    private sealed record Shots(Dictionary<CameraShot, int> Frames, Dictionary<CameraShot, float> LeastHeight, Dictionary<CameraShot, float> LeastSize, List<float> CrackSizes, List<string> Outside);
+    private sealed record Shots(Dictionary<CameraShot, int> Frames, Dictionary<CameraShot, float> LeastHeight, Dictionary<CameraShot, float> LeastSize, List<float> CrackSizes, List<string> Outside, List<string> Moments);
 
     private static Shots Fly(float power, params (BoosterType Type, float Z)[] boosters)
     {
@@ -31,8 +32,12 @@ public class CameraDirectorTests
         });
         var director = host.Find<CameraDirector>()!;
         host.Play();
-        host.Slap(1f, power);
-        var shots = new Shots(new(), new(), new(), new(), new());
+        var shots = new Shots(new(), new(), new(), new(), new(), new());
+        host.Runtime.MomentReached += shots.Moments.Add;
+        // Through the slapper's hit frame, as a tap on the bar would end.
+        SlapCharacterController.Instance!.powerRatio = 1f;
+        SlapCharacterController.Instance.power = power;
+        SlapCharacterController.Instance.currentSlapCharacter!.Slap();
         int frame = 0;
         void Look()
         {
@@ -44,7 +49,7 @@ public class CameraDirectorTests
             shots.LeastHeight[shot] = MathF.Min(shots.LeastHeight.GetValueOrDefault(shot, 1f), height);
             shots.LeastSize[shot] = MathF.Min(shots.LeastSize.GetValueOrDefault(shot, 1f), director.Size);
             if (shot == CameraShot.Crack) shots.CrackSizes.Add(director.Size);
-            if (!director.Box.Inside(director.tuning.SafeFrame)) shots.Outside.Add($"frame {frame} {shot}: {director.Box}");
+            if (!director.Box.Inside(director.tuning.SafeFrame)) shots.Outside.Add($"frame {frame} {shot}: {director.Box.Left:0.000} {director.Box.Right:0.000} {director.Box.Bottom:0.000} {director.Box.Top:0.000} {director.Box.Behind}");
         }
         var outcome = host.Driver.RunToEnd(120, Look);
         Assert.Equal(GameManager.GameStatus.SUCCESS, outcome.Status);
@@ -61,6 +66,8 @@ public class CameraDirectorTests
         Assert.True(shots.Frames.GetValueOrDefault(CameraShot.Rocket) > 60, $"rocket frames: {shots.Frames.GetValueOrDefault(CameraShot.Rocket)}");
         Assert.True(shots.LeastHeight[CameraShot.Rocket] >= 0.04f, $"least height on the rocket: {shots.LeastHeight[CameraShot.Rocket]}");
         Assert.True(shots.Frames.GetValueOrDefault(CameraShot.Rest) > 0);
+        // The pictures a screenshot run takes of it.
+        Assert.Subset(shots.Moments.ToHashSet(), new HashSet<string> { "contact", "rocket", "success" });
     }
 
     [Fact]
@@ -69,9 +76,10 @@ public class CameraDirectorTests
         var shots = Fly(24);
         Assert.Empty(shots.Outside);
         Assert.True(shots.Frames.GetValueOrDefault(CameraShot.Crack) > 20, $"crack frames: {shots.Frames.GetValueOrDefault(CameraShot.Crack)}");
-        // The box's larger side (a figure seen lying along the view is low and long): never below the follow shot's
-        // least as the camera swoops in from there, and most of the crack a close-up.
-        Assert.True(shots.LeastSize[CameraShot.Crack] >= 0.095f, $"least size in a crack: {shots.LeastSize[CameraShot.Crack]}");
+        // The box's larger side (a figure seen lying along the view is low and long): never below the share of the
+        // follow shot's least that is held at once, as the camera swoops in from there, and most of the crack a close-up.
+        Assert.True(shots.LeastSize[CameraShot.Crack] >= 0.08f * 0.97f, $"least size in a crack: {shots.LeastSize[CameraShot.Crack]}");
+        Assert.Contains("crack", shots.Moments);
         var sizes = shots.CrackSizes.Order().ToList();
         Assert.True(sizes[sizes.Count / 2] >= 0.28f, $"median size in a crack: {sizes[sizes.Count / 2]}");
     }

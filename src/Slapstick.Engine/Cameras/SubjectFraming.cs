@@ -102,7 +102,7 @@ public static class SubjectFraming
     {
         float tanV = MathF.Tan(fieldOfView * MathUtil.Deg2Rad / 2), tanH = tanV * aspect;
         bool looked = false;
-        for (int pass = 0; pass < 4; pass++)
+        for (int pass = 0; pass < 8; pass++)
         {
             var box = Project(position, rotation, fieldOfView, aspect, parts);
             if (box.Behind)

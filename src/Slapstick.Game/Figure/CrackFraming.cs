@@ -107,7 +107,7 @@ public sealed class CrackFraming
 
     private static (Vec3 A, Vec3 B, float Radius, Collider Body) Shape(Collider c)
     {
-        var (a, b, r) = BodyShape.Of(c);
+        var (a, b, r) = BodyOutline.Of(c);
         return (a, b, r, c);
     }
 

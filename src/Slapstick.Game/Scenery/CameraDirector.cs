@@ -15,7 +15,7 @@ public enum CameraShot { None, Follow, Crack, Rocket, Rest, Replay }
 /// Has the last word on the main camera from the slap on, after whatever placed it this frame (the camera brain, the
 /// crack's camera moves, the replay's automatic camera; the screen shake comes after): the whole figure stays inside the safe frame, clear of the
 /// HUD, at a size on screen of at least the shot's least, and whatever stands between it and the camera is seen
-/// through. It pulls in smoothly and backs off or turns at once. Only what is drawn changes: no outcome reads it.
+/// through. It pulls in smoothly (at once below a share of the follow shot's least size) and backs off or turns at once. Only what is drawn changes: no outcome reads it.
 /// </summary>
 public sealed class CameraDirector : Component
 {
@@ -80,7 +80,7 @@ public sealed class CameraDirector : Component
             hasLeft = false;
             return;
         }
-        for (int i = 0; i < parts.Length; i++) parts[i] = BodyShape.Of(colliders[i]);
+        for (int i = 0; i < parts.Length; i++) parts[i] = BodyOutline.Of(colliders[i]);
         var (centre, radius) = SubjectFraming.Bounds(parts);
         float fov = camera.FieldOfView, aspect = camera.Aspect;
         var safe = tuning.SafeFrame;
@@ -91,9 +91,19 @@ public sealed class CameraDirector : Component
         var box = SubjectFraming.Project(position, rotation, fov, aspect, parts);
         float wanted = SubjectFraming.DistanceFactor(box, aspect, MinSize(Shot), safe);
         float ease = 1 - MathF.Exp(-Time.UnscaledDeltaTime / tuning.PullSeconds);
-        pull = MathF.Max(pull + (wanted - pull) * ease, SubjectFraming.FitFactor(box, safe));
+        float floor = SubjectFraming.DistanceFactor(box, aspect, MathF.Min(MinSize(Shot), tuning.FollowMinSize) * tuning.HardShare, safe);
+        pull = MathF.Max(MathF.Min(pull + (wanted - pull) * ease, floor), SubjectFraming.FitFactor(box, safe));
         position = SubjectFraming.Dolly(position, centre, radius, pull);
         rotation = SubjectFraming.Aim(position, rotation, fov, aspect, parts, centre, safe);
+        // Near the figure its size does not fall quite as one over the distance: back off again until it is held.
+        for (int i = 0; i < 6; i++)
+        {
+            var framed = SubjectFraming.Project(position, rotation, fov, aspect, parts);
+            if (framed.Inside(safe)) break;
+            float fit = MathF.Max(1.02f, SubjectFraming.FitFactor(framed, safe));
+            position = SubjectFraming.Dolly(position, centre, radius, fit);
+            rotation = SubjectFraming.Aim(position, rotation, fov, aspect, parts, centre, safe);
+        }
         node.SetPositionAndRotation(position, rotation);
         left = (node.Position, node.Rotation);
         hasLeft = true;

@@ -13,6 +13,8 @@ public sealed record CameraDirectorTuning
     public float RestMinSize { get; init; } = 0.12f;
     public float CrackMinSize { get; init; } = 0.3f;
     public float ReplayMinSize { get; init; } = 0.12f;
+    /// <summary>Below this share of the follow shot's least size the camera pulls in at once rather than smoothly.</summary>
+    public float HardShare { get; init; } = 0.8f;
     /// <summary>Seconds to close most of the way when pulling in.</summary>
     public float PullSeconds { get; init; } = 0.25f;
 }

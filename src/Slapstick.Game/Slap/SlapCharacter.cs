@@ -68,6 +68,8 @@ public sealed class SlapCharacter : Component
     public void Slap()
     {
         SlapCharacterController.Instance?.Slap(handFire != null && handFire.IsPlaying);
+        // The frame the hand meets the face: flash, burst and the body thrown.
+        Runtime.ReachMoment("contact");
         StartSequence(SignalContact());
     }
 

@@ -4,7 +4,7 @@ using Slapstick.Engine.Physics;
 namespace Slapstick.Game.Figure;
 
 /// <summary>A body as its node places it: capsules as a segment along their axis, spheres and boxes round their centre.</summary>
-public static class BodyShape
+public static class BodyOutline
 {
     public static SubjectPart Of(Collider c)
     {
