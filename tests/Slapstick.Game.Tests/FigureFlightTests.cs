@@ -74,6 +74,31 @@ public class FigureFlightTests
         foreach (var low in new[] { "LeftLeg", "RightLeg" }) Assert.True(Part(low).Velocity.Z < expected.Z - 0.5f, $"{low}: {Part(low).Velocity}");
     }
 
+    [Fact]
+    public void TheHitThrowsTheHeadOnAndTheBodyIsBentAwayFromTheHandWithinATenthOfASecond()
+    {
+        float Tilt(bool shaped, out float headLead)
+        {
+            using var host = new TestHost();
+            var figure = host.Play();
+            figure.launchTwist = shaped;
+            var head = figure.head!;
+            var hips = figure.hips!;
+            var along = Vec3.Normalize(new Vec3(0, 1, 1));
+            figure.Slap(0.8f, 11, new Item { powerMultiplierValue = 2 }, false);
+            headLead = Vec3.Dot(head.Velocity - hips.Velocity, along);
+            host.StepSeconds(0.1f);
+            var up = Vec3.Normalize(head.Position - hips.Position);
+            return MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180 / MathF.PI;
+        }
+        float bent = Tilt(true, out float lead);
+        float straight = Tilt(false, out float none);
+        float speed = 0.8f * 11 * 2;
+        Assert.True(lead > 0.3f * speed, $"the head leads the hips by {lead} m/s");
+        Assert.Equal(0, none, 3);
+        Assert.True(bent > straight + 20, $"bent {bent} degrees from upright, {straight} without the hit's shape");
+    }
+
     /// <summary>Degrees between two orientations.</summary>
     private static float Angle(Quat a, Quat b) => 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quat.Dot(a, b)), 0f, 1f)) * 180 / MathF.PI;
 

@@ -42,6 +42,8 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     /// <summary>The figure's visible body (one mesh per body part).</summary>
     public List<MeshRenderer> bodyMeshRenderers = new();
     public RigidBody? hips;
+    /// <summary>Where the hand lands: thrown on hardest by the hit.</summary>
+    public RigidBody? head;
     /// <summary>Game seconds the hips have been at rest, counted in physics steps.</summary>
     public float timer;
     public float maxTimer;
@@ -58,7 +60,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public bool isSpeedLimitEnabled;
     /// <summary>Drives the figure until the slap.</summary>
     public IdleAnimator? animator;
-    /// <summary>Whether the launch tumbles; off, every body flies off with the same velocity and nothing else.</summary>
+    /// <summary>Whether the launch tumbles and whips; off, every body flies off with the same velocity and nothing else.</summary>
     public bool launchTwist = true;
 
     protected override void Start()
@@ -102,7 +104,11 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
         var push = new Vec3(0, LaunchDirection * speed, LaunchDirection * speed);
         foreach (var rb in rbs)
             rb.AddVelocityChange(push);
-        if (launchTwist) LaunchTwist.Apply(rbs, Spin(speed));
+        if (launchTwist)
+        {
+            LaunchTwist.Apply(rbs, Spin(speed));
+            if (hips != null && head != null) LaunchWhip.Apply(rbs, hips, head, new Vec3(0, LaunchDirection, LaunchDirection), MathF.Abs(speed));
+        }
         restSteps = 0;
         timer = 0;
         StartSequence(Unlock());

@@ -56,6 +56,7 @@ public static class FigureBuilder
 
         var manager = root.AddComponent<CharacterControlManager>();
         manager.hips = hips;
+        manager.head = bodies["Head"];
         manager.bodyMeshRenderers = renderers;
         manager.transforms = transforms;
         manager.rocketTransform = rocket.Node;
