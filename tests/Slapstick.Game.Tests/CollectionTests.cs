@@ -104,6 +104,20 @@ public class CollectionTests
         Assert.Equal(own, head.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.SharedMaterial));
     }
 
+    /// <summary>The stickers hang under the banner, clear of the card below them (the reward's or the next slapper's); the cards stay clear of the fracture rows.</summary>
+    [Fact]
+    public void TheSuccessStickersCardsAndRowsDoNotOverlap()
+    {
+        using var host = new TestHost();
+        PlayAttempt(host, BoneType.HEAD);
+        Engine.Ui.UiRect Rect(string name) => host.Runtime.Scene.Find(name)!.GetComponent<Engine.Ui.RectTransform>()!.CanvasRect;
+        static bool Overlap(Engine.Ui.UiRect a, Engine.Ui.UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+        string[] cards = ["CoinCalculateBackground", "NextCharacterBackground"];
+        foreach (var (one, other) in new[] { "BoneSticker", "RecordSticker" }.SelectMany(s => cards.Select(c => (s, c)))
+            .Concat(cards.Select(c => (c, "Fracture0"))))
+            Assert.False(Overlap(Rect(one), Rect(other)), $"{one} {Rect(one)} overlaps {other} {Rect(other)}");
+    }
+
     [Fact]
     public void AFirstCrackPaysItsBonusOnceAcrossAttemptsAndRestarts()
     {

@@ -64,10 +64,10 @@ public static class SuccessPanelBuilder
     private static Node NextCharacterCard(Scene scene, Node panel, UIManager ui)
     {
         var card = Card(scene, panel, "NextCharacterBackground", "NEW SLAPPER");
-        var picture = Element(scene, card.Node, "Silhouette").Place(new Vec2(0.5f, 0.5f), new Vec2(400, 400), new Vec2(0, 40));
+        var picture = Element(scene, card.Node, "Silhouette").Place(new Vec2(0.5f, 0.5f), new Vec2(360, 360), new Vec2(0, 25));
         ui.siluethImage = AddImage(picture, null);
         ui.siluethImage.PreserveAspect = true;
-        var colour = Element(scene, card.Node, "Character").Place(new Vec2(0.5f, 0.5f), new Vec2(400, 400), new Vec2(0, 40));
+        var colour = Element(scene, card.Node, "Character").Place(new Vec2(0.5f, 0.5f), new Vec2(360, 360), new Vec2(0, 25));
         ui.characterImage = AddImage(colour, null);
         ui.characterImage.PreserveAspect = true;
         ui.characterImage.Fill = FillMethod.Vertical;
@@ -80,7 +80,8 @@ public static class SuccessPanelBuilder
 
     private static RectTransform Card(Scene scene, Node panel, string name, string caption)
     {
-        var card = Element(scene, panel, name).Place(new Vec2(0.5f, 0.5f), new Vec2(820, 700), new Vec2(0, 110));
+        // Its top edge stays clear of the stickers hung under the banner, its bottom of the fracture rows.
+        var card = Element(scene, panel, name).Place(new Vec2(0.5f, 0.5f), new Vec2(820, 630), new Vec2(0, 75));
         AddImage(card, UiSprite.Plate(Palette.Card, Palette.CardEdge, 60, 26)).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 36);
         var title = Element(scene, card.Node, "Caption").Place(new Vec2(0.5f, 1), new Vec2(700, 100), new Vec2(0, -80), new Vec2(0.5f, 0.5f));
         AddText(title, caption, 76, ColorRGBA.White, Palette.Ink, 7);
