@@ -464,24 +464,33 @@ public class BoneCrackTests
         Assert.False(BoneRenderManager.Instance!.isBoneCrackProcess);
     }
 
+    /// <summary>The texture is sized at the scene's load, and again when the window is resized (or goes full screen) after it.</summary>
     [Theory]
-    [InlineData(1080, 1920, 810)]
-    [InlineData(720, 1280, 540)]
-    public void BoneCameraDrawsOnlyTheBoneLayerIntoAScreenSizedTexture(int w, int h, float size)
+    [InlineData(1080, 1920, 810, 1920, 1080)]
+    [InlineData(720, 1280, 540, 540, 960)]
+    public void BoneCameraDrawsOnlyTheBoneLayerIntoAScreenSizedTexture(int w, int h, float size, int resizedW, int resizedH)
     {
         using var host = new TestHost();
         host.Runtime.Input.SetScreen(w, h);
         host.Runtime.LoadScene(0);
         host.Step(2);
         var init = RenderTextureInit.Instance!;
-        var target = init.boneCamera!.TargetTexture!;
-        Assert.Equal((w, h, 24), (target.Width, target.Height, target.DepthBits));
-        Assert.Equal(new Vec2(w, h), init.canvasScaler!.ReferenceResolution);
-        Assert.Equal(size, init.size);
-        Assert.Equal(new Vec2(size), BoneRenderManager.Instance!.maskRectSize);
-        Assert.Same(target, init.renderImage!.GetComponent<Engine.Ui.RawImage>()!.RenderTexture);
+        void FitsTheScreen(int w, int h, float size)
+        {
+            var target = init.boneCamera!.TargetTexture!;
+            Assert.Equal((w, h, 24), (target.Width, target.Height, target.DepthBits));
+            Assert.Equal(new Vec2(w, h), init.canvasScaler!.ReferenceResolution);
+            Assert.Equal(new Vec2(w, h), init.renderImage!.Size);
+            Assert.Equal(size, init.size);
+            Assert.Equal(new Vec2(size), BoneRenderManager.Instance!.maskRectSize);
+            Assert.Same(target, init.renderImage!.GetComponent<Engine.Ui.RawImage>()!.RenderTexture);
+        }
+        FitsTheScreen(w, h, size);
+        host.Runtime.Input.SetScreen(resizedW, resizedH);
+        host.Step(2);
+        FitsTheScreen(resizedW, resizedH, resizedW * 0.75f);
         int mask = host.Runtime.Layers.NameToLayer("Mask");
-        Assert.Equal(LayerTable.Mask(mask), init.boneCamera.CullingMask);
+        Assert.Equal(LayerTable.Mask(mask), init.boneCamera!.CullingMask);
         Assert.False(Camera.Main(host.Runtime.Scene)!.DrawsLayer(mask));
     }
 }

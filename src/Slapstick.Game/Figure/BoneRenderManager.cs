@@ -40,7 +40,8 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public float currentTime;
     public float maxtime;
     public List<RectTransform> maskRectTransforms = new();
-    public Vec2 maskRectSize;
+    /// <summary>The side of an open inset window: it follows the screen's size.</summary>
+    public Vec2 maskRectSize => new(RenderTextureInit.Instance?.size ?? 0);
     public VirtualCamera? virtualCamera;
     public StateDrivenCamera? stateDrivenCamera;
     public float slowMotionMultiplier = 1f;
@@ -89,8 +90,6 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
             bone.boneTransform.GameObject.AddComponent<AccControl>().boneType = bone.boneType;
             crackRoutines[bone.boneType] = OpenBoneRoutine(bone.boneType);
         }
-        float s = RenderTextureInit.Instance?.size ?? 0;
-        maskRectSize = new Vec2(s, s);
         ReserveCrackLists();
     }
 

@@ -6,7 +6,8 @@ using Slapstick.Game.Core;
 namespace Slapstick.Game.Figure;
 
 /// <summary>
-/// Sets up the X-ray picture: the bone camera draws the bone layer into a screen-sized texture that a full-screen
+/// Sets up the X-ray picture: the bone camera draws the bone layer into a screen-sized texture (made anew when the
+/// screen changes size) that a full-screen
 /// raw image shows through the inset windows (their frames hidden while closed), and <see cref="size"/> is the side of a square window. The bone camera
 /// sees what the main camera sees, and only draws while a window is open, and only the part the windows show.
 /// </summary>
@@ -20,9 +21,20 @@ public sealed class RenderTextureInit : Singleton<RenderTextureInit>
     /// <summary>The camera whose view the bone camera copies; it never draws the bone layer itself.</summary>
     public Camera? mainCamera;
 
+    private (int Width, int Height) fitted;
+
     protected override void Create()
     {
+        Fit();
+        if (mainCamera != null && boneCamera != null) mainCamera.CullingMask &= ~boneCamera.CullingMask;
+    }
+
+    /// <summary>The texture, the image showing it and the window side follow the screen: at the scene's load, and at every resize after.</summary>
+    private void Fit()
+    {
         int w = Runtime.Input.ScreenWidth, h = Runtime.Input.ScreenHeight;
+        if (fitted == (w, h)) return;
+        fitted = (w, h);
         renderImage?.SetSize(new Vec2(w, h));
         var texture = new RenderTexture(w, h, 24, "bone camera");
         if (boneCamera != null) boneCamera.TargetTexture = texture;
@@ -30,7 +42,6 @@ public sealed class RenderTextureInit : Singleton<RenderTextureInit>
         if (raw != null) raw.RenderTexture = boneCamera?.TargetTexture;
         if (canvasScaler != null) canvasScaler.ReferenceResolution = new Vec2(w, h);
         size = w * 0.75f;
-        if (mainCamera != null && boneCamera != null) mainCamera.CullingMask &= ~boneCamera.CullingMask;
     }
 
     protected override void Start()
@@ -40,6 +51,7 @@ public sealed class RenderTextureInit : Singleton<RenderTextureInit>
 
     protected override void LateUpdate()
     {
+        Fit();
         if (boneCamera == null) return;
         bool open = false;
         PixelRect shown = default;
