@@ -71,8 +71,13 @@ public sealed class SecondCopyTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, "slapstick.1.log")), "the second copy moved the first one's log aside");
 
         Assert.True(SpinWait.SpinUntil(() => StoredSlaps() >= 2 || first.HasExited, 120_000), "the first copy did not play two attempts");
-        using (var kill = Process.Start("kill", ["-" + signal, first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            kill.WaitForExit();
+        Send(first, signal);
+        if (IgnoredOnEntry(signal))
+        {
+            // Started with the signal ignored (a background job's ^C, nohup's hang-up): the game keeps that, as any program does.
+            Assert.False(first.WaitForExit(3_000), $"SIG{signal} ended the game though it was started ignoring it");
+            Send(first, "TERM");
+        }
         Assert.True(first.WaitForExit(30_000), $"SIG{signal} did not end the game");
         first.WaitForExit();
         // its own quit: exit 0, every write done, nothing left half-way
@@ -80,5 +85,19 @@ public sealed class SecondCopyTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, ".*.tmp", SearchOption.AllDirectories));
         Assert.NotEqual(bytes, File.ReadAllBytes(Path.Combine(dir, "settings.json")));
         Assert.True(StoredSlaps() >= 2);
+    }
+
+    private static void Send(Process game, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Whether this process ignores the signal, as the game it starts then does from its first instruction.</summary>
+    private static bool IgnoredOnEntry(string signal)
+    {
+        int number = signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
     }
 }
