@@ -35,9 +35,15 @@ public static class SlapstickGame
                 var reporter = scene.CreateObject("AttemptReporter").AddComponent<AttemptReporter>();
                 reporter.report = report;
                 reporter.items = services.Items;
+                reporter.attempt = services.Attempt;
             }
-            if (autoplay != null) scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().session = autoplay;
-            scene.CreateObject("CodePlayer").AddComponent<CodePlayer>();
+            if (autoplay != null)
+            {
+                var player = scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+                player.session = autoplay;
+                player.attempt = services.Attempt;
+            }
+            scene.CreateObject("CodePlayer").AddComponent<CodePlayer>().attempt = services.Attempt;
             built?.Invoke(services);
         });
         Core.StoredFloor.Mend(runtime.Settings, runtime.Log);

@@ -52,7 +52,7 @@ public class AttemptDeterminismTests
             }
         });
         Assert.Equal(GameManager.GameStatus.SUCCESS, outcome.Status);
-        var attempt = Attempt.Instance!;
+        var attempt = host.Services.Attempt;
         float distance = outcome.Hips.Z;
         return new End(EndHash.Of(attempt.RestState!.Value, distance, 0, cracks.crackedBoneTypes),
             (int)attempt.DecidedAfter, string.Join(",", cracks.crackedBoneTypes), distance);

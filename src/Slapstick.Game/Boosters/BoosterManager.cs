@@ -43,6 +43,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public Action? OnBoosterPanelEnabled;
     public bool isEmptySpace;
     public PlacedBoosters placedBoosters = new();
+    public Attempt? attempt;
     /// <summary>The spot the player moves along the flown stretch; without it, the booster goes where the figure stopped.</summary>
     public BoosterPlacement? placement;
     /// <summary>The panel's title: what to do next, and where the booster stands once one is chosen.</summary>
@@ -75,7 +76,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         if (placement != null) placement.OnMoved += SpotMoved;
         BoosterPanelPosition = 0;
         isbuildDone = false;
-        placedBoosters = Attempt.Instance?.Setup is { } setup ? Placed(setup) : SaveManager.Load();
+        placedBoosters = attempt?.Setup is { } setup ? Placed(setup) : SaveManager.Load();
         // On the centimetre grid along the track, where boosters are placed and a code carries them exactly.
         for (int i = 0; i < placedBoosters.position.Count; i++) placedBoosters.position[i] = Snapped(placedBoosters.position[i]);
         CreateBoosters();

@@ -81,7 +81,7 @@ public sealed class BoosterTrampoline : Booster
     public IEnumerator WaitForBoneCrackProcess(Action action)
     {
         if (Cracking) Runtime.Log.Log(WaitLog);
-        yield return Core.Attempt.Instance!.WaitSteps(CrackWait);
+        yield return Core.StepWait.For(CrackWait, Runtime.Clock.FixedDeltaTime);
         action();
     }
 

@@ -11,23 +11,30 @@ public static class GameScene
     public static GameServices Build(Scene scene, GameTuning tuning, Codes.AttemptPlan? plan = null)
     {
         // First: its seed, stream and setup are made before anything reads them.
-        scene.CreateObject("Attempt").AddComponent<Attempt>().Follow(plan);
+        var attempt = scene.CreateObject("Attempt").AddComponent<Attempt>();
+        attempt.Follow(plan);
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        game.attempt = attempt;
         game.levels = LevelTemplates.All();
         // Created before anything that reads the upgrade levels.
-        scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
-        var ui = UiBuilder.Build(scene, tuning.Ui, tuning.Slap, tuning.Feel);
+        scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>().attempt = attempt;
+        var ui = UiBuilder.Build(scene, tuning.Ui, tuning.Slap, tuning.Feel, attempt);
         var items = scene.CreateObject("ItemManager").AddComponent<ItemManager>();
         items.items = ItemCatalog.Items();
+        items.attempt = attempt;
         var figure = FigureBuilder.Build(scene, tuning.Feel);
+        figure.Manager.attempt = attempt;
         var boosters = BoosterBuilder.Build(scene, figure.Manager, ui.Refusal, tuning.Boosters);
+        boosters.attempt = attempt;
         var slapper = SlapperBuilder.Build(scene, figure.Root.Node, tuning.Slap);
+        slapper.attempt = attempt;
         var track = tuning.Track;
         TrackBuilder.BuildLines(scene, track, figure.Hips);
         TrackBuilder.BuildFinish(scene, track);
-        EnvironmentBuilder.Build(scene, track, slapper.lookTarget!);
-        var rig = CameraRigBuilder.Build(scene, track, tuning.Camera, figure.Hips, boosters.placement!.view!);
+        EnvironmentBuilder.Build(scene, track, slapper.lookTarget!).attempt = attempt;
+        var rig = CameraRigBuilder.Build(scene, track, tuning.Camera, figure.Hips, boosters.placement!.view!, attempt);
         var xray = XRayBuilder.Build(scene, figure, tuning.Crack);
+        xray.Bones.attempt = attempt;
         xray.Bones.virtualCamera = rig.GameCamera;
         xray.Bones.stateDrivenCamera = rig.StateDrivenCamera;
         var replay = ReplayPanelBuilder.Build(scene, figure, tuning.Replay).replay!;
@@ -38,6 +45,6 @@ public static class GameScene
         var settings = SettingsPanelBuilder.Build(scene, ui.Manager, collection, tuning.Feel);
         feel.Pause.settings = settings;
         QuitPanelBuilder.Build(scene, ui.Manager, feel.Pause);
-        return new GameServices(items, ui.Refusal, replay, collection, settings, xray.Caption, xray.CloseUps, feel);
+        return new GameServices(attempt, items, ui.Refusal, replay, collection, settings, xray.Caption, xray.CloseUps, feel);
     }
 }

@@ -10,6 +10,7 @@ namespace Slapstick.Game.Content;
 /// and tests reach them here; the game's components get theirs from their builder.
 /// </summary>
 public sealed record GameServices(
+    Core.Attempt Attempt,
     ItemManager Items,
     Refusal Refusal,
     ReplayManager Replay,

@@ -1,6 +1,5 @@
-using System.Collections;
 using Slapstick.Engine.Randomness;
-using Slapstick.Engine.Timing;
+using Slapstick.Engine.Scenes;
 using Slapstick.Game.Codes;
 
 namespace Slapstick.Game.Core;
@@ -10,7 +9,7 @@ namespace Slapstick.Game.Core;
 /// zones and the launch's spin) and the physics steps counted from the launch. Whatever decides the outcome times
 /// itself in those steps, so the frame rate, slow motion and pauses change only what is drawn.
 /// </summary>
-public sealed class Attempt : Singleton<Attempt>
+public sealed class Attempt : Component
 {
     /// <summary>Picks the flight's sequence out of the generator's streams for a seed.</summary>
     public const ulong FlightStream = 0xf117;
@@ -95,13 +94,6 @@ public sealed class Attempt : Singleton<Attempt>
     /// <summary>The game seconds of so many steps.</summary>
     public float SecondsOf(long steps) => steps * Runtime.Clock.FixedDeltaTime;
 
-    /// <summary>For a timed sequence: resumes right after the physics step that ends this many game seconds.</summary>
-    public IEnumerator WaitSteps(float seconds)
-    {
-        int steps = StepsFor(seconds);
-        for (int i = 0; i < steps; i++) yield return WaitForPhysicsStep.Next;
-    }
-
     /// <summary>The fewest whole steps that last at least this many game seconds.</summary>
-    public int StepsFor(float seconds) => (int)MathF.Ceiling(seconds / Runtime.Clock.FixedDeltaTime - 1e-4f);
+    public int StepsFor(float seconds) => StepWait.StepsFor(seconds, Runtime.Clock.FixedDeltaTime);
 }

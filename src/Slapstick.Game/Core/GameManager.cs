@@ -15,6 +15,7 @@ public sealed class GameManager : Singleton<GameManager>
     public const int GameSceneIndex = 0;
 
     public GameStatus gameStatus;
+    public Attempt? attempt;
     public List<ObjectTemplate> levels = new();
     public GameObject? currentLevel;
     public int currentLevelIndex;
@@ -48,7 +49,7 @@ public sealed class GameManager : Singleton<GameManager>
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.LevelIndex)) settings.SetInt(StoredKeys.LevelIndex, 0);
         int n = Math.Max(0, settings.GetInt(StoredKeys.LevelIndex));
-        levelIndex = testLevel != 0 ? testLevel : Attempt.Instance?.Setup?.Level ?? n;
+        levelIndex = testLevel != 0 ? testLevel : attempt?.Setup?.Level ?? n;
         if (levels.Count == 0)
         {
             Runtime.Log.Log("no level templates; the track stays empty");

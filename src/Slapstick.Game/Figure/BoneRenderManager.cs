@@ -35,6 +35,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public List<Bone> bones = new();
     /// <summary>A crack holds the flight: physics steps of its length, whether its picture is shown to the end or skipped.</summary>
     public bool isBoneCrackProcess;
+    public Attempt? attempt;
     /// <summary>A crack was accepted and its picture opens.</summary>
     public Action<BoneType>? OnCrackOpen;
     public float currentTime;
@@ -107,7 +108,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     public bool IsCrackShown { get; private set; }
 
     /// <summary>Physics steps a crack holds the flight.</summary>
-    public int CrackSteps => Attempt.Instance!.StepsFor(PictureSeconds / slowMotionMultiplier);
+    public int CrackSteps => attempt!.StepsFor(PictureSeconds / slowMotionMultiplier);
 
     public void OnCrackArea(bool value) => onDisabledCrackArea = value;
 
@@ -123,7 +124,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
         if (currentTime > 0) return false;
         if (!isCrackable) return false;
         if (characterHipsTransform != null && characterHipsTransform.Position.Y > MaxHipsHeight) return false;
-        var attempt = Attempt.Instance!;
+        var attempt = this.attempt!;
         fractures.Add(new Fracture(boneType, attempt.SecondsOf(attempt.StepsSinceLaunch), impactSpeed));
         isBoneCrackProcess = true;
         hold.Begin(Runtime.Physics.StepCount);
@@ -277,7 +278,7 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
     protected override void FixedStep()
     {
-        var attempt = Attempt.Instance;
+        var attempt = this.attempt;
         if (attempt == null || !attempt.IsLaunched) return;
         if (!isCrackable && attempt.StepsSinceLaunch >= attempt.StepsFor(CrackGateSeconds)) isCrackable = true;
         if (isBoneCrackProcess)

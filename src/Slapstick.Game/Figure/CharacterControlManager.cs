@@ -35,6 +35,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public const float UnlockAfter = 0.1f;
 
     public bool movementLock;
+    public Attempt? attempt;
     /// <summary>The slap launches the figure; raised before anything moves.</summary>
     public Action? OnLaunch;
     /// <summary>A booster took the figure, with its label (keep it a constant string).</summary>
@@ -90,7 +91,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     public void Slap(float powerRatio, float power, Item currentItem, bool isFire)
     {
         OnLaunch?.Invoke();
-        Attempt.Instance?.Launched();
+        attempt?.Launched();
         slapImpactParticle?.Play();
         if (isFire && slapFireParticle != null)
         {
@@ -116,7 +117,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
 
     private IEnumerator Unlock()
     {
-        yield return Attempt.Instance!.WaitSteps(UnlockAfter);
+        yield return StepWait.For(UnlockAfter, Runtime.Clock.FixedDeltaTime);
         movementLock = false;
     }
 
@@ -127,9 +128,9 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
     /// Head back and feet forward (the figure faces the slapper, so +x turns its head down the track), tipped a
     /// little sideways and round at random.
     /// </summary>
-    private static Vec3 Spin(float speed)
+    private Vec3 Spin(float speed)
     {
-        var random = Attempt.Instance!.Random;
+        var random = attempt!.Random;
         float roll = random.Range(-SpinWobble, SpinWobble);
         float yaw = random.Range(-SpinWobble, SpinWobble);
         var axis = new Vec3(1, yaw, roll);
@@ -172,7 +173,7 @@ public sealed class CharacterControlManager : Singleton<CharacterControlManager>
             timer = restSteps * Runtime.Clock.FixedDeltaTime;
             if (timer > maxTimer)
             {
-                Attempt.Instance?.RecordRest(Bodies());
+                attempt?.RecordRest(Bodies());
                 Runtime.ReachMoment(LandedMoment);
                 GameManager.Instance?.Success();
                 // The attempt is decided: a figure at rest lies still from here on instead of being simulated lying there.

@@ -12,6 +12,7 @@ namespace Slapstick.Game.Play;
 public sealed class AttemptReporter : Component
 {
     public AttemptReport? report;
+    public Attempt? attempt;
     public ItemManager? items;
 
     private float seconds;
@@ -22,7 +23,7 @@ public sealed class AttemptReporter : Component
         // From the launch to the first step of the rest that ended it, in physics steps.
         GameManager.Instance!.OnGameSuccess += () =>
         {
-            var attempt = Attempt.Instance!;
+            var attempt = this.attempt!;
             seconds = attempt.SecondsOf(attempt.StepsSinceLaunch - (CharacterControlManager.Instance?.restSteps ?? 0));
         };
         UIManager.Instance!.RewardPaid += Write;
@@ -57,8 +58,8 @@ public sealed class AttemptReporter : Component
             ("boosters", PlacedBoosters()),
             ("item", items!.CurrentItem?.itemName ?? ""),
             ("seconds", seconds),
-            ("code", Attempt.Instance!.Code?.ToString() ?? ""),
-            ("hash", Attempt.Instance!.Hash ?? ""),
+            ("code", attempt!.Code?.ToString() ?? ""),
+            ("hash", attempt!.Hash ?? ""),
         });
     }
 }

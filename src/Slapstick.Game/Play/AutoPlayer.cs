@@ -31,6 +31,7 @@ public sealed class AutoPlayer : Component
     public const int SaveForStoreFrom = 300;
 
     public AutoPlaySession? session;
+    public Attempt? attempt;
 
     private Engine.Randomness.RandomSource random = null!;
 
@@ -49,7 +50,7 @@ public sealed class AutoPlayer : Component
         if (session is { Held: true }) yield return new WaitUntil(() => !session.Held);
         yield return new WaitSeconds(random.Range(0.4f, 0.8f));
         // The day's challenge plays its own setup: nothing bought or looked at changes it.
-        bool planned = Attempt.Instance?.Setup != null;
+        bool planned = attempt?.Setup != null;
         if (!planned)
         {
             yield return Upgrade();

@@ -14,9 +14,11 @@ namespace Slapstick.Game.Play;
 /// </summary>
 public sealed class CodePlayer : Component
 {
+    public Attempt? attempt;
+
     protected override void Start()
     {
-        if (Attempt.Instance?.Replaying is { } code) StartSequence(Play(code));
+        if (attempt?.Replaying is { } code) StartSequence(Play(code));
     }
 
     private IEnumerator Play(RunCode code)

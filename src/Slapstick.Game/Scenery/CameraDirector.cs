@@ -21,6 +21,7 @@ public sealed class CameraDirector : Component
 {
     public Camera? camera;
     public CameraDirectorTuning tuning = null!;
+    public Core.Attempt? attempt;
 
     private CharacterControlManager? figure;
     private ReplayView? replay;
@@ -50,7 +51,7 @@ public sealed class CameraDirector : Component
     private CameraShot Decide()
     {
         if (replay is { IsOpen: true }) return replay.Camera is { IsFree: true } ? CameraShot.None : CameraShot.Replay;
-        if (Attempt.Instance is not { IsLaunched: true } || figure == null || parts.Length == 0) return CameraShot.None;
+        if (attempt is not { IsLaunched: true } || figure == null || parts.Length == 0) return CameraShot.None;
         // The build phase hides the figure and looks at the track.
         if (figure.bodyMeshRenderers.Count > 0 && !figure.bodyMeshRenderers[0].Enabled) return CameraShot.None;
         if (BoneRenderManager.Instance is { isBoneCrackProcess: true }) return CameraShot.Crack;

@@ -20,6 +20,7 @@ public sealed class PowerBar : Singleton<PowerBar>
     public const float BarMomentAfter = 0.4f;
 
     public float speed;
+    public Attempt? attempt;
     public float timer;
     public Curve movementCurve = Curve.Linear(0, 0, 1, 1, CurveWrap.PingPong);
     public RectTransform? topTransform;
@@ -47,7 +48,7 @@ public sealed class PowerBar : Singleton<PowerBar>
 
     protected override void Start()
     {
-        values = Layout(colorAndRatios, Attempt.Instance!.Random);
+        values = Layout(colorAndRatios, attempt!.Random);
         PlaceImages();
     }
 
@@ -161,7 +162,7 @@ public sealed class PowerBar : Singleton<PowerBar>
         float y = cursorTransform.AnchoredPosition.Y;
         var zone = ZoneAt(y);
         if (zone == null) return;
-        Attempt.Instance?.Tapped(values.IndexOf(zone), (y - zone.minPos) / (zone.maxPos - zone.minPos));
+        attempt?.Tapped(values.IndexOf(zone), (y - zone.minPos) / (zone.maxPos - zone.minPos));
         if (IsBest(zone.type))
             ReactionText.Instance?.CreateText(grades[0].Word, grades[0].WordColor, ReactionText.Directions.TopToBottom, false, false, null);
         speed = 0;

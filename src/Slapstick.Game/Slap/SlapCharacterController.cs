@@ -20,6 +20,7 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
 
     public List<SlapCharacter> slapCharacters = new();
     public int currentCharacterIndex;
+    public Attempt? attempt;
     public SlapCharacter? currentSlapCharacter;
     public float power;
     public float powerRatio;
@@ -39,7 +40,7 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
     {
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.CharacterIndex)) settings.SetInt(StoredKeys.CharacterIndex, 0);
-        currentCharacterIndex = Attempt.Instance?.Setup?.Slapper ?? settings.GetInt(StoredKeys.CharacterIndex);
+        currentCharacterIndex = attempt?.Setup?.Slapper ?? settings.GetInt(StoredKeys.CharacterIndex);
         // The index keeps rising past the roster; from then on the last slapper stays.
         currentSlapCharacter = slapCharacters[Math.Clamp(currentCharacterIndex, 0, slapCharacters.Count - 1)];
         foreach (var c in slapCharacters) c.GameObject.SetActive(false);

@@ -8,6 +8,7 @@ public sealed class EnvManager : Singleton<EnvManager>
 {
     public List<EnvironmentLevel> environmentLevels = new();
     public int currentEnvironmentIndex;
+    public Core.Attempt? attempt;
     public EnvironmentLevel? currentEnvironmentLevel;
     /// <summary>Track length per level index; the last entry serves every later level.</summary>
     public List<float> levelLenghts = new();
@@ -17,7 +18,7 @@ public sealed class EnvManager : Singleton<EnvManager>
     {
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.EnvironmentIndex)) settings.SetInt(StoredKeys.EnvironmentIndex, 0);
-        int counter = Core.Attempt.Instance?.Setup?.Environment ?? settings.GetInt(StoredKeys.EnvironmentIndex);
+        int counter = attempt?.Setup?.Environment ?? settings.GetInt(StoredKeys.EnvironmentIndex);
         int count = environmentLevels.Count;
         // A counter edited below zero still lands on an environment.
         currentEnvironmentIndex = (counter % count + count) % count;

@@ -10,6 +10,7 @@ public sealed class ItemManager : Component
     /// <summary>In store cell order.</summary>
     public List<Item> items = new();
     public int currentItemIndex;
+    public Attempt? attempt;
 
     /// <summary>The equipped item.</summary>
     public Item? CurrentItem => currentItemIndex >= 0 && currentItemIndex < items.Count ? items[currentItemIndex] : null;
@@ -25,7 +26,7 @@ public sealed class ItemManager : Component
     {
         var settings = Runtime.Settings;
         if (!settings.HasKey(StoredKeys.SelectedItem)) settings.SetInt(StoredKeys.SelectedItem, 0);
-        currentItemIndex = Attempt.Instance?.Setup?.Item ?? settings.GetInt(StoredKeys.SelectedItem);
+        currentItemIndex = attempt?.Setup?.Item ?? settings.GetInt(StoredKeys.SelectedItem);
         if (CurrentItem is { } item) SlapCharacterController.Instance?.SetItem(item);
     }
 }

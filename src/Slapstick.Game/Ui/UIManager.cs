@@ -22,6 +22,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The menu's picture is taken this long after it shows, once the mask is open.</summary>
     public const float MenuSettleTime = 0.3f;
 
+    public Attempt? attempt;
     public GameObject? menuPanel;
     public GameObject? gamePanel;
     public GameObject? failPanel;
@@ -128,7 +129,7 @@ public sealed class UIManager : Singleton<UIManager>
     private IEnumerator NextLevelRoutine()
     {
         // A code replayed or the day's challenge: nothing is paid or built, and the game goes back to the menu.
-        if (Attempt.Instance?.Setup != null)
+        if (attempt?.Setup != null)
         {
             MaskManager.Instance!.MaskChange(false, () => Runtime.LoadScene(GameManager.GameSceneIndex));
             yield break;

@@ -25,6 +25,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public TextLabel? coinText;
     public Refusal? refusal;
     public Action? OnCoinChange;
+    public Attempt? attempt;
     public int powerUpgradeCount;
     public UpgradeButton? powerButton;
     public ParticleSystem? powerUpParticle;
@@ -65,7 +66,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             settings.SetInt(StoredKeys.IncomeUpgradeCount, 1);
             settings.SetInt(StoredKeys.Coin, 0);
         }
-        var setup = Attempt.Instance?.Setup;
+        var setup = attempt?.Setup;
         powerUpgradeCount = setup?.PowerLevel ?? StoredLevel(StoredKeys.PowerUpgradeCount);
         incomeUpgradeCount = setup?.IncomeLevel ?? StoredLevel(StoredKeys.IncomeUpgradeCount);
         Label(powerButton, powerUpgradeCount, MaxPowerLevel);

@@ -17,7 +17,7 @@ public static class CameraRigBuilder
     /// <summary>What the crack sequence switches off while it moves the main camera itself.</summary>
     public sealed record Rig(Camera Main, StateDrivenCamera StateDrivenCamera, VirtualCamera GameCamera);
 
-    public static Rig Build(Scene scene, TrackTuning t, CameraDirectorTuning directing, Node hips, Node boosterView)
+    public static Rig Build(Scene scene, TrackTuning t, CameraDirectorTuning directing, Node hips, Node boosterView, Core.Attempt attempt)
     {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -34,6 +34,7 @@ public static class CameraRigBuilder
         var director = cameraObject.AddComponent<CameraDirector>();
         director.camera = camera;
         director.tuning = directing;
+        director.attempt = attempt;
 
         var rig = scene.CreateObject("Camera Rig");
         var animator = rig.AddComponent<Animator>();

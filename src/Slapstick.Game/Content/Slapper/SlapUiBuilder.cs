@@ -17,11 +17,11 @@ public static class SlapUiBuilder
 
     public static void Build(Scene scene, UIManager ui, SlapTuning tuning)
     {
-        BuildPowerBar(scene, ui.gamePanel!.Node, tuning);
+        BuildPowerBar(scene, ui.gamePanel!.Node, tuning, ui.attempt);
         BuildUpgrades(scene, ui.menuPanel!.Node);
     }
 
-    private static void BuildPowerBar(Scene scene, Node panel, SlapTuning tuning)
+    private static void BuildPowerBar(Scene scene, Node panel, SlapTuning tuning, Core.Attempt? attempt)
     {
         var root = Element(scene, panel, "PowerBar").Place(new Vec2(0, 0.5f), new Vec2(150, PowerBar.BarHeight), new Vec2(120, 140), new Vec2(0, 0.5f));
         root.Node.LocalScale = new Vec3(1.5f, 1.5f, 1);
@@ -29,6 +29,7 @@ public static class SlapUiBuilder
         frame.Stretch(-14);
         AddImage(frame, UiSprite.Box(Palette.Ink, 40)).Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 18);
         var bar = root.GameObject.AddComponent<PowerBar>();
+        bar.attempt = attempt;
         bar.powerBarTransform = root.GameObject;
         bar.grades = tuning.Grades;
         bar.colorAndRatios = tuning.Zones.ToList();

@@ -35,13 +35,14 @@ public static class UiBuilder
 
     public sealed record Built(UIManager Manager, Refusal Refusal);
 
-    public static Built Build(Scene scene, UiTuning tuning, SlapTuning slap, FeelTuning feel)
+    public static Built Build(Scene scene, UiTuning tuning, SlapTuning slap, FeelTuning feel, Core.Attempt attempt)
     {
         var canvas = Canvas.CreateIn(scene, "Canvas");
         var root = canvas.Node;
         scene.Runtime.Ui.Focus.RingColor = Palette.Title;
         scene.Runtime.Ui.Focus.RingEdge = Palette.Ink;
         var ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
+        ui.attempt = attempt;
         ui.menuPanel = Panel(scene, root, "MenuPanel", feel);
         ui.gamePanel = Panel(scene, root, "GamePanel", feel);
         // The play view's heads-up display: a tap anywhere on it is the game's (it stops the power bar).
