@@ -196,7 +196,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (start, end, _) in list.OpaqueGroups)
         {
             var first = items[start].Renderer;
-            gpu.TryGetMesh(first.Mesh!, out var mesh, out _);
+            gpu.TryGetMesh(items[start].Mesh, out var mesh, out _);
             if (end - start == 1)
             {
                 var s = Apply(false, first.DrawMaterial!);

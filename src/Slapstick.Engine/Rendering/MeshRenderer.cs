@@ -9,6 +9,22 @@ public class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// Lighter meshes that look the same as <see cref="Mesh"/> from a camera inside their zone (a box in this object's
+    /// space), the first zone that holds the camera wins. Opaque materials only.
+    /// </summary>
+    public IReadOnlyList<(Vec3 Min, Vec3 Max, Mesh Mesh)> DistantMeshes { get; set; } = [];
+
+    /// <summary>The mesh drawn for a camera at <paramref name="cameraPosition"/>.</summary>
+    public Mesh? MeshSeenFrom(Vec3 cameraPosition)
+    {
+        if (DistantMeshes.Count == 0) return Mesh;
+        var p = Node.InverseTransformPoint(cameraPosition);
+        foreach (var (min, max, mesh) in DistantMeshes)
+            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z) return mesh;
+        return Mesh;
+    }
+
     /// <summary>The shared material; setting it swaps the look and drops any instance.</summary>
     public Material? SharedMaterial
     {

@@ -10,6 +10,8 @@ public delegate bool MeshSphere(Mesh mesh, out Vector4 sphere);
 public struct OpaqueItem
 {
     public MeshRenderer Renderer;
+    /// <summary>The renderer's mesh as this camera sees it (<see cref="MeshRenderer.MeshSeenFrom"/>).</summary>
+    public Mesh Mesh;
     public Matrix4x4 World;
     internal int Look;
     internal float Distance;
@@ -132,7 +134,8 @@ public sealed class RenderList
         foreach (var r in renderers)
         {
             if (!camera.DrawsLayer(r.GameObject.Layer)) continue;
-            if (!sphereOf(r.Mesh!, out var sphere)) continue;
+            var mesh = r.MeshSeenFrom(camPos)!;
+            if (!sphereOf(mesh, out var sphere)) continue;
             var world = r.Node.WorldMatrix;
             if (!frustum.Contains(sphere, world, out float near)) continue;
             var m = r.DrawMaterial!;
@@ -142,9 +145,9 @@ public sealed class RenderList
                 far[transparentCount++] = new Far { Renderer = r, Distance = Vec3.DistanceSquared(camPos, r.Node.Position) };
                 continue;
             }
-            var look = new Look(r.Mesh!, m.Map, m.Color, m.BasePlacement, m.Lit);
+            var look = new Look(mesh, m.Map, m.Color, m.BasePlacement, m.Lit);
             if (!looks.TryGetValue(look, out int id)) looks[look] = id = looks.Count;
-            opaque[opaqueCount++] = new OpaqueItem { Renderer = r, Look = id, Distance = near, World = world };
+            opaque[opaqueCount++] = new OpaqueItem { Renderer = r, Mesh = mesh, Look = id, Distance = near, World = world };
         }
         Group();
         SortBackToFront();

@@ -93,6 +93,32 @@ public sealed class RenderListTests : IDisposable
         foreach (var item in items) Assert.Equal(item.Renderer.Node.WorldMatrix, item.World);
     }
 
+    /// <summary>Zones are in the object's space and the first that holds the camera wins; each camera gets its own pick.</summary>
+    [Fact]
+    public void EachCameraIsShownTheDistantMeshOfTheFirstZoneThatHoldsIt()
+    {
+        var far = MeshShapes.Box(new Vec3(0.5f));
+        var farther = MeshShapes.Box(new Vec3(0.25f));
+        var r = Add("stretch", 40, grey);
+        r.Node.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
+        // Turned round: the object's +z is the world's -z, so both zones lie before it in the world.
+        r.DistantMeshes = [(new Vec3(-1, -1, 30), new Vec3(1, 1, 100), farther), (new Vec3(-1, -1, 10), new Vec3(1, 1, 100), far)];
+        var behind = fx.Scene.CreateObject("behind cam").AddComponent<Camera>();
+        list.Collect(fx.Scene);
+        foreach (var (z, expected) in new[] { (0f, farther), (20f, far), (35f, box) })
+        {
+            camera.Node.Position = new Vec3(0, 0, z);
+            list.Prepare(camera);
+            Assert.Same(expected, list.Opaque.ToArray().Single().Mesh);
+        }
+        behind.Node.Position = new Vec3(0.5f, 0, 5);
+        list.Prepare(behind);
+        Assert.Same(farther, list.Opaque.ToArray().Single().Mesh);
+        behind.Node.Position = new Vec3(1.5f, 0, 5);
+        list.Prepare(behind);
+        Assert.Same(box, list.Opaque.ToArray().Single().Mesh);
+    }
+
     [Fact]
     public void PreparingAnotherCameraStartsAfresh()
     {

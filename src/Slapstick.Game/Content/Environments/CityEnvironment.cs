@@ -30,10 +30,13 @@ public static class CityEnvironment
         {
             kit.Strip(side * (road + 0.15f), 0.1f, 0.3f, 0.2f, t.SceneryStart, t.SceneryEnd, Kerb);
             kit.Strip(side * (road + 2.2f), 0.08f, 3.8f, 0.16f, t.SceneryStart, t.SceneryEnd, Pavement);
+            (float Depth, float Height, float End)? previous = null;
             for (float z = 0; z < t.SceneryEnd;)
             {
                 float width = kit.Range(7, 12);
-                Building(kit, side, road + 4.2f, z + width / 2, width);
+                var (depth, height) = Building(kit, side, road + 4.2f, z + width / 2, width,
+                    previous is var (d, h, end) ? DistantView.HiddenWall(z - end, road + 4.2f, d, h) : []);
+                previous = (depth, height, z + width);
                 z += width + kit.Range(0.4f, 2.5f);
             }
             for (float z = 6 + (side > 0 ? 8 : 0); z < t.SceneryEnd; z += 16)
@@ -94,18 +97,24 @@ public static class CityEnvironment
         }
     }
 
-    private static void Building(EnvironmentKit kit, float side, float nearX, float z, float width)
+    /// <param name="hidden">What the block before it hides of its end wall, cut to this block's depth.</param>
+    private static (float Depth, float Height) Building(EnvironmentKit kit, float side, float nearX, float z, float width,
+        IReadOnlyList<(int Level, float Near, float Far, float Below)> hidden)
     {
         float depth = kit.Range(8, 13), height = kit.Range(7, 24);
         var mesh = new SceneryMesh();
-        BuildingMesh(mesh, kit, side, width, depth, height, kit.Pick(Facades));
+        var cut = hidden.Select(h => (h.Level, h.Near, MathF.Min(h.Far, depth - 0.2f), h.Below)).Where(h => h.Item3 > h.Near).ToList();
+        BuildingMesh(mesh, kit, side, width, depth, height, kit.Pick(Facades), cut);
         kit.Add(mesh, new Vec3(side * (nearX + depth / 2), 0, z));
+        return (depth, height);
     }
 
     /// <summary>A block centred on its footprint, its windowed front facing the road on the other side of <paramref name="side"/>.</summary>
-    private static void BuildingMesh(SceneryMesh m, EnvironmentKit kit, float side, float width, float depth, float height, ColorRGBA facade)
+    private static void BuildingMesh(SceneryMesh m, EnvironmentKit kit, float side, float width, float depth, float height, ColorRGBA facade,
+        IReadOnlyList<(int Level, float Near, float Far, float Below)>? hidden = null)
     {
-        m.Box(new Vec3(0, height / 2, 0), new Vec3(depth, height, width), facade);
+        m.Add(SceneryMesh.OpenCube, new Vec3(0, height / 2, 0), facade, new Vec3(depth, height, width));
+        EndWall(m, side, width, depth, height, facade, hidden ?? []);
         m.Box(new Vec3(0, height + 0.25f, 0), new Vec3(depth + 0.3f, 0.5f, width + 0.3f), Shade(facade, 0.8f));
         m.Box(new Vec3(kit.Range(-2, 2), height + 0.9f, kit.Range(-2, 2)), new Vec3(1.6f, 1.2f, 1.8f), C("9AA0A6"));
         float front = -side * (depth / 2 + 0.05f);
@@ -127,6 +136,46 @@ public static class CityEnvironment
                 float wz = -width / 2 + 0.7f + step * (i + 0.5f);
                 m.Box(new Vec3(front, y, wz), new Vec3(0.12f, 1.5f, step * 0.55f), kit.Random.Next(7) == 0 ? LitGlass : Glass);
                 m.Box(new Vec3(front, y - 0.85f, wz), new Vec3(0.2f, 0.12f, step * 0.7f), C("EDEDE9"));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The block's end wall towards -z: whole in the whole mesh; in the distant ones, in panes, columns of them across
+    /// its depth, each part <paramref name="hidden"/> (measured in from the facade) from a distant mesh on left out of
+    /// that one.
+    /// </summary>
+    private static void EndWall(SceneryMesh m, float side, float width, float depth, float height, ColorRGBA color,
+        IReadOnlyList<(int Level, float Near, float Far, float Below)> hidden)
+    {
+        // In the block's box's own space, a unit cube: d from the facade and y from the foot both in parts of the whole.
+        void Pane(float d0, float d1, float y0, float y1, SceneryMesh.MeshRange meshes)
+        {
+            float x0 = side * (d0 / depth - 0.5f), x1 = side * (d1 / depth - 0.5f);
+            m.AddPiece(SceneryMesh.Pane, new Vec3(MathF.Min(x0, x1), y0 / height - 0.5f, -0.5f), new Vec3(MathF.Max(x0, x1), y1 / height - 0.5f, -0.5f),
+                new Vec3(0, height / 2, 0), new Vec3(depth, height, width), color, meshes);
+        }
+        if (hidden.Count == 0)
+        {
+            Pane(0, depth, 0, height, SceneryMesh.MeshRange.All);
+            return;
+        }
+        Pane(0, depth, 0, height, new(0, 0));
+        float[] Cuts(float size, IEnumerable<float> at) => at.Where(c => c > 0 && c < size).Append(0).Append(size).Distinct().Order().ToArray();
+        var ds = Cuts(depth, hidden.SelectMany(h => new[] { h.Near, h.Far }));
+        var ys = Cuts(height, hidden.Select(h => h.Below));
+        // The first distant mesh that a part of the wall is hidden from; past the last one where none is.
+        int HiddenFrom(float d, float y) =>
+            hidden.Where(h => d > h.Near && d < h.Far && y < h.Below).Select(h => h.Level).DefaultIfEmpty(int.MaxValue).Min();
+        for (int i = 0; i + 1 < ds.Length; i++)
+        {
+            float dMid = (ds[i] + ds[i + 1]) / 2;
+            for (int j = 0; j + 1 < ys.Length;)
+            {
+                int from = HiddenFrom(dMid, (ys[j] + ys[j + 1]) / 2), k = j + 1;
+                while (k + 1 < ys.Length && HiddenFrom(dMid, (ys[k] + ys[k + 1]) / 2) == from) k++;
+                if (from > 1) Pane(ds[i], ds[i + 1], ys[j], ys[k], new(1, from == int.MaxValue ? int.MaxValue : from - 1));
+                j = k;
             }
         }
     }

@@ -143,6 +143,23 @@ public sealed class EnvironmentKit
         return Piece(name, built, painted, at, parent);
     }
 
+    /// <summary>A stretch of scenery; cameras in a zone of <see cref="DistantView"/> are shown it without what they cannot see.</summary>
+    private Node Stretch(string name, SceneryMesh mesh, Vec3 at)
+    {
+        string key = cachePrefix + builtPieces + "/" + name + " distant ";
+        var node = Piece(name, mesh, at);
+        var distant = new List<(Vec3, Vec3, Mesh)>();
+        // The farthest zone first: the first that holds the camera wins.
+        for (int level = mesh.DistantMeshCount; level > 0; level--)
+        {
+            var (min, max) = DistantView.Zone(level);
+            int n = level;
+            distant.Add((min, max, Scene.Runtime.Content.Get(key + n, () => mesh.Build(Root.Name + " " + name + " distant " + n, n))));
+        }
+        node.GameObject.GetComponent<MeshRenderer>()!.DistantMeshes = distant;
+        return node;
+    }
+
     public Node Piece(string name, Mesh mesh, Material material, Vec3 at, Node? parent = null)
     {
         var go = Scene.CreateObject(name, parent ?? Root.Node);
@@ -180,7 +197,7 @@ public sealed class EnvironmentKit
         }
         foreach (var (index, meshes) in chunks.OrderBy(c => c.Key))
             for (int i = 0; i < meshes.Count; i++)
-                Level.envObjects.Add(Piece("Scenery " + index + (i > 0 ? "." + i : ""), meshes[i],
+                Level.envObjects.Add(Stretch("Scenery " + index + (i > 0 ? "." + i : ""), meshes[i],
                     new Vec3(0, 0, index * tuning.SceneryChunkLength)));
         return Level;
     }
