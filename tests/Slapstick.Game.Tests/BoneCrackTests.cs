@@ -110,6 +110,38 @@ public class BoneCrackTests
         Assert.True(Sensor(BoneType.LEFTUPLEG).isBroken);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.5f, 0.3f)]
+    [InlineData(0.3f, 0.65f)]
+    public void TheXRayCameraPutsTheGivenBoneInTheMiddleOfTheWindowWhereverTheMainCameraLooks(float windowX, float windowY)
+    {
+        using var host = new TestHost();
+        host.Play();
+        var init = RenderTextureInit.Instance!;
+        var main = Camera.Main(host.Runtime.Scene)!;
+        var window = BoneRenderManager.Instance!.maskRectTransforms[0];
+        float w = host.Runtime.Input.ScreenWidth, h = host.Runtime.Input.ScreenHeight;
+        window.SetSize(new Vec2(init.size));
+        host.Step();
+        // The window moved to a spot of the screen, the bone off to one side of where the main camera looks.
+        var shown = window.PixelRect;
+        window.CanvasPosition += window.Canvas!.FromPixels(new Vec2(windowX * w, windowY * h)) - window.Canvas.FromPixels(shown.Center);
+        var (origin, direction) = main.ViewportPointToRay(new Vec3(0.85f, 0.2f, 0));
+        var bone = origin + direction * 6;
+        init.focus = bone;
+        host.Step();
+        var rect = window.PixelRect;
+        var seen = init.boneCamera!.WorldToScreenPoint(bone);
+        Assert.True(seen.Z > 0);
+        Assert.Equal(rect.Center.X, seen.X, 2f);
+        Assert.Equal(rect.Center.Y, seen.Y, 2f);
+        Assert.Equal(main.Node.Position, init.boneCamera.Node.Position);
+        // Given no bone, it sees what the main camera sees.
+        host.Step();
+        Assert.Equal(main.Node.Rotation, init.boneCamera.Node.Rotation);
+    }
+
     [Fact]
     public void TwoSensorsInTheSamePhysicsStepStartOneSequence()
     {

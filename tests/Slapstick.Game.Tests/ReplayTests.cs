@@ -272,6 +272,7 @@ public class ReplayTests
         ReplayShotKind? shotAtMoment = null;
         bool xrayOpen = false;
         float windowBottom = 0, barTop = 0;
+        bool boneInWindow = false;
         a.Host.Runtime.MomentReached += name =>
         {
             if (name != ReplayView.Moment) return;
@@ -280,6 +281,12 @@ public class ReplayTests
             xrayOpen = window.Size.X > 0;
             windowBottom = window.PixelRect.Max.Y;
             barTop = view.controlBar!.PixelRect.Y;
+            // The X-ray camera (placed last frame, a frame into the close view) shows the bone inside the window.
+            var bone = view.Player!.Poses[view.Camera.Shot.Target].Position;
+            var seen = RenderTextureInit.Instance!.boneCamera!.WorldToScreenPoint(bone);
+            var rect = window.PixelRect;
+            boneInWindow = seen.Z > 0 && seen.X > rect.X + rect.Width * 0.2f && seen.X < rect.Max.X - rect.Width * 0.2f
+                && seen.Y > rect.Y + rect.Height * 0.2f && seen.Y < rect.Max.Y - rect.Height * 0.2f;
         };
         view.StartSequence(view.Watch());
         a.Host.Step();
@@ -287,6 +294,7 @@ public class ReplayTests
         Assert.True(a.Host.StepUntil(() => !view.IsOpen, 5));
         Assert.Equal(ReplayShotKind.Close, shotAtMoment);
         Assert.True(xrayOpen);
+        Assert.True(boneInWindow, "the X-ray window does not show the bone");
         // The window ends above the control bar, so the time readout stays in sight.
         Assert.True(windowBottom < barTop, $"window bottom {windowBottom}, bar top {barTop}");
         Assert.True(UIManager.Instance!.successPanel!.ActiveSelf);
@@ -319,8 +327,10 @@ public class ReplayTests
         public void Cancel() => Stage = ClipStage.Idle;
     }
 
-    [Fact]
-    public void SaveClipFilmsEveryFrameFromTheSlapToTheRestOnTheAutomaticCameraWithTheControlsHidden()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SaveClipFilmsEveryFrameFromTheSlapToTheRestOnTheCameraThePlayerChoseWithTheControlsHidden(bool free)
     {
         using var a = new Attempt();
         var view = a.View;
@@ -331,8 +341,8 @@ public class ReplayTests
 
         var notes = new FilmNotes(view);
         a.Host.Runtime.Clips = notes;
-        view.ToggleCamera();
-        Assert.True(view.Camera!.IsFree);
+        if (free) view.ToggleCamera();
+        Assert.Equal(free, view.Camera!.IsFree);
         Assert.True(clip.Save());
         double duration = view.Player!.Duration;
         var (frames, perSecond) = ReplayClip.Timing(duration);
@@ -344,7 +354,8 @@ public class ReplayTests
         Assert.Equal(1, notes.Finished);
         Assert.Equal(Enumerable.Range(0, frames).Select(i => Math.Min(i / (double)perSecond, duration)), notes.FrameTimes);
         Assert.Equal(duration, notes.FrameTimes[^1], 1.0 / perSecond);
-        Assert.DoesNotContain(true, notes.FreeCamera);
+        Assert.All(notes.FreeCamera, f => Assert.Equal(free, f));
+        Assert.Equal(free, view.Camera.IsFree);
         Assert.True(view.controlBar!.GameObject.ActiveSelf);
         Assert.True(clip.IsBusy);
 

@@ -139,11 +139,19 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
     private void CameraFollow()
     {
         if (MainCamera is { } cam) cam.Node.Position = CameraTarget;
+        ShowInWindows();
+    }
+
+    /// <summary>The X-ray windows show the broken bone wherever the camera and the windows are.</summary>
+    private void ShowInWindows()
+    {
+        if (RenderTextureInit.Instance is { } windows) windows.focus = boneTransform!.Position;
     }
 
     /// <summary>The swing in to the bone (t 0 to 1) and back; under reduced motion a cut, at the same moments.</summary>
     private void CameraBlend(float t, bool toBone)
     {
+        ShowInWindows();
         if (MainCamera is not { } cam) return;
         if (Runtime.ReducedMotion) t = toBone ? 1 : 0;
         cam.Node.SetPositionAndRotation(MathUtil.Lerp(startMainCameraPos, CameraTarget, t),

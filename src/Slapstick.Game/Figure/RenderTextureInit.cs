@@ -1,3 +1,4 @@
+using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Ui;
@@ -9,7 +10,8 @@ namespace Slapstick.Game.Figure;
 /// Sets up the X-ray picture: the bone camera draws the bone layer into a screen-sized texture (made anew when the
 /// screen changes size) that a full-screen
 /// raw image shows through the inset windows (their frames hidden while closed), and <see cref="size"/> is the side of a square window. The bone camera
-/// sees what the main camera sees, and only draws while a window is open, and only the part the windows show.
+/// stands where the main camera stands and sees what it sees, turned to the broken bone when one is given, and only
+/// draws while a window is open, and only the part the windows show.
 /// </summary>
 public sealed class RenderTextureInit : Singleton<RenderTextureInit>
 {
@@ -20,6 +22,11 @@ public sealed class RenderTextureInit : Singleton<RenderTextureInit>
     public float size;
     /// <summary>The camera whose view the bone camera copies; it never draws the bone layer itself.</summary>
     public Camera? mainCamera;
+    /// <summary>
+    /// The broken bone, given afresh each frame it is shown: the bone camera, standing where the main camera stands,
+    /// turns to put it in the middle of the windows, wherever the main camera looks and wherever the windows are.
+    /// </summary>
+    public Vec3? focus;
 
     private (int Width, int Height) fitted;
 
@@ -70,7 +77,20 @@ public sealed class RenderTextureInit : Singleton<RenderTextureInit>
         // Only what the windows show is drawn.
         boneCamera.DrawArea = open ? shown : null;
         if (mainCamera == null || !mainCamera.IsAlive()) return;
-        boneCamera.Node.SetPositionAndRotation(mainCamera.Node.Position, mainCamera.Node.Rotation);
+        var position = mainCamera.Node.Position;
         boneCamera.FieldOfView = mainCamera.FieldOfView;
+        var rotation = open && focus is { } bone ? Facing(bone - position, shown) : mainCamera.Node.Rotation;
+        boneCamera.Node.SetPositionAndRotation(position, rotation);
+        focus = null;
+    }
+
+    /// <summary>A level rotation that shows what lies along <paramref name="toBone"/> at the middle of <paramref name="area"/>.</summary>
+    private Quat Facing(Vec3 toBone, PixelRect area)
+    {
+        var size = boneCamera!.PixelSize;
+        float tanV = MathF.Tan(boneCamera.FieldOfView * MathUtil.Deg2Rad / 2), tanH = tanV * size.X / size.Y;
+        float x = (area.X + area.Width / 2f) / size.X * 2 - 1, y = 1 - (area.Y + area.Height / 2f) / size.Y * 2;
+        var local = MathUtil.LookRotation(new Vec3(x * tanH, y * tanV, 1), Vec3.UnitY);
+        return Quat.Concatenate(Quat.Conjugate(local), MathUtil.LookRotation(toBone, Vec3.UnitY));
     }
 }

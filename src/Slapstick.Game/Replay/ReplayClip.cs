@@ -7,7 +7,7 @@ using Slapstick.Engine.Ui;
 namespace Slapstick.Game.Replay;
 
 /// <summary>
-/// SAVE CLIP: films the open replay from the slap to the rest on the automatic camera, one frame of clip time per
+/// SAVE CLIP: films the open replay from the slap to the rest on the camera the player chose, one frame of clip time per
 /// game frame, with the replay's controls out of the picture; then shows the host's encoding progress and, once
 /// saved, the file's name. Esc drops a clip in the making.
 /// </summary>

@@ -172,14 +172,13 @@ public sealed class ReplayView : Component
         controls.ShowPhoto(Runtime.RequestPhoto(Runtime.Data.PathOf(Path.Combine("photos", name))));
     }
 
-    /// <summary>A clip is being filmed: the clip sets the time, the automatic camera looks, input waits.</summary>
+    /// <summary>A clip is being filmed: the clip sets the time, the camera the player chose looks (a free one stays where it was left, following the figure), input waits.</summary>
     public void BeginFilming()
     {
         if (!IsOpen) return;
         filming = true;
         player!.Pause();
-        camera!.SetFree(false);
-        camera.Cut();
+        camera!.Cut();
     }
 
     /// <summary>Shows the flight at <paramref name="time"/> as <paramref name="dt"/> seconds after the last shown frame.</summary>
@@ -262,6 +261,7 @@ public sealed class ReplayView : Component
         mainCamera?.Node.SetPositionAndRotation(camera.Position, camera.Rotation);
 
         bool close = camera.Shot.Kind == ReplayShotKind.Close;
+        if (close && Figure.RenderTextureInit.Instance is { } windows) windows.focus = player.Poses[camera.Shot.Target].Position;
         xray!.Show(close, dt, controlBar?.PixelRect.Y, Runtime.Input.ScreenHeight);
 
         openSeconds += dt;
