@@ -15,7 +15,8 @@ public sealed record PlayerPreferences
     /// <summary>Every text drawn on the screen this much larger, where its place has room: one of <see cref="TextSizes"/>.</summary>
     public float TextSize { get; init; } = 1f;
 
-    public static readonly float[] TextSizes = [1f, 1.25f, 1.5f];
+    private static readonly float[] Sizes = [1f, 1.25f, 1.5f];
+    public static IReadOnlyList<float> TextSizes => Sizes;
 
     /// <summary>The same with volumes a file could have spoiled brought back into 0..1 and a text size it did not offer made 100%.</summary>
     public PlayerPreferences Sane() => this with
@@ -24,7 +25,7 @@ public sealed record PlayerPreferences
     };
 
     /// <summary>The text size after this one, round to the first.</summary>
-    public float NextTextSize() => TextSizes[(Math.Max(0, Array.IndexOf(TextSizes, TextSize)) + 1) % TextSizes.Length];
+    public float NextTextSize() => Sizes[(Math.Max(0, Array.IndexOf(Sizes, TextSize)) + 1) % Sizes.Length];
 
     private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }
