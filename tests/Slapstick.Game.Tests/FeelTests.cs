@@ -115,6 +115,60 @@ public class FeelTests
     }
 
     [Fact]
+    public void TheContactFrameGrowsWithTheGradeAndReducedMotionKeepsOnlyAFewSparks()
+    {
+        (int Sparks, float Ring, bool RingShown, bool RingGone) Hit(float ratio, bool reduced)
+        {
+            var (host, _) = Start();
+            using var _h = host;
+            host.Runtime.ReducedMotion = reduced;
+            var burst = host.Find<ContactBurst>()!;
+            Slap(host, ratio);
+            bool shown = burst.ring!.GameObject.ActiveSelf;
+            host.StepSeconds(GameTuning.Default.Feel.ContactRingSeconds + 0.1f);
+            return (burst.LastSparks, burst.RingSize, shown, !burst.ring.GameObject.ActiveSelf);
+        }
+        var weak = Hit(0.3f, false);
+        var strong = Hit(1.3f, false);
+        var calm = Hit(1.3f, true);
+        Assert.True(strong.Sparks > 3 * weak.Sparks, $"sparks {weak.Sparks} then {strong.Sparks}");
+        Assert.True(strong.Ring > 2 * weak.Ring, $"ring {weak.Ring} then {strong.Ring}");
+        Assert.True(weak.RingShown && strong.RingShown && weak.RingGone && strong.RingGone);
+        Assert.False(calm.RingShown);
+        Assert.InRange(calm.Sparks, 1, strong.Sparks / 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhileTheHandTravelsTheViewLeansInAndATrailFollowsTheHandThenTheViewSpringsBack(bool reduced)
+    {
+        var (host, _) = Start();
+        using var _h = host;
+        host.Runtime.ReducedMotion = reduced;
+        var camera = Engine.Rendering.Camera.Main(host.Runtime.Scene)!;
+        var swing = host.Find<SwingAnticipation>()!;
+        float before = camera.FieldOfView;
+        bool landed = false;
+        SlapCharacterController.Instance!.OnSlap += () => landed = true;
+        SlapCharacterController.Instance.StartSlap(1f);
+        float narrowest = before;
+        int trail = 0;
+        Assert.True(host.StepUntil(() =>
+        {
+            narrowest = MathF.Min(narrowest, camera.FieldOfView);
+            trail = Math.Max(trail, swing.trail!.ParticleCount);
+            return landed;
+        }, 3), "the hand never landed");
+        Assert.True(trail > 5, $"{trail} puffs behind the hand");
+        if (reduced) Assert.Equal(before, narrowest);
+        else Assert.True(narrowest < before * 0.96f, $"the view went from {before} to {narrowest}");
+        host.StepSeconds(0.5f);
+        Assert.Equal(0, swing.Push);
+        Assert.False(swing.trail!.IsPlaying);
+    }
+
+    [Fact]
     public void TheFlashAndTheSquashShowOnTheContactFrameAndFadeOnTheWallClock()
     {
         var (host, _) = Start();

@@ -16,6 +16,24 @@ public sealed record FeelTuning
     public float FlashSoftAlpha { get; init; } = 0.35f;
     public float FlashHardAlpha { get; init; } = 0.8f;
     public float FlashSeconds { get; init; } = 0.14f;
+    /// <summary>The swing's lean-in: the share the view narrows by, reached after these real seconds of swing, and let go over these at the contact.</summary>
+    public float SwingPush { get; init; } = 0.08f;
+    public float SwingPushSeconds { get; init; } = 0.7f;
+    public float SwingReleaseSeconds { get; init; } = 0.15f;
+    /// <summary>Puffs of the slapping hand's trail per unit it travels.</summary>
+    public float SwingTrailPerUnit { get; init; } = 18f;
+    /// <summary>The contact's sparks, weakest slap to hardest, and their speed range at the hardest.</summary>
+    public float ContactSparksSoft { get; init; } = 10f;
+    public float ContactSparksHard { get; init; } = 44f;
+    public Vec2 ContactSparkSpeed { get; init; } = new(7f, 16f);
+    /// <summary>World units the camera is knocked back by at the contact, weakest to hardest, settling over these real seconds.</summary>
+    public float ContactKickSoft { get; init; } = 0.12f;
+    public float ContactKickHard { get; init; } = 0.45f;
+    public float ContactKickSeconds { get; init; } = 0.3f;
+    /// <summary>The shock ring's full size in reference pixels, weakest to hardest, and the real seconds it opens over.</summary>
+    public float ContactRingSoft { get; init; } = 260f;
+    public float ContactRingHard { get; init; } = 900f;
+    public float ContactRingSeconds { get; init; } = 0.28f;
     /// <summary>The slapped face: squashed this much across, springing back over these real seconds.</summary>
     public Vec3 FaceSquash { get; init; } = new(1.3f, 0.72f, 1.15f);
     public float FaceSquashSeconds { get; init; } = 0.35f;

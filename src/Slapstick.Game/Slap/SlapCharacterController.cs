@@ -26,6 +26,8 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
     public float powerRatio;
     public Node? slappedCharacter;
     public Action? OnSlap;
+    /// <summary>The slapper has begun to swing: the hand is on its way.</summary>
+    public Action? OnSwing;
     public Item currentItem = new();
     /// <summary>A point on the slappers' chest for cameras to look at.</summary>
     public Node? lookTarget;
@@ -65,6 +67,7 @@ public sealed class SlapCharacterController : Singleton<SlapCharacterController>
     {
         powerRatio = powerBarScore;
         currentSlapCharacter?.StartSlap(powerBarScore);
+        OnSwing?.Invoke();
     }
 
     /// <summary>The hand connects: launch, then <see cref="OnSlap"/>, then the game camera.</summary>

@@ -25,6 +25,16 @@ public static class FeelBuilder
         var flash = scene.CreateObject("ContactFlash").AddComponent<ContactFlash>();
         flash.tuning = t;
         flash.flash = Flash(scene);
+        var burst = scene.CreateObject("ContactBurst").AddComponent<ContactBurst>();
+        burst.tuning = t;
+        burst.shake = shake;
+        burst.face = figure.Manager.head?.Node;
+        burst.sparks = Sparks(scene.CreateObject("Contact Sparks").AddComponent<ParticleSystem>());
+        (burst.ring, burst.ringImage) = ShockRing(scene);
+        var swing = scene.CreateObject("SwingAnticipation").AddComponent<SwingAnticipation>();
+        swing.tuning = t;
+        swing.camera = Camera.Main(scene);
+        swing.trail = HandTrail(scene.CreateObject("Hand Trail").AddComponent<ParticleSystem>(), t);
         var rating = scene.CreateObject("RatingWord").AddComponent<RatingWord>();
         var detector = scene.CreateObject("LandingDetector").AddComponent<LandingDetector>();
         detector.tuning = t;
@@ -60,6 +70,63 @@ public static class FeelBuilder
         canvas.GameObject.AddComponent<TapThrough>();
         var sheet = UiBuilder.Element(scene, canvas.Node, "Flash").Stretch();
         return UiBuilder.AddImage(sheet, null, new ColorRGBA(1, 1, 1, 0));
+    }
+
+    /// <summary>Quick bright streaks of light off the face, gone in a moment.</summary>
+    private static ParticleSystem Sparks(ParticleSystem p)
+    {
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.RateOverTime = 0;
+        p.MaxParticles = 64;
+        p.LifetimeRange = new Vec2(0.12f, 0.3f);
+        p.SizeRange = new Vec2(0.05f, 0.11f);
+        p.ConeAngle = 180;
+        p.ShapeRadius = 0.08f;
+        p.Drag = 3f;
+        p.Gravity = new Vec3(0, -6f, 0);
+        p.Palette = new[] { ColorRGBA.White, ColorRGBA.FromHex("FFF6C8"), ColorRGBA.FromHex("FFC93C") };
+        p.EndColor = new ColorRGBA(1, 0.75f, 0.3f, 0);
+        p.SizeOverLife = Curve.Linear(0, 1f, 1, 0.2f);
+        p.Sprite = ParticleSprite.Disc;
+        p.Additive = true;
+        p.UseUnscaledTime = true;
+        p.Seed(263);
+        return p;
+    }
+
+    /// <summary>Pale puffs left in the air behind the slapping hand, fading fast; emits per unit the hand travels.</summary>
+    private static ParticleSystem HandTrail(ParticleSystem p, FeelTuning t)
+    {
+        p.PlayOnAwake = false;
+        p.Looping = true;
+        p.RateOverTime = 0;
+        p.BurstCount = 0;
+        p.RateOverDistance = t.SwingTrailPerUnit;
+        p.MaxParticles = 120;
+        p.LifetimeRange = new Vec2(0.15f, 0.3f);
+        p.SpeedRange = new Vec2(0f, 0.3f);
+        p.SizeRange = new Vec2(0.12f, 0.22f);
+        p.ConeAngle = 180;
+        p.ShapeRadius = 0.06f;
+        p.StartColor = new ColorRGBA(1, 1, 1, 0.55f);
+        p.EndColor = new ColorRGBA(0.8f, 0.9f, 1f, 0);
+        p.SizeOverLife = Curve.Linear(0, 1f, 1, 0.3f);
+        p.Additive = true;
+        p.UseUnscaledTime = true;
+        p.Seed(264);
+        return p;
+    }
+
+    /// <summary>A thin white ring on a canvas of its own under the flash, hidden until a contact.</summary>
+    private static (RectTransform, Image) ShockRing(Scene scene)
+    {
+        var canvas = Canvas.CreateIn(scene, "ShockRingCanvas", sortOrder: 49);
+        canvas.GameObject.AddComponent<TapThrough>();
+        var ring = UiBuilder.Element(scene, canvas.Node, "Shock Ring").Place(new Vec2(0.5f, 0.5f), new Vec2(100, 100), Vec2.Zero);
+        var marks = new[] { UiMark.Ring(MarkInk.Primary, new Vec2(0.5f, 0.5f), 0.43f, 0.5f, 0, 360, 48) };
+        var image = UiBuilder.AddImage(ring, UiSprite.Drawn("shock-ring", marks, ColorRGBA.White, ColorRGBA.White), ColorRGBA.White);
+        return (ring, image);
     }
 
     private static ParticleSystem Dust(ParticleSystem p, FeelTuning t)
