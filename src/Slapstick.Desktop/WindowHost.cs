@@ -43,6 +43,7 @@ public static class WindowHost
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        runtime.Clipboard = new Input.DesktopClipboard();
         runtime.Audio = RaylibAudio.TryOpen(runtime.Log, () => SoundBank.MakeAll());
         runtime.Audio.Mute(stored.Muted);
         runtime.Preferences = stored.Player with

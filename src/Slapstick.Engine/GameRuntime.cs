@@ -73,6 +73,8 @@ public sealed class GameRuntime
     /// <summary>A seed for a stream of its own: from the run's seed in turn when it has one, else from the operating system.</summary>
     public ulong NewSeed() => seeds?.NextULong() ?? RandomSource.OsSeed();
     public InputState Input { get; } = new();
+    /// <summary>The host's clipboard; set by a host that has one.</summary>
+    public Clipboard Clipboard { get; set; } = new();
     public LayerTable Layers { get; } = new();
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; } = new();

@@ -15,7 +15,7 @@ namespace Slapstick.Game.Tests;
 public class FocusTests
 {
     private static readonly string[] Menu =
-        ["MenuQuitButton", "MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton", "PowerUpgradeButton", "IncomeUpgradeButton"];
+        ["MenuQuitButton", "MuteButton", "SettingsButton", "BonesButton", "StoreButton", "DailyButton", "RunCodeButton", "StartButton", "PowerUpgradeButton", "IncomeUpgradeButton"];
     // The equipped and the locked cells take the focus too: Space on them answers as a tap does.
     private static readonly string[] Store = ["ExitButton", "Item_0", "Item_1", "Item_2", "Item_3", "Item_4", "Item_5", "OpenButton"];
 
@@ -83,7 +83,7 @@ public class FocusTests
             },
             ["ROCKET Card", "TREADMILL Card", "TRAMPOLINE Card"]
         },
-        { "success", Flight, ["Fracture0", "ClaimButton", "ReplayButton"] },
+        { "success", Flight, ["Fracture0", "ClaimButton", "ReplayButton", "RunCode"] },
         {
             "replay", host =>
             {
@@ -124,10 +124,10 @@ public class FocusTests
             host.Press(Key.Tab);
             walked.Add(FocusedName(host));
         }
-        Assert.Equal(["PowerUpgradeButton", "IncomeUpgradeButton", "MenuQuitButton", "MuteButton", "SettingsButton", "BonesButton", "StoreButton", "StartButton"], walked);
+        Assert.Equal(["PowerUpgradeButton", "IncomeUpgradeButton", "MenuQuitButton", "MuteButton", "SettingsButton", "BonesButton", "StoreButton", "DailyButton", "RunCodeButton", "StartButton"], walked);
         host.Runtime.Input.PressKey(Key.Shift);
         host.Press(Key.Tab);
-        Assert.Equal("StoreButton", FocusedName(host));
+        Assert.Equal("RunCodeButton", FocusedName(host));
         Assert.Equal(GameStatus.MENU, GameManager.Instance!.gameStatus);
     }
 
@@ -136,9 +136,9 @@ public class FocusTests
     [InlineData(new[] { Key.Down, Key.Right }, "IncomeUpgradeButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Left }, "PowerUpgradeButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Up }, "StartButton")]
-    [InlineData(new[] { Key.Up }, "SettingsButton")]
+    [InlineData(new[] { Key.Up }, "DailyButton")]
     [InlineData(new[] { Key.Up, Key.Right }, "StoreButton")]
-    [InlineData(new[] { Key.Left }, "StartButton")]
+    [InlineData(new[] { Key.Left }, "RunCodeButton")]
     [InlineData(new[] { Key.Down, Key.Right, Key.Right }, "IncomeUpgradeButton")]
     public void TheArrowsGoToTheNearestButtonThatWay(Key[] keys, string landsOn)
     {

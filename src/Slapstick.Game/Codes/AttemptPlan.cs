@@ -17,14 +17,25 @@ public sealed class AttemptPlan
 
     public void Decide(Core.Attempt attempt)
     {
-        (Setup, Code, Daily) = (null, null, null);
+        (Setup, Code, Daily, ExpectedHash) = (null, null, null, null);
         Decided?.Invoke(attempt);
     }
 
-    public void Replay(RunCode code) => (Setup, Code, Daily) = (code.Setup, code, null);
+    /// <summary>The end hash the code's attempt came to where it was played, when it was given with it.</summary>
+    public string? ExpectedHash { get; private set; }
 
-    public void PlayDaily(DateOnly day) => (Setup, Code, Daily) = (DailyChallenge.SetupFor(day), null, day);
+    public void Replay(RunCode code, string? expectedHash = null)
+    {
+        (Setup, Code, Daily) = (code.Setup, code, null);
+        ExpectedHash = expectedHash;
+    }
+
+    public void PlayDaily(DateOnly day)
+    {
+        (Setup, Code, Daily) = (DailyChallenge.SetupFor(day), null, day);
+        ExpectedHash = null;
+    }
 
     /// <summary>Plays the player's own setup again.</summary>
-    public void Clear() => (Setup, Code, Daily) = (null, null, null);
+    public void Clear() => (Setup, Code, Daily, ExpectedHash) = (null, null, null, null);
 }

@@ -39,6 +39,9 @@ public sealed class BoneCollection
     /// <summary>When the last missing bone cracked.</summary>
     public DateTime? CompletedOn { get; private set; }
 
+    /// <summary>The days' challenges played.</summary>
+    public DailyRecords Daily { get; } = new();
+
     public long Cracks(BoneType bone) => cracks[(int)bone];
     public BestResult Best(RecordKind kind) => bests[(int)kind];
     public int BonesFound => cracks.Count(c => c > 0);

@@ -69,6 +69,16 @@ public sealed class CollectionFile
             WriteDate(w, "since", c.Since);
             w.WriteEndObject();
             WriteDate(w, "completed", c.CompletedOn);
+            w.WriteStartObject("daily");
+            foreach (var (day, r) in c.Daily.Days)
+            {
+                w.WriteStartObject(day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+                w.WriteNumber("tries", r.Tries);
+                w.WriteNumber("best", r.Best);
+                w.WriteString("code", r.Code);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -113,6 +123,17 @@ public sealed class CollectionFile
         }
         var collection = new BoneCollection();
         collection.Restore(cracks, bests, slaps, total, distance, finished, since, Date(root, "completed"));
+        if (root.TryGetProperty("daily", out var daily))
+            foreach (var p in Object(daily, "daily").EnumerateObject())
+            {
+                if (!DateOnly.TryParseExact(p.Name, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                    throw new FormatException($"\"{p.Name}\" is not a day");
+                var e = Object(p.Value, p.Name);
+                long tries = e.TryGetProperty("tries", out var t) ? Count(t, "tries") : 0;
+                double best = e.TryGetProperty("best", out var b) ? Amount(b, "best") : 0;
+                string code = e.TryGetProperty("code", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString()! : "";
+                collection.Daily.Restore(day, new DailyResult((int)Math.Min(tries, int.MaxValue), best, code));
+            }
         return collection;
     }
 

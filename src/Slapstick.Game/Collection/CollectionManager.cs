@@ -15,6 +15,7 @@ public sealed class CollectionManager : Component
     public int newBoneBonus = 25;
     /// <summary>The moment stamped on records; the wall clock unless a test sets another.</summary>
     public Func<DateTime> now = () => DateTime.Now;
+    public Core.Attempt? attempt;
 
     private CollectionFile? file;
     private bool counted;
@@ -37,17 +38,28 @@ public sealed class CollectionManager : Component
         file!.Save(Collection);
     }
 
-    /// <summary>Counts this scene load's ended attempt in, once, and pays for its new bones.</summary>
+    /// <summary>Counts a try at a day's challenge in and stores it at once.</summary>
+    public DailyResult CountDailyTry(DateOnly day, double distance, string code)
+    {
+        var result = Collection.Daily.Add(day, distance, code);
+        file!.Save(Collection);
+        return result;
+    }
+
+    /// <summary>
+    /// Counts this scene load's ended attempt in, once, and pays for its new bones. A code replayed or the day's
+    /// challenge is played from a setup not the player's: it counts nothing here (the day's best is kept apart).
+    /// </summary>
     public CollectionChanges CountAttempt()
     {
-        if (counted) return LastChanges;
+        if (counted || attempt?.Setup != null) return LastChanges;
         counted = true;
         var cracks = BoneRenderManager.Instance?.crackedBoneTypes ?? new List<BoneType>();
         float distance = LineControlManager.Instance?.levelDistance ?? 0;
         var finish = FinishControl.Instance;
-        var attempt = new AttemptResult(cracks.ToArray(), distance, UIManager.RewardFor(distance, finish?.multiplierValue ?? 1, UpgradeManager.IncomeLevel),
+        var result = new AttemptResult(cracks.ToArray(), distance, UIManager.RewardFor(distance, finish?.multiplierValue ?? 1, UpgradeManager.IncomeLevel),
             finish?.isfinishArea ?? false);
-        LastChanges = Collection.Add(attempt, now());
+        LastChanges = Collection.Add(result, now());
         file!.Save(Collection);
         LastBonus = LastChanges.NewBones.Count * newBoneBonus;
         if (LastBonus > 0) UpgradeManager.Instance?.AddCoin(LastBonus);

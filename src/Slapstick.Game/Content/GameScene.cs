@@ -40,11 +40,13 @@ public static class GameScene
         var replay = ReplayPanelBuilder.Build(scene, figure, tuning.Replay).replay!;
         xray.Bones.OnCrackOpen += replay.MarkCrack;
         var collection = CollectionScreenBuilder.Build(scene, ui.Manager, tuning.Collection, tuning.Feel).collection!;
+        collection.attempt = attempt;
+        var codes = CodeUiBuilder.Build(scene, ui.Manager, attempt, ui.Refusal, collection);
         var feel = FeelBuilder.Build(scene, figure, ui.Manager, tuning.Feel);
         game.confetti.Add(ConfettiBuilder.Build(scene, figure, tuning.Feel).Play);
         var settings = SettingsPanelBuilder.Build(scene, ui.Manager, collection, tuning.Feel);
         feel.Pause.settings = settings;
         QuitPanelBuilder.Build(scene, ui.Manager, feel.Pause);
-        return new GameServices(attempt, items, ui.Refusal, replay, collection, settings, xray.Caption, xray.CloseUps, feel);
+        return new GameServices(attempt, codes, items, ui.Refusal, replay, collection, settings, xray.Caption, xray.CloseUps, feel);
     }
 }

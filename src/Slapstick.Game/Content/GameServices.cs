@@ -11,6 +11,7 @@ namespace Slapstick.Game.Content;
 /// </summary>
 public sealed record GameServices(
     Core.Attempt Attempt,
+    CodeMenu Codes,
     ItemManager Items,
     Refusal Refusal,
     ReplayManager Replay,

@@ -23,6 +23,8 @@ public sealed class Attempt : Component
     /// <summary>The code this attempt replays, tap and all; null when the player taps.</summary>
     public RunCode? Replaying { get; private set; }
     public DateOnly? Daily { get; private set; }
+    /// <summary>The end hash a replayed code is expected to come to, when it was given.</summary>
+    public string? ExpectedHash { get; private set; }
     /// <summary>The zone the cursor stopped in and where in it, in eighths; the zone is -1 before the tap.</summary>
     public (int Zone, int Where) Tap { get; private set; } = (-1, 0);
 
@@ -36,7 +38,7 @@ public sealed class Attempt : Component
     {
         if (plan == null) return;
         Plan = plan;
-        (Setup, Replaying, Daily) = (plan.Setup, plan.Code, plan.Daily);
+        (Setup, Replaying, Daily, ExpectedHash) = (plan.Setup, plan.Code, plan.Daily, plan.ExpectedHash);
         if (Setup != null) Reseed(Setup.Seed);
     }
 

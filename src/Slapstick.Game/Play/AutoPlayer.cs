@@ -61,7 +61,8 @@ public sealed class AutoPlayer : Component
         // Past the menu's settle time and one frame more, so its picture shows the menu, not the game.
         yield return new WaitRealSeconds(UIManager.MenuSettleTime);
         yield return null;
-        UIManager.Instance!.StartGameButton();
+        // A planned attempt starts itself.
+        if (!planned) UIManager.Instance!.StartGameButton();
 
         yield return new WaitUntil(() => LevelDriver.Status != GameStatus.MENU);
         yield return StopBar(random.Range(0f, 1f) < AimChance);

@@ -9,8 +9,9 @@ using Slapstick.Game.Ui;
 namespace Slapstick.Game.Play;
 
 /// <summary>
-/// Plays a replayed code's tap: starts the level once the menu is open and stops the power bar in the code's zone, at
-/// its place in it.
+/// Starts a planned attempt (a code replayed, the day's challenge) once the iris is open, with no stop in the menu,
+/// where an upgrade or a purchase would change the player's own setup. A replayed code's tap is played too: the power
+/// bar stops in the code's zone, at its place in it.
 /// </summary>
 public sealed class CodePlayer : Component
 {
@@ -18,16 +19,18 @@ public sealed class CodePlayer : Component
 
     protected override void Start()
     {
-        if (attempt?.Replaying is { } code) StartSequence(Play(code));
+        if (attempt?.Setup != null) StartSequence(Play(attempt.Replaying));
     }
 
-    private IEnumerator Play(RunCode code)
+    private IEnumerator Play(RunCode? code)
     {
         var mask = MaskManager.Instance;
         if (mask != null) yield return new WaitUntil(() => mask.MaskSize >= 1f);
         UIManager.Instance!.StartGameButton();
-        yield return new WaitUntil(() => GameManager.Instance!.gameStatus == GameManager.GameStatus.PLAY && PowerBar.Instance != null);
+        if (code == null) yield break;
+        var bar = Scene.FindObjectOfType<PowerBar>();
+        yield return new WaitUntil(() => GameManager.Instance!.gameStatus == GameManager.GameStatus.PLAY);
         yield return new WaitRealSeconds(0.5f);
-        PowerBar.Instance!.StopAt(code.Zone, (code.Where + 0.5f) / RunCode.Wheres);
+        if (bar.IsAlive()) bar!.StopAt(code.Zone, (code.Where + 0.5f) / RunCode.Wheres);
     }
 }

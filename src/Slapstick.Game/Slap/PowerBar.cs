@@ -143,7 +143,8 @@ public sealed class PowerBar : Singleton<PowerBar>
             barMomentSent = true;
             Runtime.ReachMoment("bar");
         }
-        if (Runtime.Input.FreeTap && !isTapTaken) TryTap();
+        // A replayed code taps for itself.
+        if (Runtime.Input.FreeTap && !isTapTaken && attempt?.Replaying == null) TryTap();
     }
 
     /// <summary>A replayed tap: the cursor stops in this zone, so far into it (0 to 1).</summary>
