@@ -1,5 +1,6 @@
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Rendering;
+using Slapstick.Engine.Scenes;
 using Slapstick.Game.Content;
 using Slapstick.Game.Track;
 
@@ -87,5 +88,45 @@ public sealed class DistantSceneryTests
                 if (along > 0 && along < 1 - 1e-3f) return true;
             }
         return false;
+    }
+
+    /// <summary>
+    /// After the first load the layouts are not made again: each environment's objects are new, and stand, look and
+    /// hide as those of the first load did, the merged meshes being the same ones.
+    /// </summary>
+    [Fact]
+    public void ALaterLoadMakesEveryEnvironmentAfreshAsTheFirstMadeIt()
+    {
+        using var host = new TestHost();
+        host.Step(2);
+        var first = Environments();
+        host.Runtime.LoadSceneNow(0);
+        host.Step(2);
+        var second = Environments();
+        Assert.Equal(first.Count, second.Count);
+        Assert.True(first.Count > 100, $"only {first.Count} environment objects");
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.NotSame(first[i].Node, second[i].Node);
+            Assert.Equal(first[i] with { Node = null! }, second[i] with { Node = null! });
+        }
+    }
+
+    private sealed record Placed(Node Node, string Path, Vec3 Position, bool Active, string? Mesh, int Vertices, string Distant, ColorRGBA? Color, bool Kept);
+
+    private static List<Placed> Environments()
+    {
+        var placed = new List<Placed>();
+        void Walk(Node node, string path)
+        {
+            var r = node.GameObject.GetComponent<MeshRenderer>();
+            var level = EnvManager.Instance!.environmentLevels.FirstOrDefault(l => l.envObjects.Contains(node) || l.probList.Contains(node));
+            placed.Add(new Placed(node, path, node.Position, node.GameObject.ActiveInHierarchy, r?.Mesh?.Name, r?.Mesh?.Vertices.Length ?? 0,
+                string.Join(",", r?.DistantMeshes.Select(d => $"{d.Min}{d.Max}{d.Mesh.Name}:{d.Mesh.Indices.Length}") ?? []),
+                r?.SharedMaterial?.Color, level != null));
+            foreach (var c in node.Children) Walk(c, path + "/" + c.GameObject.Name);
+        }
+        foreach (var env in EnvManager.Instance!.environmentLevels) Walk(env.Node, env.GameObject.Name);
+        return placed;
     }
 }

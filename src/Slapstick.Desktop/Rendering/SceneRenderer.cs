@@ -193,7 +193,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var items = list.Opaque;
         if (instances.Length < items.Length) instances = new Matrix4x4[items.Length * 2];
-        foreach (var (start, end, _) in list.OpaqueGroups)
+        foreach (var (start, end, _, _) in list.OpaqueGroups)
         {
             var first = items[start].Renderer;
             gpu.TryGetMesh(items[start].Mesh, out var mesh, out _);

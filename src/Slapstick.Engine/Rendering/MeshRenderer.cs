@@ -10,6 +10,12 @@ public class MeshRenderer : Component
     public Mesh? Mesh { get; set; }
 
     /// <summary>
+    /// Drawn after the other opaque meshes: a large surface that much else stands on (a ground), so that the depth
+    /// test skips, unshaded, what covers it.
+    /// </summary>
+    public bool DrawnLast { get; set; }
+
+    /// <summary>
     /// Lighter meshes that look the same as <see cref="Mesh"/> from a camera inside their zone (a box in this object's
     /// space), the first zone that holds the camera wins. Opaque materials only.
     /// </summary>

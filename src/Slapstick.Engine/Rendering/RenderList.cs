@@ -17,13 +17,13 @@ public struct OpaqueItem
     internal float Distance;
 }
 
-/// <summary>A run of opaque items that share a look, drawn as one call.</summary>
-public readonly record struct OpaqueGroup(int Start, int End, float Distance);
+/// <summary>A run of opaque items that share a look, drawn as one call; <see cref="Last"/>: theirs are <see cref="MeshRenderer.DrawnLast"/>.</summary>
+public readonly record struct OpaqueGroup(int Start, int End, float Distance, bool Last = false);
 
 /// <summary>
 /// What the scene draws and in what order. Once a frame: the enabled cameras by depth, the meshes and the live
 /// particle systems. Then per camera, of what it sees on its layers: opaque meshes grouped by look, nearest group
-/// first, so the depth test skips what hides behind them; transparent meshes back to front; additive meshes in scene
+/// first (those drawn last after all others), so the depth test skips what hides behind them; transparent meshes back to front; additive meshes in scene
 /// order; particle systems. No allocation per frame once the buffers have grown to the scene's size.
 /// </summary>
 public sealed class RenderList
@@ -49,7 +49,7 @@ public sealed class RenderList
     private struct Far { public MeshRenderer Renderer; public float Distance; }
 
     /// <summary>What one draw call can share: the mesh and every material value the shader reads.</summary>
-    private readonly record struct Look(Mesh Mesh, Texture? Map, ColorRGBA Color, Vector4 Uv, bool Lit);
+    private readonly record struct Look(Mesh Mesh, Texture? Map, ColorRGBA Color, Vector4 Uv, bool Lit, bool Last);
 
     private sealed class ByLook : IComparer<OpaqueItem>
     {
@@ -58,7 +58,7 @@ public sealed class RenderList
 
     private sealed class NearestFirst : IComparer<OpaqueGroup>
     {
-        public int Compare(OpaqueGroup a, OpaqueGroup b) => a.Distance.CompareTo(b.Distance);
+        public int Compare(OpaqueGroup a, OpaqueGroup b) => a.Last != b.Last ? a.Last.CompareTo(b.Last) : a.Distance.CompareTo(b.Distance);
     }
 
     private sealed class FarFirst : IComparer<Far>
@@ -145,7 +145,7 @@ public sealed class RenderList
                 far[transparentCount++] = new Far { Renderer = r, Distance = Vec3.DistanceSquared(camPos, r.Node.Position) };
                 continue;
             }
-            var look = new Look(mesh, m.Map, m.Color, m.BasePlacement, m.Lit);
+            var look = new Look(mesh, m.Map, m.Color, m.BasePlacement, m.Lit, r.DrawnLast);
             if (!looks.TryGetValue(look, out int id)) looks[look] = id = looks.Count;
             opaque[opaqueCount++] = new OpaqueItem { Renderer = r, Mesh = mesh, Look = id, Distance = near, World = world };
         }
@@ -163,7 +163,7 @@ public sealed class RenderList
             int end = start + 1;
             float near = opaque[start].Distance;
             while (end < opaqueCount && opaque[end].Look == opaque[start].Look) near = MathF.Min(near, opaque[end++].Distance);
-            groups[groupCount++] = new OpaqueGroup(start, end, near);
+            groups[groupCount++] = new OpaqueGroup(start, end, near, opaque[start].Renderer.DrawnLast);
             start = end;
         }
         Array.Sort(groups, 0, groupCount, nearestFirst);

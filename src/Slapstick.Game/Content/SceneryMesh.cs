@@ -25,6 +25,10 @@ public sealed class SceneryMesh
 
     /// <summary>Only the placements are kept until <see cref="Build"/>, so a layout whose mesh is already made costs little.</summary>
     private readonly List<Part> parts = new();
+    private readonly bool keepsParts;
+
+    /// <param name="keepsParts">False: every part is dropped as it comes, for a layout whose meshes are made already.</param>
+    public SceneryMesh(bool keepsParts = true) => this.keepsParts = keepsParts;
 
     public int VertexCount { get; private set; }
     public bool IsEmpty => VertexCount == 0;
@@ -54,6 +58,7 @@ public sealed class SceneryMesh
 
     private SceneryMesh Add(Mesh shape, Matrix4x4 transform, ColorRGBA color, MeshRange meshes, (Vec3, Vec3)? bounds = null)
     {
+        if (!keepsParts) return this;
         if (VertexCount + shape.Vertices.Length > MaxVertices) throw new InvalidOperationException("Scenery mesh is full; split it.");
         parts.Add(new Part(shape, transform, color, meshes, bounds));
         VertexCount += shape.Vertices.Length;

@@ -53,7 +53,7 @@ public sealed class RenderListTests : IDisposable
     {
         var items = list.Opaque;
         var groups = new List<string>();
-        foreach (var (start, end, _) in list.OpaqueGroups)
+        foreach (var (start, end, _, _) in list.OpaqueGroups)
         {
             var names = new List<string>();
             for (int i = start; i < end; i++) names.Add(items[i].Renderer.GameObject.Name);
@@ -75,6 +75,7 @@ public sealed class RenderListTests : IDisposable
         Add("undrawable", 5, grey, undrawable);
         Add("hidden layer", 5, grey).GameObject.Layer = 3;
         Add("disabled", 5, grey).Enabled = false;
+        Add("ground", 1, grey).DrawnLast = true;
         Add("glass near", 8, glass);
         Add("glass far", 15, glass);
         Add("glass mid", 12, glass);
@@ -85,8 +86,9 @@ public sealed class RenderListTests : IDisposable
         list.Collect(fx.Scene);
         list.Prepare(camera);
 
-        // The grey group's nearest box (z 3) puts it before the sphere (z 6), though its other box is the farthest.
-        Assert.Equal(new[] { "grey far+grey near", "red sphere", "red" }, GroupNames());
+        // The grey group's nearest box (z 3) puts it before the sphere (z 6), though its other box is the farthest; the
+        // ground, though nearest and like the grey boxes, comes after all, in a group of its own.
+        Assert.Equal(new[] { "grey far+grey near", "red sphere", "red", "ground" }, GroupNames());
         Assert.Equal(new[] { "glass far", "glass mid", "glass near" }, Names(list.Transparent));
         Assert.Equal(new[] { "glow b", "glow a" }, Names(list.Additive));
         var items = list.Opaque;

@@ -41,7 +41,7 @@ public static class BeachEnvironment
         var behind = kit.Root.AddComponent<PositionSet>();
         for (int i = 0; i < 4; i++)
         {
-            var mesh = new SceneryMesh();
+            var mesh = kit.NewMesh();
             HutMesh(mesh, Huts[i % Huts.Length]);
             behind.envs.Add(kit.Piece("Backdrop Hut", mesh, new Vec3(road + 14, 0, 5 + i * 6)));
         }
@@ -101,7 +101,7 @@ public static class BeachEnvironment
 
     private static void Hut(EnvironmentKit kit, Vec3 at, ColorRGBA color)
     {
-        var mesh = new SceneryMesh();
+        var mesh = kit.NewMesh();
         HutMesh(mesh, color);
         kit.Add(mesh, at);
     }

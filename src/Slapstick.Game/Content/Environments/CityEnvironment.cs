@@ -53,7 +53,7 @@ public static class CityEnvironment
         for (int i = 0; i < 6; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
-            var mesh = new SceneryMesh();
+            var mesh = kit.NewMesh();
             float width = 9, depth = 10, height = 10 + i * 2.5f;
             BuildingMesh(mesh, kit, side, width, depth, height, Facades[(i * 3) % Facades.Length]);
             behind.envs.Add(kit.Piece("Backdrop", mesh, new Vec3(side * (road + 4.2f + depth / 2), 0, 6 + (i / 2) * 10)));
@@ -65,7 +65,7 @@ public static class CityEnvironment
             ("Hydrant", 61, Hydrant), ("Barrier", 68, Barrier), ("Cone", 76, TrafficCone), ("Bin", 84, Bin),
             ("Cone", 92, TrafficCone), ("Hydrant", 99, Hydrant));
 
-        var drone = new SceneryMesh()
+        var drone = kit.NewMesh()
             .Box(Vec3.Zero, new Vec3(0.7f, 0.22f, 0.7f), C("2B2D33"))
             .Box(new Vec3(0, -0.14f, 0.3f), new Vec3(0.18f, 0.14f, 0.18f), C("111111"))
             .Sphere(new Vec3(0, 0.13f, 0), new Vec3(0.2f), C("E63946"));
@@ -102,7 +102,7 @@ public static class CityEnvironment
         IReadOnlyList<(int Level, float Near, float Far, float Below)> hidden)
     {
         float depth = kit.Range(8, 13), height = kit.Range(7, 24);
-        var mesh = new SceneryMesh();
+        var mesh = kit.NewMesh();
         var cut = hidden.Select(h => (h.Level, h.Near, MathF.Min(h.Far, depth - 0.2f), h.Below)).Where(h => h.Item3 > h.Near).ToList();
         BuildingMesh(mesh, kit, side, width, depth, height, kit.Pick(Facades), cut);
         kit.Add(mesh, new Vec3(side * (nearX + depth / 2), 0, z));

@@ -96,7 +96,7 @@ public static class CountrysideEnvironment
         kit.Add(MeshShapes.Cone(0.75f, 0.35f, height, 12), foot + new Vec3(0, height / 2, 0), white);
         kit.Box(foot + new Vec3(0, height + 0.4f, 0.6f), new Vec3(1.3f, 1.3f, 3.4f), white);
 
-        var rotor = new SceneryMesh().Sphere(Vec3.Zero, new Vec3(1.2f, 1.2f, 1.6f), white);
+        var rotor = kit.NewMesh().Sphere(Vec3.Zero, new Vec3(1.2f, 1.2f, 1.6f), white);
         for (int i = 0; i < 3; i++)
         {
             var spin = Quat.CreateFromAxisAngle(Vec3.UnitZ, i * MathF.Tau / 3);
@@ -125,7 +125,7 @@ public static class CountrysideEnvironment
         foreach (float dz in new[] { -0.6f, 0.6f })
             kit.Box(new Vec3(0, deck + 1.08f, z + dz), new Vec3(150, 0.12f, 0.1f), C("5A5A5A"));
 
-        var train = new SceneryMesh();
+        var train = kit.NewMesh();
         var loco = C("D62828");
         train.Box(new Vec3(3, 1.7f, 0), new Vec3(6, 2.6f, 2.6f), loco)
              .Box(new Vec3(1.2f, 3.3f, 0), new Vec3(2.4f, 0.8f, 2.4f), C("1D3557"))

@@ -24,6 +24,17 @@ public sealed class EnvironmentKit
     private readonly List<(float X0, float Z0, float X1, float Z1)> covered = new();
     /// <summary>How far inside a cover's edges the ground's hole stays, so that no gap opens at the edge.</summary>
     private const float CoverMargin = 0.05f;
+    private readonly Made made;
+
+    /// <summary>
+    /// The stretches the first load of this layout made, filled in once at its <see cref="Finish"/>: later loads lay
+    /// out only the objects and take these, their meshes made already.
+    /// </summary>
+    private sealed class Made
+    {
+        public readonly List<(string Name, Vec3 At, Mesh Mesh, IReadOnlyList<(Vec3, Vec3, Mesh)> Distant)> Stretches = new();
+        public bool Done;
+    }
 
     public EnvironmentKit(Scene scene, string name, ColorRGBA envColor, TrackTuning tuning, int seed)
     {
@@ -35,7 +46,11 @@ public sealed class EnvironmentKit
         Random = new Random(seed);
         painted = new Material(name + " scenery", ColorRGBA.White);
         cachePrefix = $"env/{name}/{seed}/{tuning.GetHashCode()}/";
+        made = scene.Runtime.Content.Get(cachePrefix + "made", () => new Made());
     }
+
+    /// <summary>A mesh to lay parts into; once this layout has been made, one that keeps none, its mesh being made already.</summary>
+    public SceneryMesh NewMesh() => new(keepsParts: !made.Done);
 
     public Scene Scene { get; }
     public GameObject Root { get; }
@@ -62,6 +77,7 @@ public sealed class EnvironmentKit
         go.Node.LocalPosition = new Vec3(0, 0, depth / 2 - 120);
         var r = go.AddComponent<MeshRenderer>();
         r.SharedMaterial = material;
+        r.DrawnLast = true;
         ground = (r, width, depth);
     }
 
@@ -97,6 +113,7 @@ public sealed class EnvironmentKit
     /// <summary>Adds a primitive to the stretch of scenery its position falls in.</summary>
     public void Add(Mesh shape, Vec3 position, ColorRGBA color, Vec3? scale = null, Quat? rotation = null)
     {
+        if (made.Done) return;
         int index = (int)MathF.Floor(position.Z / tuning.SceneryChunkLength);
         if (!chunks.TryGetValue(index, out var list)) chunks[index] = list = new List<SceneryMesh> { new() };
         if (list[^1].VertexCount + shape.Vertices.Length > SceneryMesh.MaxVertices) list.Add(new SceneryMesh());
@@ -106,6 +123,7 @@ public sealed class EnvironmentKit
     /// <summary>Adds a whole merged group, by its origin, to the stretch of scenery that origin falls in.</summary>
     public void Add(SceneryMesh group, Vec3 position)
     {
+        if (made.Done) return;
         int index = (int)MathF.Floor(position.Z / tuning.SceneryChunkLength);
         if (!chunks.TryGetValue(index, out var list)) chunks[index] = list = new List<SceneryMesh> { new() };
         if (list[^1].VertexCount + group.VertexCount > SceneryMesh.MaxVertices) list.Add(new SceneryMesh());
@@ -143,21 +161,17 @@ public sealed class EnvironmentKit
         return Piece(name, built, painted, at, parent);
     }
 
-    /// <summary>A stretch of scenery; cameras in a zone of <see cref="DistantView"/> are shown it without what they cannot see.</summary>
-    private Node Stretch(string name, SceneryMesh mesh, Vec3 at)
+    /// <summary>A stretch of scenery's meshes: the whole one, and the distant ones that cameras in a zone of <see cref="DistantView"/> are shown.</summary>
+    private (string, Vec3, Mesh, IReadOnlyList<(Vec3, Vec3, Mesh)>) Stretch(string name, SceneryMesh mesh, Vec3 at)
     {
-        string key = cachePrefix + builtPieces + "/" + name + " distant ";
-        var node = Piece(name, mesh, at);
         var distant = new List<(Vec3, Vec3, Mesh)>();
         // The farthest zone first: the first that holds the camera wins.
         for (int level = mesh.DistantMeshCount; level > 0; level--)
         {
             var (min, max) = DistantView.Zone(level);
-            int n = level;
-            distant.Add((min, max, Scene.Runtime.Content.Get(key + n, () => mesh.Build(Root.Name + " " + name + " distant " + n, n))));
+            distant.Add((min, max, mesh.Build(Root.Name + " " + name + " distant " + level, level)));
         }
-        node.GameObject.GetComponent<MeshRenderer>()!.DistantMeshes = distant;
-        return node;
+        return (name, at, mesh.Build(Root.Name + " " + name), distant);
     }
 
     public Node Piece(string name, Mesh mesh, Material material, Vec3 at, Node? parent = null)
@@ -180,7 +194,7 @@ public sealed class EnvironmentKit
         foreach (var (name, z, build) in props)
         {
             float side = (int)z % 2 == 0 ? 1 : -1;
-            var mesh = new SceneryMesh();
+            var mesh = NewMesh();
             build(mesh);
             Level.probList.Add(Piece(name, mesh, new Vec3(side * x, tuning.RoadLift, z)));
         }
@@ -192,13 +206,22 @@ public sealed class EnvironmentKit
         if (ground is var (renderer, width, depth))
         {
             float z = renderer.Node.LocalPosition.Z;
-            var holes = covered.Select(c => (c.X0, c.Z0 - z, c.X1, c.Z1 - z)).ToList();
-            renderer.Mesh = Scene.Runtime.Content.Get(cachePrefix + "ground", () => MeshShapes.PlaneWithHoles(width, depth, holes));
+            renderer.Mesh = Scene.Runtime.Content.Get(cachePrefix + "ground",
+                () => MeshShapes.PlaneWithHoles(width, depth, covered.Select(c => (c.X0, c.Z0 - z, c.X1, c.Z1 - z)).ToList()));
         }
-        foreach (var (index, meshes) in chunks.OrderBy(c => c.Key))
-            for (int i = 0; i < meshes.Count; i++)
-                Level.envObjects.Add(Stretch("Scenery " + index + (i > 0 ? "." + i : ""), meshes[i],
-                    new Vec3(0, 0, index * tuning.SceneryChunkLength)));
+        if (!made.Done)
+        {
+            foreach (var (index, meshes) in chunks.OrderBy(c => c.Key))
+                for (int i = 0; i < meshes.Count; i++)
+                    made.Stretches.Add(Stretch("Scenery " + index + (i > 0 ? "." + i : ""), meshes[i], new Vec3(0, 0, index * tuning.SceneryChunkLength)));
+            made.Done = true;
+        }
+        foreach (var (name, at, mesh, distant) in made.Stretches)
+        {
+            var node = Piece(name, mesh, painted, at);
+            node.GameObject.GetComponent<MeshRenderer>()!.DistantMeshes = distant;
+            Level.envObjects.Add(node);
+        }
         return Level;
     }
 }
