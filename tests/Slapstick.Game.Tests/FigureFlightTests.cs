@@ -20,6 +20,42 @@ public class FigureFlightTests
         return (outcome.Hips, outcome.Seconds);
     }
 
+    /// <summary>
+    /// Every joint holds its part where it belongs once the figure is at rest (a shoe never lies apart from its leg):
+    /// over twenty seeded attempts, with their boosters and impacts, each part's distance from the part it hangs on is
+    /// within a tenth of its distance as built when the attempt is decided.
+    /// </summary>
+    [Fact]
+    public void AtRestEveryPartStillHangsWhereItWasBuilt()
+    {
+        var session = new Play.AutoPlaySession(20);
+        using var host = new TestHost(seed: 5, autoplay: session);
+        string[][] pairs = [["LeftFoot", "LeftLeg"], ["RightFoot", "RightLeg"], ["LeftLeg", "LeftUpLeg"], ["RightLeg", "RightUpLeg"],
+            ["LeftHand", "LeftArm"], ["RightHand", "RightArm"], ["Head", "Neck"]];
+        float Gap(string[] pair) => Vec3.Distance(host.Runtime.Scene.Find(pair[0])!.Node.Position, host.Runtime.Scene.Find(pair[1])!.Node.Position);
+        int decided = 0, load = -1;
+        float[] built = [];
+        var status = GameStatus.PLAY;
+        for (int frame = 0; !session.IsDone && frame < 20 * 60 * 60; frame++)
+        {
+            host.Step();
+            if (host.Runtime.LoadCount != load)
+            {
+                load = host.Runtime.LoadCount;
+                built = pairs.Select(Gap).ToArray();
+            }
+            var now = GameManager.Instance!.gameStatus;
+            if (now == GameStatus.SUCCESS && status != GameStatus.SUCCESS)
+            {
+                decided++;
+                for (int i = 0; i < pairs.Length; i++)
+                    Assert.True(Gap(pairs[i]) < built[i] * 1.1f, $"attempt {decided}: {pairs[i][0]} is {Gap(pairs[i]):0.000} from {pairs[i][1]}, built {built[i]:0.000}");
+            }
+            status = now;
+        }
+        Assert.True(decided >= 20, $"{decided} attempts decided");
+    }
+
     [Fact]
     public void SlapWithNoPowerSucceedsInTheFirstFrameAfterTheStillnessTimeHasPassed()
     {
