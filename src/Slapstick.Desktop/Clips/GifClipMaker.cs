@@ -24,6 +24,11 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker, IWindowFrame
         public required ClipRequest Request;
         public readonly BlockingCollection<(byte[] Pixels, int Width, int Height)> Frames = new(boundedCapacity: 16);
         public readonly CancellationTokenSource Cancel = new();
+        /// <summary>
+        /// Window-sized pixel buffers the encoder is done with, for the next frames: a clip's frames are tens of MB
+        /// each second, and made new for every frame they grew the process by hundreds of MB with each clip.
+        /// </summary>
+        public readonly ConcurrentBag<byte[]> Spare = new();
     }
 
     private Job? job;
@@ -89,8 +94,11 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker, IWindowFrame
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            job!.Frames.Add((pixels, image.Width, image.Height));
+            var screen = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var j = job!;
+            var pixels = j.Spare.TryTake(out var spare) && spare.Length == screen.Length ? spare : new byte[screen.Length];
+            screen.CopyTo(pixels);
+            j.Frames.Add((pixels, image.Width, image.Height));
         }
         catch (InvalidOperationException) { }
         finally { Raylib.UnloadImage(image); }
@@ -107,6 +115,7 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker, IWindowFrame
             foreach (var (pixels, width, height) in j.Frames.GetConsumingEnumerable(j.Cancel.Token))
             {
                 using var frame = SixLabors.ImageSharp.Image.LoadPixelData<Rgba32>(pixels, width, height);
+                j.Spare.Add(pixels);
                 frame.Mutate(f => f.Crop(Shape(width, height, request.Width, request.Height)).Resize(request.Width, request.Height));
                 using var rgb = frame.CloneAs<Rgb24>();
                 if (clip == null) clip = rgb.Clone();
