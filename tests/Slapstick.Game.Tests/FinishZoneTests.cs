@@ -1,3 +1,4 @@
+using Slapstick.Engine.Scenes;
 using Slapstick.Engine.Maths;
 using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
@@ -15,10 +16,11 @@ public class FinishZoneTests
     private static readonly ColorRGBA Yellow = new(1f, 235f / 255f, 4f / 255f);
 
     /// <summary>A zone of its own at z = 100, beside the scene's, started.</summary>
-    private static FinishControl Zone(TestHost host, int areas)
+    private static FinishControl Zone(TestHost host, int areas, Node? figure = null)
     {
         host.Step(2);
-        var zone = TrackBuilder.BuildFinish(host.Runtime.Scene, GameTuning.Default.Track with { MultiplierAreaCount = areas });
+        figure ??= host.Runtime.Scene.CreateObject("Figure").Node;
+        var zone = TrackBuilder.BuildFinish(host.Runtime.Scene, GameTuning.Default.Track with { MultiplierAreaCount = areas }, figure);
         zone.SetLevelLenght(100);
         host.Step();
         return zone;
@@ -89,6 +91,24 @@ public class FinishZoneTests
         Assert.Equal(multiplier, zone.multiplierValue);
         Assert.Equal(finished, zone.isfinishArea);
         Assert.Equal(Enumerable.Range(0, zone.multiplierAreas.Count).Select(touched.Contains), zone.multiplierAreas.Select(a => a.enabled));
+    }
+
+    [Theory]
+    [InlineData(0f, new int[0])]       // at the slapper, as on the menu: none
+    [InlineData(90f, new[] { 0 })]     // the first area 13.5 ahead
+    [InlineData(102f, new[] { 0, 1, 2 })]
+    [InlineData(112f, new[] { 1, 2, 3 })]
+    [InlineData(132f, new[] { 4 })]    // past the last, 0.5 behind it
+    [InlineData(140f, new int[0])]
+    public void OnlyTheMultiplierLabelsNearTheFigureShow(float figureZ, int[] shown)
+    {
+        using var host = new TestHost();
+        var figure = host.Runtime.Scene.CreateObject("Figure").Node;
+        var zone = Zone(host, 5, figure);
+        figure.Position = new Vec3(0, 1, figureZ);
+        host.Step();
+        var visible = zone.multiplierAreas.Select((a, i) => (a, i)).Where(p => p.a.multiplierText!.GameObject.ActiveInHierarchy).Select(p => p.i);
+        Assert.Equal(shown, visible);
     }
 
     [Theory]

@@ -25,11 +25,48 @@ public class ReactionTextTests
     {
         using var host = new TestHost();
         var r = Ready(host);
+        r.keepClearOf.Clear(); // nothing on screen to keep clear of: the authored paths
         r.CreateText("PERFECT!", Green, direction, false, false, null);
         Assert.True(r.flag);
         Assert.Equal("PERFECT!", r.text!.Text);
         Assert.Equal(Green, r.text.Color);
         Assert.Equal(new Vec2(x, y), r.rectTransform!.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(960, 540)]  // a wide window: the canvas keeps the reference height
+    [InlineData(540, 1200)] // a tall one: more room above the centre
+    public void AFallingWordNeverCoversTheCoinCounterOrTheLevelAndStillLandsWhereItShould(int width, int height)
+    {
+        using var host = new TestHost();
+        host.Runtime.Input.SetScreen(width, height);
+        host.Step(2);
+        UIManager.Instance!.StartGameButton();
+        host.StepSeconds(0.5f);
+        var r = ReactionText.Instance!;
+        var hud = r.keepClearOf.Where(h => h.GameObject.ActiveInHierarchy).ToList();
+        Assert.Contains(UIManager.Instance!.mainCoinTransform!, hud.Select(h => h.Node));
+        Assert.Contains(hud, h => h.GameObject.Name == "LevelPill");
+        r.CreateText("PERFECT!", Green, Directions.TopToBottom, true, false, null);
+        var alphas = new List<float>();
+        for (int frame = 0; r.flag && frame < 120; frame++)
+        {
+            var box = r.rectTransform!.PixelRect;
+            foreach (var h in hud)
+            {
+                var p = h.PixelRect;
+                bool overlaps = p.X < box.X + box.Width && box.X < p.X + p.Width && p.Y < box.Y + box.Height && box.Y < p.Y + p.Height;
+                Assert.False(overlaps, $"frame {frame}: the word at {box} covers {h.GameObject.Name} at {p}");
+            }
+            alphas.Add(r.text!.Color.A);
+            if (r.rectTransform.AnchoredPosition == r.topToBottomFinishPos) break;
+            host.Step();
+        }
+        Assert.Equal(r.topToBottomFinishPos, r.rectTransform!.AnchoredPosition);
+        // it came in from nothing below the display rather than popping up
+        Assert.True(alphas[0] < 0.5f && alphas[^1] == 1f, string.Join(" ", alphas.Select(a => a.ToString("0.00"))));
     }
 
     [Fact]

@@ -30,11 +30,12 @@ public static class GameScene
         slapper.attempt = attempt;
         var track = tuning.Track;
         TrackBuilder.BuildLines(scene, track, figure.Hips);
-        TrackBuilder.BuildFinish(scene, track);
+        TrackBuilder.BuildFinish(scene, track, figure.Hips);
         EnvironmentBuilder.Build(scene, track, slapper.lookTarget!).attempt = attempt;
         var rig = CameraRigBuilder.Build(scene, track, tuning.Camera, figure.Hips, boosters.placement!.view!, attempt);
         var xray = XRayBuilder.Build(scene, figure, tuning.Crack);
         xray.Bones.attempt = attempt;
+        xray.Reaction.keepClearOf.AddRange(ui.Hud);
         xray.Bones.virtualCamera = rig.GameCamera;
         xray.Bones.stateDrivenCamera = rig.StateDrivenCamera;
         var replay = ReplayPanelBuilder.Build(scene, figure, tuning.Replay).replay!;

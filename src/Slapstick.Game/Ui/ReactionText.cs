@@ -9,7 +9,8 @@ namespace Slapstick.Game.Ui;
 /// <summary>
 /// One screen label for short cheers ("PERFECT!", a word on each crack). A text moves along one of three paths; a
 /// falling text then fades out. One text at a time: a request waits for the screen to be free, and with
-/// byPassPrevious asks the running text to end early.
+/// byPassPrevious asks the running text to end early. A text never goes over the screen's own heads-up display: a
+/// fall that would start over it starts just below it instead, fading in.
 /// </summary>
 public sealed class ReactionText : Singleton<ReactionText>
 {
@@ -29,6 +30,10 @@ public sealed class ReactionText : Singleton<ReactionText>
     public Curve? xCurve;
     public bool flag;
     public bool nextTextInc;
+    /// <summary>The heads-up display (the coin counter, the level): a text stays below what of it is shown.</summary>
+    public List<RectTransform> keepClearOf = new();
+    /// <summary>Canvas units kept between a text and the display above it.</summary>
+    public float hudGap = 12f;
     private TextMove? idleMove;
     private readonly Stack<TextWait> idleWaits = new();
 
@@ -63,6 +68,23 @@ public sealed class ReactionText : Singleton<ReactionText>
         var move = idleMove ?? new TextMove(this);
         idleMove = null;
         StartSequence(move.Begin(start, finish, curve, speed, unscaledTime, action));
+    }
+
+    /// <summary>The nearest position to <paramref name="at"/> at which the text's box lies below the shown display it would cover.</summary>
+    private Vec2 ClearOfHud(Vec2 at)
+    {
+        if (rectTransform?.Canvas is not { } canvas) return at;
+        rectTransform.AnchoredPosition = at;
+        var box = rectTransform.PixelRect;
+        float scale = canvas.ScaleFactor, down = 0;
+        foreach (var hud in keepClearOf)
+        {
+            if (!hud.GameObject.ActiveInHierarchy) continue;
+            var r = hud.PixelRect;
+            bool across = r.X < box.X + box.Width && box.X < r.X + r.Width;
+            if (across && r.Width > 0) down = MathF.Max(down, r.Y + r.Height + hudGap * scale - box.Y);
+        }
+        return down > 0 ? at - new Vec2(0, down / scale) : at;
     }
 
     /// <summary>A request waiting for the screen (on a free one it goes up at once); once up, it serves a later request.</summary>
@@ -113,7 +135,8 @@ public sealed class ReactionText : Singleton<ReactionText>
     /// </summary>
     private sealed class TextMove(ReactionText owner) : IEnumerator
     {
-        private Vec2 startPos, finalPos;
+        private Vec2 startPos, finalPos, from;
+        private bool fadesIn;
         private Curve? curve;
         private float speed, timer;
         private bool unscaledTime, fading;
@@ -138,7 +161,9 @@ public sealed class ReactionText : Singleton<ReactionText>
                 // A text started in this frame has not been on screen for any of its time yet: it shows at its start.
                 startFrame = time.FrameCount;
                 owner.flag = true;
-                Place(startPos);
+                from = owner.ClearOfHud(startPos);
+                fadesIn = from != startPos;
+                Place(from);
                 timer = 0;
             }
             float dt = time.FrameCount == startFrame ? 0 : unscaledTime ? time.UnscaledDeltaTime : time.DeltaTime;
@@ -147,7 +172,8 @@ public sealed class ReactionText : Singleton<ReactionText>
                 if (timer < 1 && !owner.TakeSkip())
                 {
                     timer += dt * speed;
-                    Place(startPos + (finalPos - startPos) * MathUtil.Clamp01(curve?.Evaluate(timer) ?? timer));
+                    Place(from + (finalPos - from) * MathUtil.Clamp01(curve?.Evaluate(timer) ?? timer));
+                    if (fadesIn && owner.text != null) owner.text.Color = owner.text.Color with { A = MathUtil.Clamp01(timer * 4) };
                     return true;
                 }
                 if (!((startPos - owner.topToBottomStartPos).LengthSquared() < 1e-10f && !owner.nextTextInc)) return End();
@@ -165,7 +191,7 @@ public sealed class ReactionText : Singleton<ReactionText>
 
         private void Place(Vec2 p)
         {
-            if (owner.rectTransform != null) owner.rectTransform.AnchoredPosition = p;
+            if (owner.rectTransform != null) owner.rectTransform.AnchoredPosition = owner.ClearOfHud(p);
         }
 
         private bool End()

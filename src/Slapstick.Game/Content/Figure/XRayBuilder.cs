@@ -16,7 +16,7 @@ public static class XRayBuilder
     public const float FrameWidth = 10f;
     public const int InsetSortOrder = 10;
 
-    public sealed record Built(BoneRenderManager Bones, CrackCaption Caption, CloseUpLabels CloseUps);
+    public sealed record Built(BoneRenderManager Bones, CrackCaption Caption, CloseUpLabels CloseUps, ReactionText Reaction);
 
     public static Built Build(Scene scene, FigureBuilder.Built figure, CrackTuning t)
     {
@@ -57,10 +57,10 @@ public static class XRayBuilder
         manager.maskMovementCurve = t.MaskMovementCurve;
         manager.reactionStrings = t.ReactionWords.ToList();
 
-        var labels = BuildReactionText(scene, t);
-        var caption = BuildCaption(scene, labels, t);
+        var reaction = BuildReactionText(scene, t);
+        var caption = BuildCaption(scene, reaction.Node.Parent!, t);
         var closeUps = scene.CreateObject("CloseUpLabels").AddComponent<CloseUpLabels>();
-        return new Built(manager, caption, closeUps);
+        return new Built(manager, caption, closeUps, reaction);
     }
 
     /// <summary>A faint film grid over the picture and a bright frame round it; all of it grows with the window.</summary>
@@ -98,7 +98,7 @@ public static class XRayBuilder
         }));
 
     /// <summary>The label of cheers and reaction words, centred, with the falling and sliding paths' curves.</summary>
-    private static Node BuildReactionText(Scene scene, CrackTuning t)
+    private static ReactionText BuildReactionText(Scene scene, CrackTuning t)
     {
         var canvas = Canvas.CreateIn(scene, "Reaction Canvas", sortOrder: InsetSortOrder + 1);
         var rect = UiBuilder.Element(scene, canvas.Node, "ReactionText").Place(new Vec2(0.5f), new Vec2(1000, 220), new Vec2(0, 1042));
@@ -108,7 +108,7 @@ public static class XRayBuilder
         reaction.text = label;
         reaction.classicCurve = t.ReactionFallCurve;
         reaction.xCurve = t.ReactionSlideCurve;
-        return canvas.Node;
+        return reaction;
     }
 
     /// <summary>The broken bone's name just under the X-ray window (a square three quarters of the screen wide, centred).</summary>

@@ -10,7 +10,8 @@ namespace Slapstick.Game.Content;
 /// <summary>The distance markers across the track and the finish zone with its multiplier areas.</summary>
 public static class TrackBuilder
 {
-    private static readonly ColorRGBA Untouched = ColorRGBA.FromHex("5C677D");
+    /// <summary>An area before the figure touches it; the mat's grain darkens it to about 5C677D.</summary>
+    private static readonly ColorRGBA Untouched = ColorRGBA.FromHex("8393B3");
     /// <summary>The best line's label sits over the right lane (centred, the menu's and the power bar's left-hand
     /// panels hid its start), low on its post: the current distance's label passes above it.</summary>
     private const float BestLabelShift = 1.9f;
@@ -69,16 +70,19 @@ public static class TrackBuilder
         return label;
     }
 
-    public static FinishControl BuildFinish(Scene scene, TrackTuning t)
+    public static FinishControl BuildFinish(Scene scene, TrackTuning t, Node figure)
     {
         var zone = scene.CreateObject("FinishControl");
         var finish = zone.AddComponent<FinishControl>();
+        var labels = zone.AddComponent<MultiplierLabels>();
+        labels.figure = figure;
+        var mat = Mat();
         for (int i = 0; i < t.MultiplierAreaCount; i++)
         {
             var area = scene.CreateObject("Multiplier Area " + (i + 1), zone.Node);
             var r = area.AddComponent<MeshRenderer>();
             r.Mesh = MeshShapes.Box(t.MultiplierAreaSize);
-            r.SharedMaterial = new Material("multiplier area", Untouched);
+            r.SharedMaterial = new Material("multiplier area", Untouched, mat);
             var trigger = area.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vec3(t.MultiplierAreaSize.X + 2 * t.MultiplierTriggerSideSlack, t.MultiplierTriggerHeight, FinishControl.AreaSpacing);
@@ -87,8 +91,25 @@ public static class TrackBuilder
             multiplier.multiplierText = WorldLabel(scene, area.Node, new Vec3(0, 0.9f, 0), "", ColorRGBA.White, 80, LabelPriority.Multiplier);
             finish.multiplierAreas.Add(multiplier);
         }
+        labels.areas.AddRange(finish.multiplierAreas);
         Gantry(scene, zone.Node, t);
         return finish;
+    }
+
+    /// <summary>
+    /// The areas' mat: a grain inside a darker rim. Its tones stay well under white, so that the brightest colour an
+    /// area lights up in keeps its shading in the sun instead of burning to one flat colour.
+    /// </summary>
+    private static Texture Mat()
+    {
+        const int size = 64, rim = 3;
+        var grain = new Lazy<Texture>(() => TexturePatterns.Noise(size, 8, new ColorRGBA(0.63f, 0.63f, 0.63f), new ColorRGBA(0.75f, 0.75f, 0.75f), 11, "multiplier grain"));
+        return Texture.GenerateOnFirstUse("multiplier mat", size, size, (x, y) =>
+        {
+            if (x < rim || y < rim || x >= size - rim || y >= size - rim) return new ColorRGBA(0.5f, 0.5f, 0.5f);
+            float v = grain.Value.Pixels[(y * size + x) * 4] / 255f;
+            return new ColorRGBA(v, v, v);
+        });
     }
 
     /// <summary>A chequered line and an arch over the start of the finish zone.</summary>

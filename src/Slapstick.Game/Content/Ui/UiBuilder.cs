@@ -33,7 +33,8 @@ public static class UiBuilder
         public static readonly ColorRGBA Shadow = new(0.05f, 0.02f, 0.15f, 0.35f);
     }
 
-    public sealed record Built(UIManager Manager, Refusal Refusal);
+    /// <param name="Hud">The heads-up display at the top of the play view: screen texts keep clear of it.</param>
+    public sealed record Built(UIManager Manager, Refusal Refusal, IReadOnlyList<RectTransform> Hud);
 
     public static Built Build(Scene scene, UiTuning tuning, SlapTuning slap, FeelTuning feel, Core.Attempt attempt)
     {
@@ -59,7 +60,7 @@ public static class UiBuilder
 
         BuildMenu(scene, ui.menuPanel.Node, ui);
         SlapUiBuilder.Build(scene, ui, slap);
-        BuildGame(scene, ui.gamePanel.Node);
+        var levelPill = BuildGame(scene, ui.gamePanel.Node);
         BuildFail(scene, ui.failPanel.Node, ui);
         SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui, tuning);
         var store = StorePanelBuilder.Build(scene, ui.storePanel);
@@ -69,7 +70,7 @@ public static class UiBuilder
         if (upgrades != null) upgrades.refusal = refusal;
         if (scene.Runtime.Data.IsReadOnly) BuildFolderInUse(scene);
         BuildIris(scene, tuning);
-        return new Built(ui, refusal);
+        return new Built(ui, refusal, [coinIcon.Node.Parent!.GameObject.GetComponent<RectTransform>()!, coinIcon, levelPill]);
     }
 
     /// <summary>Another copy of the game holds the data folder: said at the top of every screen, over everything but the iris.</summary>
@@ -137,7 +138,7 @@ public static class UiBuilder
         AddText(caption, "ITEMS", 46, ColorRGBA.White, Palette.Ink, 5);
     }
 
-    private static void BuildGame(Scene scene, Node panel)
+    private static RectTransform BuildGame(Scene scene, Node panel)
     {
         int level = MathUtil.SaturatingAdd(Math.Max(0, scene.Runtime.Settings.GetInt(StoredKeys.LevelIndex)), 1);
         // Low enough to clear the coin counter's icon, which hangs out of the counter's left end.
@@ -146,6 +147,7 @@ public static class UiBuilder
         var text = Element(scene, pill.Node, "LevelText");
         text.Stretch(8);
         AddText(text, "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 70, ColorRGBA.White, Palette.Ink, 6);
+        return pill;
     }
 
     private static void BuildFail(Scene scene, Node panel, UIManager ui)
