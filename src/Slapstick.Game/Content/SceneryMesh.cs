@@ -86,6 +86,23 @@ public sealed class SceneryMesh
 
     public SceneryMesh Sphere(Vec3 centre, Vec3 size, ColorRGBA color) => Add(Ball, centre, color, size);
 
+    /// <summary>The least z of the parts in the whole mesh alone (null if none): what the distant meshes show otherwise begins there.</summary>
+    public float? NearestWholeOnlyZ()
+    {
+        float? least = null;
+        foreach (var p in parts)
+        {
+            if (p.Meshes.Last != 0) continue;
+            foreach (var v in p.Shape.Vertices)
+            {
+                var at = p.Bounds is var (low, high) ? new Vec3(v.X < 0 ? low.X : high.X, v.Y < 0 ? low.Y : high.Y, v.Z < 0 ? low.Z : high.Z) : v;
+                float z = Vec3.Transform(at, p.Transform).Z;
+                if (least is not float l || z < l) least = z;
+            }
+        }
+        return least;
+    }
+
     /// <summary>Faces <paramref name="from"/> up to <paramref name="to"/> of a box made of four-vertex faces.</summary>
     private static Mesh Slice(Mesh box, int from, int to) => new(box.Name + " faces " + from + "-" + to,
         box.Vertices[(from * 4)..(to * 4)], box.Normals[(from * 4)..(to * 4)], box.Uvs[(from * 4)..(to * 4)],

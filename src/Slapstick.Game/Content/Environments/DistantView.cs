@@ -11,15 +11,13 @@ public static class DistantView
 {
     public const float Side = 4f, Height = 8f;
     /// <summary>The reach of distant mesh 1, 2, ...</summary>
-    public static readonly float[] Reaches = { 10f, 30f };
-    /// <summary>How far before its stretch's start a wall may stand: half the widest block.</summary>
-    public const float WallLead = 6f;
+    public static readonly float[] Reaches = { 5f, 10f, 20f, 30f, 60f };
     /// <summary>Kept on every side of what the sums below say is hidden.</summary>
     private const float Margin = 0.2f;
 
-    /// <summary>The zone of distant mesh <paramref name="level"/> in the stretch's own space, its start at z = 0.</summary>
-    public static (Vec3 Min, Vec3 Max) Zone(int level) =>
-        (new Vec3(-Side, -1e6f, -1e6f), new Vec3(Side, Height, -WallLead - Reaches[level - 1]));
+    /// <summary>The zone of distant mesh <paramref name="level"/> in the stretch's own space, where its nearest cut wall stands at <paramref name="wallZ"/>.</summary>
+    public static (Vec3 Min, Vec3 Max) Zone(int level, float wallZ) =>
+        (new Vec3(-Side, -1e6f, -1e6f), new Vec3(Side, Height, wallZ - Reaches[level - 1]));
 
     /// <summary>
     /// The part of a block's end wall, the one that faces down the road towards the cameras, hidden from the zone of

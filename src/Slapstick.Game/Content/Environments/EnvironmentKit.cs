@@ -165,10 +165,11 @@ public sealed class EnvironmentKit
     private (string, Vec3, Mesh, IReadOnlyList<(Vec3, Vec3, Mesh)>) Stretch(string name, SceneryMesh mesh, Vec3 at)
     {
         var distant = new List<(Vec3, Vec3, Mesh)>();
+        float front = mesh.NearestWholeOnlyZ() ?? 0;
         // The farthest zone first: the first that holds the camera wins.
         for (int level = mesh.DistantMeshCount; level > 0; level--)
         {
-            var (min, max) = DistantView.Zone(level);
+            var (min, max) = DistantView.Zone(level, front);
             distant.Add((min, max, mesh.Build(Root.Name + " " + name + " distant " + level, level)));
         }
         return (name, at, mesh.Build(Root.Name + " " + name), distant);
