@@ -114,12 +114,18 @@ public sealed unsafe class GifClipMaker(DebugLog log) : IClipMaker, IWindowFrame
         {
             foreach (var (pixels, width, height) in j.Frames.GetConsumingEnumerable(j.Cancel.Token))
             {
-                using var frame = SixLabors.ImageSharp.Image.LoadPixelData<Rgba32>(pixels, width, height);
+                Image<Rgb24> rgb;
+                // Read where it lies, not copied: only the clip-sized picture made from it is new.
+                using (var window = SixLabors.ImageSharp.Image.WrapMemory<Rgba32>(pixels.AsMemory(), width, height))
+                using (var shrunk = window.Clone(f => f.Crop(Shape(width, height, request.Width, request.Height)).Resize(request.Width, request.Height)))
+                    rgb = shrunk.CloneAs<Rgb24>();
                 j.Spare.Add(pixels);
-                frame.Mutate(f => f.Crop(Shape(width, height, request.Width, request.Height)).Resize(request.Width, request.Height));
-                using var rgb = frame.CloneAs<Rgb24>();
-                if (clip == null) clip = rgb.Clone();
-                else clip.Frames.AddFrame(rgb.Frames.RootFrame);
+                if (clip == null) clip = rgb;
+                else
+                {
+                    clip.Frames.AddFrame(rgb.Frames.RootFrame);
+                    rgb.Dispose();
+                }
             }
             if (clip == null) throw new InvalidOperationException("no frames were filmed");
             double filmed = watch.Elapsed.TotalSeconds;
