@@ -12,6 +12,8 @@ public static class HeadlessHost
     public static int Run(GameRuntime runtime, Options options, params IFrameObserver[] observers)
     {
         runtime.ReducedMotion = options.ReducedMotion;
+        // Nothing is drawn: no ghost is flown.
+        runtime.Preferences = runtime.Preferences with { ShowGhost = false };
         long frame = 0;
         while (!runtime.QuitRequested && (options.Frames is not long max || frame < max) && !observers.EndRun())
         {

@@ -42,7 +42,7 @@ public class FocusTests
         },
         { "store without the coins", _ => StoreManager.Instance!.OpenStorePanel(), Store },
         { "settings", host => host.Services.Settings.Open(),
-            ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "TextSizeButton", "ResetButton", "DoneButton"] },
+            ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "TextSizeButton", "GhostButton", "ResetButton", "DoneButton"] },
         {
             "reset question", host =>
             {
@@ -69,7 +69,7 @@ public class FocusTests
                 host.Services.Feel.Pause.Pause();
                 host.Services.Settings.Open();
             },
-            ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "TextSizeButton", "ResetButton", "DoneButton"]
+            ["MasterSlider", "EffectsSlider", "FullscreenButton", "ReducedMotionButton", "ColourSafeButton", "TextSizeButton", "GhostButton", "ResetButton", "DoneButton"]
         },
         { "fail", _ => GameManager.Instance!.Fail(), ["RestartButton"] },
         { "bones", host => host.Find<CollectionScreen>()!.Open(), ["BackButton"] },

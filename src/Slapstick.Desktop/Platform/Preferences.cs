@@ -27,6 +27,7 @@ public sealed record Preferences
     public bool Fullscreen { get; init; }
     public bool ColourSafe { get; init; }
     public float TextSize { get; init; } = 1f;
+    public bool ShowGhost { get; init; } = true;
     /// <summary>Null: 4x multisampling on a GPU, none under software rendering, where it costs most of a frame.</summary>
     public bool? Msaa { get; init; }
 
@@ -43,13 +44,13 @@ public sealed record Preferences
     public PlayerPreferences Player => new PlayerPreferences
     {
         MasterVolume = MasterVolume, EffectsVolume = EffectsVolume, Fullscreen = Fullscreen, ReducedMotion = ReducedMotion, ColourSafe = ColourSafe,
-        TextSize = TextSize,
+        TextSize = TextSize, ShowGhost = ShowGhost,
     }.Sane();
 
     public Preferences With(PlayerPreferences p) => this with
     {
         MasterVolume = p.MasterVolume, EffectsVolume = p.EffectsVolume, Fullscreen = p.Fullscreen, ReducedMotion = p.ReducedMotion, ColourSafe = p.ColourSafe,
-        TextSize = p.TextSize,
+        TextSize = p.TextSize, ShowGhost = p.ShowGhost,
     };
 
     /// <summary>

@@ -12,6 +12,8 @@ public sealed record PlayerPreferences
     public bool ReducedMotion { get; init; }
     /// <summary>Colour-coded pictures are told apart by pattern and brightness too, not by hue alone.</summary>
     public bool ColourSafe { get; init; }
+    /// <summary>The ghost of the level's best flies beside the figure.</summary>
+    public bool ShowGhost { get; init; } = true;
     /// <summary>Every text drawn on the screen this much larger, where its place has room: one of <see cref="TextSizes"/>.</summary>
     public float TextSize { get; init; } = 1f;
 

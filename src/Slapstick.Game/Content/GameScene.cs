@@ -33,6 +33,9 @@ public static class GameScene
         TrackBuilder.BuildFinish(scene, track, figure.Hips);
         EnvironmentBuilder.Build(scene, track, slapper.lookTarget!).attempt = attempt;
         var rig = CameraRigBuilder.Build(scene, track, tuning.Camera, figure.Hips, boosters.placement!.view!, attempt);
+        var ghost = scene.CreateObject("GhostKeeper").AddComponent<Figure.Ghost>();
+        ghost.attempt = attempt;
+        ghost.figure = figure.Manager;
         var xray = XRayBuilder.Build(scene, figure, tuning.Crack);
         xray.Bones.attempt = attempt;
         xray.Reaction.keepClearOf.AddRange(ui.Hud);

@@ -30,6 +30,7 @@ public sealed class SettingsScreen : Component
     public SettingsToggle? reducedMotion;
     public SettingsToggle? colourSafe;
     public SettingsToggle? textSize;
+    public SettingsToggle? ghost;
 
     private double lastSample = double.NegativeInfinity;
     /// <summary>What the screen shows; the preferences can change under it (F11 toggles fullscreen anywhere).</summary>
@@ -68,6 +69,7 @@ public sealed class SettingsScreen : Component
     public void ToggleFullscreen() => Change(p => p with { Fullscreen = !p.Fullscreen });
     public void ToggleReducedMotion() => Change(p => p with { ReducedMotion = !p.ReducedMotion });
     public void ToggleColourSafe() => Change(p => p with { ColourSafe = !p.ColourSafe });
+    public void ToggleGhost() => Change(p => p with { ShowGhost = !p.ShowGhost });
     public void NextTextSize() => Change(p => p with { TextSize = p.NextTextSize() });
 
     public void AskReset()
@@ -115,6 +117,7 @@ public sealed class SettingsScreen : Component
         reducedMotion?.Show(p.ReducedMotion);
         colourSafe?.Show(p.ColourSafe);
         textSize?.Show(Percent(p.TextSize), p.TextSize > 1f);
+        ghost?.Show(p.ShowGhost);
     }
 
     public static string Percent(float v) => MathF.Round(v * 100).ToString(CultureInfo.InvariantCulture) + "%";

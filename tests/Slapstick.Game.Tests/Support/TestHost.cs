@@ -29,6 +29,8 @@ public sealed class TestHost : IDisposable
         prepare?.Invoke(DataDir);
         Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed, WriteBehind: writeBehind), autoplay, report == null ? null : new AttemptReport(report), s => Services = s, tuning);
         Driver = new LevelDriver(Runtime, DefaultDt);
+        // A ghost is flown on a worker and only drawn: the tests that want one switch it on.
+        Runtime.Preferences = Runtime.Preferences with { ShowGhost = false };
     }
 
     /// <summary>A game whose settings file holds this text before it starts.</summary>

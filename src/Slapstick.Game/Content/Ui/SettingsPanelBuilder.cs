@@ -24,6 +24,7 @@ public static class SettingsPanelBuilder
         {
             SaveManager.Cleardata();
             collection.Clear();
+            new Codes.GhostFile(scene.Runtime.Data).Clear();
         };
         screen.masterSample = Sounds.Click;
         screen.effectsSample = Sounds.Coin;
@@ -37,19 +38,21 @@ public static class SettingsPanelBuilder
 
         (screen.masterSlider, screen.masterValue) = VolumeRow(scene, card.Node, "Master", "MASTER VOLUME", 515);
         (screen.effectsSlider, screen.effectsValue) = VolumeRow(scene, card.Node, "Effects", "EFFECTS VOLUME", 275);
-        screen.fullscreen = Toggle(scene, card.Node, "FullscreenButton", "FULLSCREEN", 75, screen.ToggleFullscreen);
-        screen.reducedMotion = Toggle(scene, card.Node, "ReducedMotionButton", "REDUCED MOTION", -75, screen.ToggleReducedMotion);
-        screen.colourSafe = Toggle(scene, card.Node, "ColourSafeButton", "COLOUR-SAFE BAR", -225, screen.ToggleColourSafe);
-        screen.textSize = Toggle(scene, card.Node, "TextSizeButton", "TEXT SIZE", -375, screen.NextTextSize);
-        var reset = PlateButton(scene, card.Node, "ResetButton", new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, -540),
+        screen.fullscreen = Toggle(scene, card.Node, "FullscreenButton", "FULLSCREEN", 95, screen.ToggleFullscreen);
+        screen.reducedMotion = Toggle(scene, card.Node, "ReducedMotionButton", "REDUCED MOTION", -35, screen.ToggleReducedMotion);
+        screen.colourSafe = Toggle(scene, card.Node, "ColourSafeButton", "COLOUR-SAFE BAR", -165, screen.ToggleColourSafe);
+        screen.textSize = Toggle(scene, card.Node, "TextSizeButton", "TEXT SIZE", -295, screen.NextTextSize);
+        screen.ghost = Toggle(scene, card.Node, "GhostButton", "GHOST OF BEST", -425, screen.ToggleGhost);
+        var reset = PlateButton(scene, card.Node, "ResetButton", new Vec2(0.5f, 0.5f), new Vec2(RowWidth, 130), new Vec2(0, -580),
             UiSprite.Plate(Palette.Danger, Palette.DangerEdge, 50, 16), "RESET PROGRESS", 64, Palette.DangerEdge, screen.AskReset);
-        var done = PlateButton(scene, card.Node, "DoneButton", new Vec2(0.5f, 0.5f), new Vec2(520, 160), new Vec2(0, -730),
+        var done = PlateButton(scene, card.Node, "DoneButton", new Vec2(0.5f, 0.5f), new Vec2(520, 160), new Vec2(0, -750),
             UiSprite.Plate(Palette.Play, Palette.PlayEdge, 60, 22), "DONE", 100, Palette.PlayInk, screen.Close);
         done.IsMainButton = done.IsBackButton = true;
         panel.GameObject.AddComponent<FocusOrder>().Buttons =
             [
                 screen.masterSlider.GetComponent<Button>()!, screen.effectsSlider.GetComponent<Button>()!, screen.fullscreen.GetComponent<Button>()!,
-                screen.reducedMotion.GetComponent<Button>()!, screen.colourSafe.GetComponent<Button>()!, screen.textSize.GetComponent<Button>()!, reset, done,
+                screen.reducedMotion.GetComponent<Button>()!, screen.colourSafe.GetComponent<Button>()!, screen.textSize.GetComponent<Button>()!,
+                screen.ghost.GetComponent<Button>()!, reset, done,
             ];
 
         screen.confirm = Confirm(scene, panel.Node, screen);
