@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Slapstick.Desktop.Rendering;
 
-/// <summary>The GL library's own exports, for the few calls raylib does not wrap: the driver's strings and a full finish.</summary>
+/// <summary>The GL library's own exports, for the few calls raylib does not wrap: the driver's strings, a full finish, reading pixels back.</summary>
 public static unsafe class GlNative
 {
     private const uint GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
@@ -11,6 +11,10 @@ public static unsafe class GlNative
 
     /// <summary>Waits until the GPU has done every command so far; null where GL could not be found.</summary>
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Export("glFinish");
+    /// <summary>glReadPixels of the bound framebuffer; null where GL could not be found.</summary>
+    public static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels =
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Export("glReadPixels");
+    public const uint Rgba = 0x1908, UnsignedByte = 0x1401;
     private static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
 
     /// <summary>The current context's GL_RENDERER, or "" when unknown.</summary>

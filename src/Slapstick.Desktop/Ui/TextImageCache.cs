@@ -103,7 +103,7 @@ public sealed class TextImageCache
         {
             // The atlas started over after this one was placed: it is asked for again next frame.
             if (generation != atlas.Generation) continue;
-            DrawLines(key, image.Block, atlas.Origin(image.Region) + new Vector2(image.Pad, image.Pad), 1);
+            DrawLines(key, image.Block, atlas.BakeAt(image.Region) + new Vector2(image.Pad, image.Pad), 1);
             baked.Store(key, image, generation);
         }
         pending.Clear();

@@ -105,7 +105,7 @@ public sealed class UiPictures : IDisposable
         {
             // The atlas started over after this one was placed: it is asked for again next frame.
             if (generation != atlas.Generation) continue;
-            var origin = atlas.Origin(room);
+            var origin = atlas.BakeAt(room);
             var local = key.WithinPixel;
             var at = new Rectangle(origin.X - bounds.X + local.X, origin.Y - bounds.Y + local.Y, local.Width, local.Height);
             DrawShadow(key.Shadow, key.Sprite, key.Scale, at, key.Tint.A);

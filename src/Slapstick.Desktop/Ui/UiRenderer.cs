@@ -40,11 +40,12 @@ public sealed class UiRenderer : IDisposable
         pictures = new UiPictures(atlas, textures, bakePictures);
     }
 
-    /// <summary>Lists this frame's UI. Call after the game's frame, before the 3D pass.</summary>
+    /// <summary>Lists this frame's UI and reads what the last frame baked. Call after the game's frame, before the 3D pass.</summary>
     public void Prepare(GameRuntime runtime)
     {
         runtime.Ui.CollectDrawList(runtime.Scene, items);
         irisHole = IrisHole.Find(items);
+        atlas.MeasureBakes();
     }
 
     /// <summary>After <see cref="Prepare"/>: the iris is closed, and its cover hides the whole window.</summary>
