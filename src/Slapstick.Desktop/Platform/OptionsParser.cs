@@ -88,37 +88,12 @@ public static class OptionsParser
     private static readonly Option<bool> CrashTest = new("--crash-test") { Hidden = true };
     private static readonly Option<string?> DumpSounds = PathOption("--dump-sounds", "DIR", "write every generated sound into DIR as a WAV file, then quit", CheckFolder);
 
-    private static readonly Option<Slapstick.Game.Codes.RunCode?> Run = new("--run")
-    {
-        HelpName = "CODE",
-        Description = "replay a run code headless and print its end as one JSON line",
-        CustomParser = r =>
-        {
-            string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
-            var (code, _, error) = Slapstick.Game.Codes.RunCode.Parse(text);
-            if (code == null) r.AddError($"--run {text}: {error}");
-            return code;
-        },
-    };
-    private static readonly Option<DateOnly?> Daily = new("--daily")
-    {
-        HelpName = "YYYY-MM-DD",
-        Description = "play that day's challenge headless with the built-in player and print its code",
-        CustomParser = r =>
-        {
-            string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
-            if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) return day;
-            r.AddError($"--daily needs a date as YYYY-MM-DD, not '{text}'");
-            return null;
-        },
-    };
-
     private static readonly RootCommand Command = MakeCommand();
 
     private static RootCommand MakeCommand()
     {
         var command = new RootCommand("Slapstick: stop the power bar, slap, and watch the figure fly.");
-        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion, Verbose, CrashTest, DumpSounds, Run, Daily })
+        foreach (var option in new Option[] { DataDir, Headless, Dt, Frames, Autoplay, Levels, Seed, Report, Screenshot, Width, Height, Fullscreen, Bench, BenchWindow, ReducedMotion, Verbose, CrashTest, DumpSounds, CodeOptions.Run, CodeOptions.Daily })
             command.Options.Add(option);
         return command;
     }
@@ -154,8 +129,8 @@ public static class OptionsParser
             DumpSoundsDir = result.GetValue(DumpSounds),
             Verbose = result.GetValue(Verbose),
             CrashTest = result.GetValue(CrashTest),
-            Run = result.GetValue(Run),
-            Daily = result.GetValue(Daily),
+            Run = result.GetValue(CodeOptions.Run),
+            Daily = result.GetValue(CodeOptions.Daily),
         };
         return new ParsedCommandLine(options, null, result);
     }

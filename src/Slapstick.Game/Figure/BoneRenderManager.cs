@@ -12,13 +12,10 @@ using Slapstick.Game.Ui;
 namespace Slapstick.Game.Figure;
 
 /// <summary>
-/// Owns the crackable bones, puts a sensor on each and decides whether a crack request is accepted. What decides the
-/// flight is counted in physics steps from the launch: the gate opens after three quarters of a second, a crack holds
-/// the figure's rest and the boosters for as many steps as its picture takes at the slowed rate, and a cool-down
-/// follows. The picture plays in slow motion, timed by the same steps: the camera swings in to the bone, the X-ray
-/// windows open, the bone's pieces slide into their cracked arrangement while a reaction word drops in, then the
-/// windows close and the camera swings back. The camera stands where it sees the whole limb past the rest of the body;
-/// a tap skips the picture to its end (the steps go on as they would have).
+/// Owns the crackable bones and decides whether a crack is accepted; on physics steps from the launch: a gate of 0.75 s,
+/// a hold of the flight as long as the slowed picture, a cool-down. The picture, timed by those steps: the camera swings
+/// to the bone, the X-ray windows open, the pieces slide apart as a word drops in, all closes and swings back. A tap
+/// skips the picture, never the steps.
 /// </summary>
 public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 {
@@ -286,16 +283,10 @@ public sealed class BoneRenderManager : Singleton<BoneRenderManager>
 
     protected override void FixedStep()
     {
-        var attempt = this.attempt;
-        if (attempt == null || !attempt.IsLaunched) return;
-        if (!isCrackable && attempt.StepsSinceLaunch >= attempt.StepsFor(CrackGateSeconds)) isCrackable = true;
-        if (isBoneCrackProcess)
-        {
-            if (!hold.Ends(Runtime.Physics.StepCount, CrackSteps)) return;
-            isBoneCrackProcess = false;
-            currentTime = maxtime;
-        }
-        else if (currentTime > 0) currentTime -= Runtime.Clock.FixedDeltaTime;
+        if (attempt is not { IsLaunched: true } a) return;
+        isCrackable |= a.StepsSinceLaunch >= a.StepsFor(CrackGateSeconds);
+        if (!isBoneCrackProcess) currentTime = Math.Max(0, currentTime - Runtime.Clock.FixedDeltaTime);
+        else if (hold.Ends(Runtime.Physics.StepCount, CrackSteps)) (isBoneCrackProcess, currentTime) = (false, maxtime);
     }
 
     protected override void Update()
