@@ -28,7 +28,11 @@ public class GhostTests
         host.Runtime.LoadScene(GameManager.GameSceneIndex);
         host.Step(3);
         var ghost = host.Find<Ghost>()!;
-        Assert.True(host.StepUntil(() => ghost.Flight != null, 30), "the ghost was never flown");
+        // Flown on a worker: waited for on the wall clock, not in game time.
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (ghost.Flight == null && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.True(ghost.Flight != null, "the ghost was never flown");
+        host.Step();
         Assert.Equal(flight.Count, ghost.Flight!.Count);
         Assert.Equal(flight[^1], ghost.Flight[^1]);
         CodeMenuTestsPlay(host);
