@@ -24,6 +24,11 @@ public sealed class SceneReloadTests
         Assert.NotEmpty(scenery);
         Assert.All(scenery, p => Assert.Same(p.First.Mesh, p.Second.Mesh));
 
+        // The figure's body parts and X-ray bones, and its rocket, are made once too.
+        var figure = pairs.Where(p => p.First.GameObject.Name is "Bone Mesh" or "Shorts" or "Face" or "Eye").ToList();
+        Assert.Equal(4, figure.Select(p => p.First.GameObject.Name).Distinct().Count());
+        Assert.All(figure, p => Assert.Same(p.First.Mesh, p.Second.Mesh));
+
         var roads = pairs.Where(p => p.First.GetComponent<RoadMeshBuilder>() != null && p.First.Mesh != null).ToList();
         Assert.NotEmpty(roads);
         Assert.All(roads, p => Assert.NotSame(p.First.Mesh, p.Second.Mesh));

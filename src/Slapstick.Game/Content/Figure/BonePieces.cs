@@ -14,6 +14,12 @@ internal static class BonePieces
     /// <summary>A piece of a bone: where it sits whole and where it ends cracked, in the bone's frame.</summary>
     public sealed record BonePiece(string Name, Vec3 At, Quat Rotation, Vec3 CrackAt, Quat CrackRotation, BoneShape[] Shapes);
 
+    /// <summary>A bone's layout as kept across loads: its meshes and places never change once made.</summary>
+    public sealed record Laid(Quat Axis, BonePiece[] Pieces)
+    {
+        public Laid((Quat Axis, BonePiece[] Pieces) layout) : this(layout.Axis, layout.Pieces) { }
+    }
+
     private static Quat Deg(float x, float y, float z) => MathUtil.Euler(x, y, z);
     private static BoneShape Shape1(Mesh mesh, Vec3 at, Quat? rotation = null, Vec3? scale = null) =>
         new(mesh, at, rotation ?? Quat.Identity, scale ?? Vec3.One);

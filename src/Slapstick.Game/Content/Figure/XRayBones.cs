@@ -14,7 +14,7 @@ internal static class XRayBones
     /// </summary>
     public static Bone Add(Scene scene, Node bodyNode, BoneType type, int mask, Material white)
     {
-        var (axis, pieces) = BonePieces.Layout(type);
+        var (axis, pieces) = scene.Runtime.Content.Get("bone/" + type, () => new BonePieces.Laid(BonePieces.Layout(type)));
         var bone = scene.CreateObject(type + " Bone", bodyNode);
         bone.Node.LocalRotation = axis;
         var cracked = scene.CreateObject(type + " Bone Cracked", bodyNode);
