@@ -15,6 +15,37 @@ public sealed partial class RunLogTests : IDisposable
     [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ")]
     private static partial Regex Timed();
 
+    /// <summary>Links planted where the log and the crash report go, one to nothing: nothing outside the folder is made or changed.</summary>
+    [Fact]
+    public void NoLogIsWrittenThroughALink()
+    {
+        string outside = Directory.CreateTempSubdirectory("slapstick-log-outside-").FullName;
+        try
+        {
+            string kept = Path.Combine(outside, "kept.txt"), made = Path.Combine(outside, "made.txt");
+            File.WriteAllText(kept, "precious");
+            File.CreateSymbolicLink(Path.Combine(dir, RunLog.FileName), made);
+            var now = DateTime.Now;
+            for (int s = -1; s <= 5; s++)
+                File.CreateSymbolicLink(Path.Combine(dir, "crash-" + now.AddSeconds(s).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".txt"), kept);
+            var log = new DebugLog();
+            using (var run = RunLog.Open(dir, log))
+            {
+                log.Log("a line");
+                Assert.Null(run.WriteCrashReport(new InvalidOperationException("boom")));
+            }
+            Assert.False(File.Exists(made), "the log was written through the link");
+            Assert.Equal("precious", File.ReadAllText(kept));
+            var file = new FileInfo(Path.Combine(dir, RunLog.FileName));
+            Assert.Null(file.LinkTarget);
+            Assert.EndsWith("a line", File.ReadAllLines(file.FullName)[^1]);
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
     [Fact]
     public void EachLineIsTimedAfterAHeaderAndTheLastRunsAreKept()
     {

@@ -53,8 +53,9 @@ public sealed class RunLog : IDisposable
             Directory.CreateDirectory(folder);
             Rotate(folder);
             var path = System.IO.Path.Combine(folder, FileName);
-            if (File.Exists(path) && new FileInfo(path).LinkTarget != null) File.Delete(path);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = true };
+            // Whatever is left in its place (a link too, even one to nothing) goes: the log is made new, never written through a link.
+            if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Delete(path);
+            writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -77,7 +78,9 @@ public sealed class RunLog : IDisposable
         {
             List<string> lines;
             lock (gate) lines = [.. header, "", exception.ToString(), "", "last lines logged:", .. log.Recent.TakeLast(100)];
-            File.WriteAllLines(path, lines);
+            // Made new: a link planted under its name fails the write rather than being followed.
+            using var report = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write));
+            foreach (var line in lines) report.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
