@@ -162,4 +162,13 @@ public sealed class BenchHarnessTests : IDisposable
         Assert.StartsWith("0 ", lines["warm_frames"]);
         Assert.True(D(lines["whole_run_compiler_share_percent"]) > 100);
     }
+
+    /// <summary>The whole benchmark, every part of it, in its own process: each part builds what its scene needs.</summary>
+    [Fact]
+    public async Task TheBenchmarkRunsEveryPartToItsEnd()
+    {
+        var (code, output, errors) = await GameProcess.Run(null, ["--bench"]);
+        Assert.True(code == 0, string.Join("\n", errors));
+        Assert.Contains("replay_buffer_bytes_60s:", output);
+    }
 }

@@ -42,6 +42,8 @@ public static class FigureFloorBench
             {
                 LevelTemplates.AddGround(scene, scene.CreateObject("Floor").Node);
                 var figure = FigureBuilder.Build(scene, GameTuning.Default.Feel);
+                // The launch's spin draws from the attempt's own stream.
+                figure.Manager.attempt = scene.CreateObject("Attempt").AddComponent<Game.Core.Attempt>();
                 // The face answers the slapper's hand, and there is no slapper here.
                 if (figure.Root.GetComponent<Game.Feel.FaceReaction>() is { } face) face.Enabled = false;
                 foreach (var rb in figure.Root.GetComponentsInChildren<RigidBody>())
