@@ -25,6 +25,8 @@ public static class BenchCommand
             var lines = BenchHarness.Run(() =>
             {
                 var runtime = create(new RuntimeOptions(dir, seed));
+                // Headless, as its frames are: nothing is drawn, so no ghost is flown.
+                runtime.Preferences = runtime.Preferences with { ShowGhost = false };
                 probe.Attach(runtime, () => LevelDriver.InFlight);
                 return runtime;
             }, config, _ => LevelDriver.InFlight, Process.GetCurrentProcess().StartTime);
