@@ -12,8 +12,7 @@ public static class HeadlessHost
     public static int Run(GameRuntime runtime, Options options, params IFrameObserver[] observers)
     {
         runtime.ReducedMotion = options.ReducedMotion;
-        // Nothing is drawn: no ghost is flown.
-        runtime.Preferences = runtime.Preferences with { ShowGhost = false };
+        Unshown(runtime);
         long frame = 0;
         while (!runtime.QuitRequested && (options.Frames is not long max || frame < max) && !observers.EndRun())
         {
@@ -25,5 +24,12 @@ public static class HeadlessHost
         foreach (var o in observers) o.AtQuit();
         runtime.Quit();
         return observers.ExitCode();
+    }
+
+    /// <summary>Nothing shows the frames: no ghost is flown, and what only draws is left undone.</summary>
+    public static void Unshown(GameRuntime runtime)
+    {
+        runtime.Shown = false;
+        runtime.Preferences = runtime.Preferences with { ShowGhost = false };
     }
 }

@@ -118,6 +118,9 @@ public sealed class GameRuntime
         set => Preferences = preferences with { ReducedMotion = value };
     }
 
+    /// <summary>Whether a host shows the frames; headless nothing does, and work that only changes the picture is left undone.</summary>
+    public bool Shown { get; set; } = true;
+
     /// <summary>Frames per second the host should aim for (0 or less: as fast as it can).</summary>
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>0: vertical sync off.</summary>

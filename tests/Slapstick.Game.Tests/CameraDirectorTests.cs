@@ -83,4 +83,29 @@ public class CameraDirectorTests
         var sizes = shots.CrackSizes.Order().ToList();
         Assert.True(sizes[sizes.Count / 2] >= 0.28f, $"median size in a crack: {sizes[sizes.Count / 2]}");
     }
+
+    /// <summary>Headless nothing shows the frames: the director leaves the camera alone, and the flight ends as it does on screen.</summary>
+    [Fact]
+    public void UnshownTheDirectorRestsAndTheFlightEndsTheSame()
+    {
+        (string? Hash, int Directed) Run(bool shown)
+        {
+            using var host = new TestHost(seed: 11);
+            host.Runtime.Shown = shown;
+            var director = host.Find<CameraDirector>()!;
+            host.Play();
+            host.Slap(1f, 24);
+            int directed = 0;
+            var outcome = host.Driver.RunToEnd(120, () => { if (director.Shot != CameraShot.None) directed++; });
+            Assert.Equal(GameManager.GameStatus.SUCCESS, outcome.Status);
+            host.Step();
+            return (host.Find<Attempt>()!.Hash, directed);
+        }
+        var shown = Run(true);
+        var unshown = Run(false);
+        Assert.True(shown.Directed > 100, $"frames directed on screen: {shown.Directed}");
+        Assert.Equal(0, unshown.Directed);
+        Assert.NotNull(shown.Hash);
+        Assert.Equal(shown.Hash, unshown.Hash);
+    }
 }

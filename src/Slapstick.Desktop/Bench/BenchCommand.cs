@@ -24,9 +24,7 @@ public static class BenchCommand
             var probe = new FlightProbe();
             var lines = BenchHarness.Run(() =>
             {
-                var runtime = create(new RuntimeOptions(dir, seed));
-                // Headless, as its frames are: nothing is drawn, so no ghost is flown.
-                runtime.Preferences = runtime.Preferences with { ShowGhost = false };
+                var runtime = Headless(create, dir, seed);
                 probe.Attach(runtime, () => LevelDriver.InFlight);
                 return runtime;
             }, config, _ => LevelDriver.InFlight, Process.GetCurrentProcess().StartTime);
@@ -34,7 +32,7 @@ public static class BenchCommand
             // After the run, so that the figure alone is stepped by code as warm as the game's warm flights were.
             var rides = RocketRates.Select(fps => RocketBench.Ride(1f / fps, seed)).ToList();
             BenchHarness.Print(FlightLines(probe, rides, FigureFloorBench.Run()), Console.Out);
-            BenchHarness.Print(ReplayBench.Run(() => create(new RuntimeOptions(dir, options.Seed ?? BenchConfig.DefaultSeed)), config.Dt), Console.Out);
+            BenchHarness.Print(ReplayBench.Run(() => Headless(create, dir, seed), config.Dt), Console.Out);
             return 0;
         }
         finally
@@ -42,6 +40,14 @@ public static class BenchCommand
             if (options.DataDir == null)
                 try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The game as the headless host runs it: its stored files written behind, nothing shown.</summary>
+    private static GameRuntime Headless(Func<RuntimeOptions, GameRuntime> create, string dir, int seed)
+    {
+        var runtime = create(new RuntimeOptions(dir, seed, WriteBehind: true));
+        HeadlessHost.Unshown(runtime);
+        return runtime;
     }
 
     /// <summary>

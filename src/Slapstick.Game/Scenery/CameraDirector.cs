@@ -72,7 +72,7 @@ public sealed class CameraDirector : Component
 
     protected override void LateUpdate()
     {
-        if (camera == null) return;
+        if (camera == null || !Runtime.Shown) return;
         Shot = Decide();
         if (Shot == CameraShot.None)
         {
