@@ -69,6 +69,15 @@ public sealed partial class RunLogTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, $"slapstick.{RunLog.KeptRuns + 1}.log")));
     }
 
+    /// <summary>A folder given relative to where the game was started is named in full, so the log says where it is.</summary>
+    [Fact]
+    public void TheHeaderNamesARelativeFolderInFull()
+    {
+        using (RunLog.Open(Path.GetRelativePath(Environment.CurrentDirectory, dir), new DebugLog())) { }
+        var text = File.ReadAllLines(Path.Combine(dir, RunLog.FileName)).Select(l => Timed().Replace(l, ""));
+        Assert.Contains("data: " + dir, text);
+    }
+
     [Fact]
     public void ACrashReportHoldsTheHeaderTheStackAndTheLastLinesAndTheNextRunNamesIt()
     {

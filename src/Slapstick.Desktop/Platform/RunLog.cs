@@ -44,7 +44,7 @@ public sealed class RunLog : IDisposable
             $"slapstick {GameVersion.Informational}",
             $"os: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})",
             $"runtime: {RuntimeInformation.FrameworkDescription} ({RuntimeInformation.ProcessArchitecture})",
-            $"data: {folder}",
+            $"data: {System.IO.Path.GetFullPath(folder)}",
         };
         string? crashed = LastCrashReport(folder);
         StreamWriter? writer = null;
