@@ -94,6 +94,8 @@ public sealed class GameRuntime
     /// <summary>Generated meshes and textures kept from one scene load to the next.</summary>
     public ContentCache Content { get; } = new();
     public PhysicsWorld Physics { get; }
+    /// <summary>What the scene's flight recorder records in, kept from one scene load to the next.</summary>
+    public Replay.FlightBuffers FlightBuffers { get; } = new();
 
     /// <summary>The player's preferences; setting them applies the volumes at once and tells the host, which stores them.</summary>
     public PlayerPreferences Preferences

@@ -51,6 +51,46 @@ public class ReplayRecorderTests
     }
 
     [Fact]
+    public void ARecorderMadeInAnEarlierOnesBuffersHoldsOnlyItsOwnFlightAndMakesNoneAnew()
+    {
+        using var rig = new ReplayRig();
+        var buffers = new FlightBuffers();
+        var earlier = new FlightRecorder(rig.Nodes, 2f, 0.02f, buffers: buffers);
+        rig.Move(0);
+        earlier.Begin();
+        for (int step = 1; step <= 100; step++)
+        {
+            rig.Move(step);
+            earlier.RecordStep(0.02f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var fresh = new FlightRecorder(rig.Nodes, 1f, 0.02f);
+        long freshBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var later = new FlightRecorder(rig.Nodes, 1f, 0.02f, buffers: buffers);
+        Assert.True(freshBytes - (GC.GetAllocatedBytesForCurrentThread() - before) >= fresh.BufferBytes, "the buffers were made anew");
+        var expected = new List<NodePose[]>();
+        for (int step = 0; step <= 5; step++)
+        {
+            rig.Move(500 + step * 7);
+            if (step == 0) later.Begin();
+            else later.RecordStep(0.02f);
+            expected.Add(rig.Nodes.Select(ReplayRig.WorldPose).ToArray());
+        }
+        Assert.Equal(6, later.StepCount);
+        Assert.Equal(51 * (rig.Nodes.Length * 7 * sizeof(float) + sizeof(double)), later.BufferBytes);
+        for (int step = 0; step <= 5; step++)
+            for (int n = 0; n < rig.Nodes.Length; n++)
+                Assert.Equal(expected[step][n], later.Pose(step, n));
+        // Past its own end the earlier flight's samples are never reached.
+        Assert.Equal(5, later.StepAt(1.5));
+        var sampled = new NodePose[rig.Nodes.Length];
+        later.Sample(1.5, sampled);
+        Assert.Equal(expected[5], sampled);
+    }
+
+    [Fact]
     public void BeginStartsOverAndStopAndClearEndTheRecording()
     {
         using var rig = new ReplayRig();

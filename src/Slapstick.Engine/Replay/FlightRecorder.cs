@@ -25,8 +25,9 @@ public sealed class FlightRecorder
     /// <param name="nodes">What to record: the figure's bodies, boosters and props that may move.</param>
     /// <param name="maxSeconds">Game seconds of flight the buffer holds.</param>
     /// <param name="stepDelta">The physics step the buffer is sized for.</param>
+    /// <param name="buffers">Arrays to record in, taken over from the recorder made from them before; null: new ones.</param>
     public FlightRecorder(IReadOnlyList<Node> nodes, float maxSeconds = 60f, float stepDelta = Clock.DefaultFixedDeltaTime,
-        int markerCapacity = 256)
+        int markerCapacity = 256, FlightBuffers? buffers = null)
     {
         ArgumentNullException.ThrowIfNull(nodes);
         if (nodes.Count == 0) throw new ArgumentException("Nothing to record.", nameof(nodes));
@@ -40,8 +41,7 @@ public sealed class FlightRecorder
         CapacitySteps = (int)Math.Ceiling((double)maxSeconds / stepDelta - 1e-3) + 1;
         floatsPerSample = this.nodes.Length * FloatsPerPose;
         readVersion = new int[this.nodes.Length];
-        poses = new float[CapacitySteps * floatsPerSample];
-        times = new double[CapacitySteps];
+        (poses, times) = (buffers ?? new FlightBuffers()).Take(CapacitySteps * floatsPerSample, CapacitySteps);
         Markers = new ReplayMarkers(markerCapacity);
     }
 
@@ -57,7 +57,7 @@ public sealed class FlightRecorder
     public double Duration => StepCount == 0 ? 0 : times[StepCount - 1];
     public ReplayMarkers Markers { get; }
     /// <summary>Bytes held by the pose and time buffers.</summary>
-    public long BufferBytes => (long)poses.Length * sizeof(float) + (long)times.Length * sizeof(double);
+    public long BufferBytes => (long)CapacitySteps * (floatsPerSample * sizeof(float) + sizeof(double));
 
     public int IndexOf(Node node) => Array.IndexOf(nodes, node);
 

@@ -50,7 +50,7 @@ public sealed class ReplayManager : Component
     {
         var nodes = RecordedNodes();
         if (nodes.Count == 0) return;
-        Recorder = new FlightRecorder(nodes, tuning.MaxSeconds, Runtime.Clock.FixedDeltaTime);
+        Recorder = new FlightRecorder(nodes, tuning.MaxSeconds, Runtime.Clock.FixedDeltaTime, buffers: Runtime.FlightBuffers);
         HipsIndex = hips != null ? Recorder.IndexOf(hips) : 0;
         Bones = new ReplayBones(bones, Recorder);
         foreach (var bone in bones) boneLabels[bone.boneType] = BoneLabels.Of(bone.boneType);
