@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Slapstick.Engine.Randomness;
 
 /// <summary>
@@ -25,8 +23,14 @@ public sealed class RandomSource
     /// <summary>Seeded from a 32-bit seed, or from the operating system without one.</summary>
     public RandomSource(int? seed = null) : this(seed is int s ? (ulong)(uint)s : OsSeed()) { }
 
-    /// <summary>A seed nobody can guess or repeat, from the operating system.</summary>
-    public static ulong OsSeed() => BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+    /// <summary>A seed nobody can repeat, from the operating system's entropy.</summary>
+    /// <remarks>Not the runtime's cryptographic generator: on Linux that needs OpenSSL, which a player's machine may not have.</remarks>
+    public static ulong OsSeed()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        Random.Shared.NextBytes(bytes);
+        return BitConverter.ToUInt64(bytes);
+    }
 
     public uint NextUInt()
     {
