@@ -11,7 +11,7 @@ namespace Slapstick.Game.Tests;
 public class CodeMenuTests
 {
     private static readonly string[] Progress =
-        { StoredKeys.LevelIndex, StoredKeys.Coin, StoredKeys.PowerUpgradeCount, StoredKeys.IncomeUpgradeCount, StoredKeys.EnvironmentIndex, StoredKeys.SelectedItem };
+        { StoredKeys.LevelIndex, StoredKeys.Coin, StoredKeys.PowerUpgradeCount, StoredKeys.IncomeUpgradeCount, StoredKeys.EnvironmentIndex, StoredKeys.SelectedItem, StoredKeys.MaxDistance };
 
     private static int[] ProgressOf(TestHost host) => Progress.Select(host.Runtime.Settings.GetInt).ToArray();
 

@@ -29,7 +29,7 @@ public static class GameScene
         var slapper = SlapperBuilder.Build(scene, figure.Root.Node, tuning.Slap);
         slapper.attempt = attempt;
         var track = tuning.Track;
-        TrackBuilder.BuildLines(scene, track, figure.Hips);
+        TrackBuilder.BuildLines(scene, track, figure.Hips).attempt = attempt;
         TrackBuilder.BuildFinish(scene, track, figure.Hips);
         EnvironmentBuilder.Build(scene, track, slapper.lookTarget!).attempt = attempt;
         var rig = CameraRigBuilder.Build(scene, track, tuning.Camera, figure.Hips, boosters.placement!.view!, attempt);

@@ -22,6 +22,8 @@ public sealed class LineControlManager : Singleton<LineControlManager>
     public bool isSlapped;
     /// <summary>The figure's node whose world z is the distance.</summary>
     public Node? characterPos;
+    /// <summary>A planned attempt (a code replayed, the day's challenge) flies no best of the player's.</summary>
+    public Attempt? attempt;
     public float maxDistance;
     /// <summary>Distance of the current level in world units; 0 at each scene load.</summary>
     public float levelDistance;
@@ -116,7 +118,7 @@ public sealed class LineControlManager : Singleton<LineControlManager>
     protected override void Destroyed()
     {
         // Start stored the key: without it, progress was reset since, and this best is gone with the rest.
-        if (!Runtime.Settings.HasKey(StoredKeys.MaxDistance)) return;
+        if (!Runtime.Settings.HasKey(StoredKeys.MaxDistance) || attempt?.Setup != null) return;
         Runtime.Settings.SetInt(StoredKeys.MaxDistance, MathUtil.RoundToInt(maxDistance));
     }
 }
