@@ -124,6 +124,19 @@ public class BoosterBuildPhaseTests
     }
 
     [Fact]
+    public void CoinsThatComeWhileThePanelIsUpMakeACardAffordable()
+    {
+        using var host = WithPlaced();
+        var boosters = BoosterManager.Instance!;
+        var button = boosters.boosterButtons[(int)BoosterType.ROCKET];
+        Open(host, 30f, boosters.Price(BoosterType.ROCKET) - 1);
+        Assert.False(Clickable(button).Enabled);
+        UpgradeManager.Instance!.AddCoin(1);
+        Assert.True(Clickable(button).Enabled);
+        Assert.Same(boosters.itemBackgroundSprite, button.itemBackground.Sprite);
+    }
+
+    [Fact]
     public void ThePanelBouncesInAndSlidesOutThroughItsPosition()
     {
         using var host = WithPlaced();

@@ -74,6 +74,8 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     protected override void Start()
     {
         if (placement != null) placement.OnMoved += SpotMoved;
+        // Coins that come while the panel is up (the W key) make a card affordable there and then.
+        if (UpgradeManager.Instance is { } upgrades) upgrades.OnCoinChange += SetBoosterButtons;
         BoosterPanelPosition = 0;
         isbuildDone = false;
         placedBoosters = attempt?.Setup is { } setup ? Placed(setup) : SaveManager.Load();
