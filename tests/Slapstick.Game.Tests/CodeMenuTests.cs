@@ -107,6 +107,7 @@ public class CodeMenuTests
             Assert.Equal(DailyChallenge.SetupFor(day), attempt.Code!.Setup);
             host.Step();
             Assert.StartsWith($"DAILY TRY {i} OF {DailyChallenge.Tries}", host.Services.Codes.noteText!.Text);
+            Assert.EndsWith(", 1 DAY IN A ROW", host.Services.Codes.noteText!.Text);
             distances.Add(Track.LineControlManager.Instance!.levelDistance);
             Claim(host);
         }

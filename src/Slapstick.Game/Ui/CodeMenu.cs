@@ -91,8 +91,9 @@ public sealed class CodeMenu : Component
         {
             float distance = LineControlManager.Instance?.levelDistance ?? 0;
             var result = collection.CountDailyTry(day, distance, a.Code?.ToString() ?? "");
+            int streak = collection.Collection.Daily.Streak(day);
             return string.Create(CultureInfo.InvariantCulture,
-                $"DAILY TRY {result.Tries} OF {DailyChallenge.Tries}: BEST {result.Best:F1} M, {collection.Collection.Daily.Streak(day)} DAYS IN A ROW");
+                $"DAILY TRY {result.Tries} OF {DailyChallenge.Tries}: BEST {result.Best:F1} M, {streak} {(streak == 1 ? "DAY" : "DAYS")} IN A ROW");
         }
         return "YOUR RUN CODE: TAP TO COPY";
     }
