@@ -500,6 +500,7 @@ public class BoneCrackTests
     [Theory]
     [InlineData(1080, 1920, 810, 1920, 1080)]
     [InlineData(720, 1280, 540, 540, 960)]
+    [InlineData(1920, 1080, 810, 1080, 1920)]
     public void BoneCameraDrawsOnlyTheBoneLayerIntoAScreenSizedTexture(int w, int h, float size, int resizedW, int resizedH)
     {
         using var host = new TestHost();
@@ -520,7 +521,7 @@ public class BoneCrackTests
         FitsTheScreen(w, h, size);
         host.Runtime.Input.SetScreen(resizedW, resizedH);
         host.Step(2);
-        FitsTheScreen(resizedW, resizedH, resizedW * 0.75f);
+        FitsTheScreen(resizedW, resizedH, Math.Min(resizedW, resizedH) * 0.75f);
         int mask = host.Runtime.Layers.NameToLayer("Mask");
         Assert.Equal(LayerTable.Mask(mask), init.boneCamera!.CullingMask);
         Assert.False(Camera.Main(host.Runtime.Scene)!.DrawsLayer(mask));

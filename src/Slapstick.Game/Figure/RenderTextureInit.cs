@@ -48,7 +48,8 @@ public sealed class RenderTextureInit : Singleton<RenderTextureInit>
         var raw = renderImage?.GetComponent<RawImage>();
         if (raw != null) raw.RenderTexture = boneCamera?.TargetTexture;
         if (canvasScaler != null) canvasScaler.ReferenceResolution = new Vec2(w, h);
-        size = w * 0.75f;
+        // Three quarters of the narrower side: of a landscape window's width, the square would not fit its height.
+        size = Math.Min(w, h) * 0.75f;
     }
 
     protected override void Start()
