@@ -1,6 +1,9 @@
 namespace Slapstick.Game.Codes;
 
-/// <summary>Bits written most significant first, with small whole numbers in chunks of three bits and a "more" bit.</summary>
+/// <summary>
+/// Bits written most significant first; whole numbers of no fixed size in an exponential Golomb form: a number below
+/// 2^k takes k+1 bits, and each doubling past that two bits more.
+/// </summary>
 internal sealed class CodeBitWriter
 {
     private readonly List<bool> bits = new();
@@ -12,14 +15,12 @@ internal sealed class CodeBitWriter
         for (int i = width - 1; i >= 0; i--) bits.Add(((value >> i) & 1) != 0);
     }
 
-    public void WriteVar(uint value)
+    public void WriteGolomb(ulong value, int k)
     {
-        do
-        {
-            Write(value & 7, 3);
-            value >>= 3;
-            Write(value != 0 ? 1u : 0u, 1);
-        } while (value != 0);
+        UInt128 shifted = (UInt128)value + ((UInt128)1 << k);
+        int width = 128 - (int)UInt128.LeadingZeroCount(shifted);
+        Write(0, width - 1 - k);
+        for (int i = width - 1; i >= 0; i--) bits.Add(((shifted >> i) & 1) != 0);
     }
 
     /// <summary>The bits in groups of five, the last one padded with zeros.</summary>
@@ -48,6 +49,17 @@ internal sealed class CodeBitReader(int[] symbols)
         return value;
     }
 
+    public ulong ReadGolomb(int k)
+    {
+        int zeros = 0;
+        while (Read(1) == 0)
+            if (++zeros > 40) throw new FormatException("a number in it is too long");
+        ulong value = 1;
+        for (int i = 0; i < zeros + k; i++) value = (value << 1) | Read(1);
+        return value - (1ul << k);
+    }
+
+    /// <summary>A number written in chunks of three bits, each followed by a "more" bit, as the first codes were.</summary>
     public uint ReadVar()
     {
         ulong value = 0;

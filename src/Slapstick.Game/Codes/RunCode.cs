@@ -17,40 +17,18 @@ public enum CodeProblem { Malformed, Mistyped, UnknownFormat, OtherSimulation, O
 public sealed record RunCode(AttemptSetup Setup, int Zone, int Where)
 {
     public const string Prefix = "SLAP-";
-    public const int Format = 1;
+    public const int Format = 2;
+    /// <summary>The format the first codes were written in; still read, and replayed as they were played.</summary>
+    public const int FirstFormat = 1;
     /// <summary>Goes up whenever the same inputs may fly differently.</summary>
     public const int SimulationVersion = 1;
     public const int Environments = 3, Slappers = 3, Items = 6, Zones = 6, Wheres = 8;
-    private const int NarrowCentimetres = 15, WideCentimetres = 27;
 
     public override string ToString()
     {
         var w = new CodeBitWriter();
         w.Write(Format, 2);
-        w.Write(SimulationVersion, 4);
-        var s = Setup;
-        w.WriteVar((uint)s.Level);
-        w.Write((uint)s.Environment, 2);
-        w.Write((uint)s.Slapper, 2);
-        w.Write((uint)s.Item, 3);
-        w.WriteVar((uint)s.PowerLevel);
-        w.WriteVar((uint)s.IncomeLevel);
-        w.Write(s.Seed, 32);
-        w.Write((uint)Zone, 3);
-        w.Write((uint)Where, 3);
-        w.WriteVar((uint)s.Boosters.Count);
-        foreach (var b in s.Boosters)
-        {
-            w.Write((uint)b.Type, 2);
-            bool narrow = b.Centimetres >= 0 && b.Centimetres < 1 << NarrowCentimetres;
-            w.Write(narrow ? 0u : 1u, 1);
-            if (narrow) w.Write((uint)b.Centimetres, NarrowCentimetres);
-            else
-            {
-                w.Write(b.Centimetres < 0 ? 1u : 0u, 1);
-                w.Write((uint)Math.Abs(b.Centimetres), WideCentimetres);
-            }
-        }
+        CodeLayouts.Write(w, this);
         var symbols = w.Symbols();
         var text = new StringBuilder(Prefix);
         for (int i = 0; i <= symbols.Length; i++)
@@ -86,23 +64,11 @@ public sealed record RunCode(AttemptSetup Setup, int Zone, int Where)
     private static (RunCode?, CodeProblem, string?) Read(CodeBitReader r)
     {
         int format = (int)r.Read(2);
-        if (format != Format) return Refuse(CodeProblem.UnknownFormat, $"the code is of format {format}, which this game does not read (it reads {Format})");
-        int simulation = (int)r.Read(4);
-        int level = (int)Math.Min(r.ReadVar(), int.MaxValue), environment = (int)r.Read(2), slapper = (int)r.Read(2), item = (int)r.Read(3);
-        uint power = r.ReadVar(), income = r.ReadVar();
-        uint seed = (uint)r.Read(32);
-        int zone = (int)r.Read(3), where = (int)r.Read(3);
-        uint count = r.ReadVar();
-        if (count > SaveManager.MaxBoosters) return Refuse(CodeProblem.OutOfRange, $"the code holds {count} boosters; a level takes {SaveManager.MaxBoosters} at most");
-        var boosters = new List<CodeBooster>();
-        for (int i = 0; i < count; i++)
-        {
-            int type = (int)r.Read(2);
-            int cm = r.Read(1) == 0 ? (int)r.Read(NarrowCentimetres) : (r.Read(1) == 1 ? -1 : 1) * (int)r.Read(WideCentimetres);
-            if (type >= Enum.GetValues<BoosterType>().Length) return Refuse(CodeProblem.OutOfRange, $"booster {i + 1} is of kind {type}, which this game does not have");
-            if (Math.Abs(cm / 100f) > SaveManager.MaxCoordinate) return Refuse(CodeProblem.OutOfRange, $"booster {i + 1} stands {cm / 100f} m along the track, past the track's end");
-            boosters.Add(new CodeBooster((BoosterType)type, cm));
-        }
+        if (format is not (Format or FirstFormat))
+            return Refuse(CodeProblem.UnknownFormat, $"the code is of format {format}, which this game does not read (it reads {FirstFormat} and {Format})");
+        var (fields, wrong) = format == Format ? CodeLayouts.Read2(r) : CodeLayouts.Read1(r);
+        if (fields == null) return Refuse(CodeProblem.OutOfRange, wrong!);
+        var (simulation, level, environment, slapper, item, power, income, seed, zone, where, boosters) = fields;
         if (r.Left >= 5 || r.Read(r.Left) != 0) return Refuse(CodeProblem.Malformed, "the code is no run code: it goes on past its end");
         if (simulation != SimulationVersion)
             return Refuse(CodeProblem.OtherSimulation, $"the code was played on simulation version {simulation}; this game runs version {SimulationVersion}, so it cannot be replayed exactly");
@@ -117,5 +83,4 @@ public sealed record RunCode(AttemptSetup Setup, int Zone, int Where)
         var setup = new AttemptSetup(level, environment, slapper, item, (int)power, (int)income, seed, boosters);
         return (new RunCode(setup, zone, where), default, null);
     }
-
 }
