@@ -47,6 +47,19 @@ public class CodeMenuTests
         host.Step(2);
     }
 
+    /// <summary>An attempt that pays nothing says so: its pill in play, its end's banner, a distance for a reward and a button back to the menu.</summary>
+    private static void AssertUnpaidEnd(TestHost host, string pill, string title)
+    {
+        var scene = host.Services.Codes.Scene;
+        Assert.Equal(pill, scene.Find("LevelText")!.GetComponent<Engine.Ui.TextLabel>()!.Text);
+        var ui = UIManager.Instance!;
+        Assert.True(host.StepUntil(() => ui.successPanel!.ActiveInHierarchy, 10), "no end screen");
+        Assert.True(ui.levelDoneTransform!.GameObject.ActiveInHierarchy);
+        Assert.Equal((title, "DISTANCE", UIManager.BackToMenu), (ui.levelDoneText!.Text, ui.rewardCaption!.Text, ui.claimText!.Text));
+        Assert.Equal(Track.LineControlManager.Instance!.levelDistance.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " M", ui.coinText!.Text);
+        Assert.False(ui.successCoinTransform!.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void ACopiedCodeReplaysFromRunCodeToTheSameEndAndPaysNothing()
     {
@@ -68,6 +81,7 @@ public class CodeMenuTests
         Assert.Equal(hash, replay.Hash);
         host.Step();
         Assert.Equal("REPLAYED: THE SAME END, BIT FOR BIT", host.Services.Codes.noteText!.Text);
+        AssertUnpaidEnd(host, "RUN CODE", UIManager.ReplayTitle);
         Claim(host);
         Assert.Equal(before, ProgressOf(host));
         Assert.Null(host.Services.Attempt.Setup);
@@ -109,6 +123,7 @@ public class CodeMenuTests
             Assert.StartsWith($"DAILY TRY {i} OF {DailyChallenge.Tries}", host.Services.Codes.noteText!.Text);
             Assert.EndsWith(", 1 DAY IN A ROW", host.Services.Codes.noteText!.Text);
             distances.Add(Track.LineControlManager.Instance!.levelDistance);
+            AssertUnpaidEnd(host, "DAILY", UIManager.DailyTitle);
             Claim(host);
         }
         var kept = host.Services.Codes.collection!.Collection.Daily.Of(day);

@@ -37,6 +37,8 @@ public sealed class UIManager : Singleton<UIManager>
     public ObjectTemplate? coinTemplate;
     public Node? levelDoneTransform;
     public TextLabel? levelDoneText;
+    public TextLabel? rewardCaption;
+    public TextLabel? claimText;
     public Node? coinCalculateBackground;
     public Node? nextCharacterBackground;
     public Image? siluethImage;
@@ -103,13 +105,31 @@ public sealed class UIManager : Singleton<UIManager>
         var lines = LineControlManager.Instance!;
         lines.HideCurrentLabel();
         float distance = lines.levelDistance;
+        StartSequence(SignalAfterReal(0.35f, "success"));
+        if (attempt?.Setup != null)
+        {
+            ShowUnpaidEnd(distance);
+            return;
+        }
         var finish = FinishControl.Instance!;
         int reward = RewardFor(distance, finish.multiplierValue, UpgradeManager.IncomeLevel);
         if (rewardCountUp != null) rewardCountUp.Show(reward);
         else coinText!.Text = reward.ToString(CultureInfo.InvariantCulture);
         levelDoneTransform!.GameObject.SetActive(finish.isfinishArea);
-        StartSequence(SignalAfterReal(0.35f, "success"));
         if (finish.isfinishArea) levelDoneText!.Text = "LEVEL " + MathUtil.SaturatingAdd(GameManager.Instance!.levelIndex, 1).ToString(CultureInfo.InvariantCulture) + " DONE!";
+    }
+
+    public const string DailyTitle = "DAILY CHALLENGE", ReplayTitle = "RUN CODE REPLAYED", BackToMenu = "MENU";
+
+    /// <summary>A code replayed or the day's challenge pays nothing: its end says what it was and how far it flew, and its button goes back to the menu.</summary>
+    private void ShowUnpaidEnd(float distance)
+    {
+        levelDoneTransform!.GameObject.SetActive(true);
+        levelDoneText!.Text = attempt!.Daily != null ? DailyTitle : ReplayTitle;
+        if (rewardCaption != null) rewardCaption.Text = "DISTANCE";
+        coinText!.Text = distance.ToString("F1", CultureInfo.InvariantCulture) + " M";
+        successCoinTransform?.GameObject.SetActive(false);
+        if (claimText != null) claimText.Text = BackToMenu;
     }
 
     public void Fail()

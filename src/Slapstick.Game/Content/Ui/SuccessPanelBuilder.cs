@@ -34,6 +34,7 @@ public static class SuccessPanelBuilder
             UiSprite.Plate(Palette.Play, Palette.PlayEdge, 70, 24), "CLAIM", 120, Palette.PlayInk, ui.NextLevelButton);
         claim.IsMainButton = true;
         ui.claimButtonTransform = claim.Node;
+        ui.claimText = claim.GetComponentInChildren<TextLabel>();
 
         ui.coinTemplate = new ObjectTemplate("FlyingCoin", s =>
         {
@@ -47,7 +48,8 @@ public static class SuccessPanelBuilder
 
     private static Node RewardCard(Scene scene, Node panel, UIManager ui, UiTuning tuning)
     {
-        var card = Card(scene, panel, "CoinCalculateBackground", "REWARD");
+        var (card, caption) = Card(scene, panel, "CoinCalculateBackground", "REWARD");
+        ui.rewardCaption = caption;
         var rays = Element(scene, card.Node, "Sunburst").Place(new Vec2(0.5f, 0.5f), new Vec2(620, 620), new Vec2(0, 40));
         AddImage(rays, UiArt.Sunburst(scene));
         rays.GameObject.AddComponent<RotateUI>().speed = tuning.SunburstSpeed;
@@ -63,7 +65,7 @@ public static class SuccessPanelBuilder
 
     private static Node NextCharacterCard(Scene scene, Node panel, UIManager ui)
     {
-        var card = Card(scene, panel, "NextCharacterBackground", "NEW SLAPPER");
+        var (card, _) = Card(scene, panel, "NextCharacterBackground", "NEW SLAPPER");
         var picture = Element(scene, card.Node, "Silhouette").Place(new Vec2(0.5f, 0.5f), new Vec2(360, 360), new Vec2(0, 25));
         ui.siluethImage = AddImage(picture, null);
         ui.siluethImage.PreserveAspect = true;
@@ -78,13 +80,12 @@ public static class SuccessPanelBuilder
         return card.Node;
     }
 
-    private static RectTransform Card(Scene scene, Node panel, string name, string caption)
+    private static (RectTransform, TextLabel) Card(Scene scene, Node panel, string name, string caption)
     {
         // Its top edge stays clear of the stickers hung under the banner, its bottom of the fracture rows.
         var card = Element(scene, panel, name).Place(new Vec2(0.5f, 0.5f), new Vec2(820, 630), new Vec2(0, 75));
         AddImage(card, UiSprite.Plate(Palette.Card, Palette.CardEdge, 60, 26)).Shadow = new DropShadow(new Vec2(0, -20), Palette.Shadow, 36);
         var title = Element(scene, card.Node, "Caption").Place(new Vec2(0.5f, 1), new Vec2(700, 100), new Vec2(0, -80), new Vec2(0.5f, 0.5f));
-        AddText(title, caption, 76, ColorRGBA.White, Palette.Ink, 7);
-        return card;
+        return (card, AddText(title, caption, 76, ColorRGBA.White, Palette.Ink, 7));
     }
 }

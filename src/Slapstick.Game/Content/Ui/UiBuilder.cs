@@ -60,7 +60,7 @@ public static class UiBuilder
 
         BuildMenu(scene, ui.menuPanel.Node, ui);
         SlapUiBuilder.Build(scene, ui, slap);
-        var levelPill = BuildGame(scene, ui.gamePanel.Node);
+        var levelPill = BuildGame(scene, ui.gamePanel.Node, attempt);
         BuildFail(scene, ui.failPanel.Node, ui);
         SuccessPanelBuilder.Build(scene, ui.successPanel.Node, ui, tuning);
         var store = StorePanelBuilder.Build(scene, ui.storePanel);
@@ -138,15 +138,16 @@ public static class UiBuilder
         AddText(caption, "ITEMS", 46, ColorRGBA.White, Palette.Ink, 5);
     }
 
-    private static RectTransform BuildGame(Scene scene, Node panel)
+    private static RectTransform BuildGame(Scene scene, Node panel, Core.Attempt attempt)
     {
         int level = MathUtil.SaturatingAdd(Math.Max(0, scene.Runtime.Settings.GetInt(StoredKeys.LevelIndex)), 1);
+        string caption = attempt.Daily != null ? "DAILY" : attempt.Replaying != null ? "RUN CODE" : "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
         // Low enough to clear the coin counter's icon, which hangs out of the counter's left end.
         var pill = Element(scene, panel, "LevelPill").Place(new Vec2(0.5f, 1), new Vec2(380, 110), new Vec2(0, -250), new Vec2(0.5f, 0.5f));
         AddImage(pill, UiSprite.Box(Palette.Pill, 55));
         var text = Element(scene, pill.Node, "LevelText");
         text.Stretch(8);
-        AddText(text, "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 70, ColorRGBA.White, Palette.Ink, 6);
+        AddText(text, caption, 70, ColorRGBA.White, Palette.Ink, 6);
         return pill;
     }
 
