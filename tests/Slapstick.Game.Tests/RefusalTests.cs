@@ -40,7 +40,8 @@ public class RefusalTests
         Assert.Equal(home, rect.AnchoredPosition);
         Assert.Null(host.Services.Refusal.Showing);
         var settings = host.Runtime.Settings;
-        Assert.Equal((coins, level, level, 0), (settings.GetInt(StoredKeys.Coin), settings.GetInt(StoredKeys.PowerUpgradeCount),
+        // a power level past its last is stored back as the last
+        Assert.Equal((coins, Math.Min(level, UpgradeManager.MaxPowerLevel), level, 0), (settings.GetInt(StoredKeys.Coin), settings.GetInt(StoredKeys.PowerUpgradeCount),
             settings.GetInt(StoredKeys.IncomeUpgradeCount), settings.GetInt(StoredKeys.SelectedItem)));
     }
 

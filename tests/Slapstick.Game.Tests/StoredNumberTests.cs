@@ -38,24 +38,31 @@ public class StoredNumberTests
         Assert.Equal(stored, disk[key]);
     }
 
+    /// <summary>Each track is read into 1 .. its own last level, and the level read is stored back.</summary>
     [Theory]
-    [InlineData(50_000_000, UpgradeManager.MaxUpgradeLevel)]
-    [InlineData(-7, 1)]
-    [InlineData(0, 1)]
-    [InlineData(12, 12)]
-    [InlineData(UpgradeManager.MaxPowerLevel - 1, UpgradeManager.MaxPowerLevel - 1)]
-    [InlineData(UpgradeManager.MaxPowerLevel, UpgradeManager.MaxPowerLevel)]
-    public void StoredLevelsAreReadIntoTheirRangeAndPricedWithoutWrapping(int storedLevel, int level)
+    [InlineData(50_000_000, UpgradeManager.MaxPowerLevel, UpgradeManager.MaxUpgradeLevel)]
+    [InlineData(UpgradeManager.MaxPowerLevel + 1, UpgradeManager.MaxPowerLevel, UpgradeManager.MaxPowerLevel + 1)]
+    [InlineData(UpgradeManager.MaxUpgradeLevel + 1, UpgradeManager.MaxPowerLevel, UpgradeManager.MaxUpgradeLevel)]
+    [InlineData(-7, 1, 1)]
+    [InlineData(0, 1, 1)]
+    [InlineData(12, 12, 12)]
+    [InlineData(UpgradeManager.MaxPowerLevel - 1, UpgradeManager.MaxPowerLevel - 1, UpgradeManager.MaxPowerLevel - 1)]
+    [InlineData(UpgradeManager.MaxPowerLevel, UpgradeManager.MaxPowerLevel, UpgradeManager.MaxPowerLevel)]
+    public void StoredLevelsAreReadIntoTheirRangeStoredBackAndPricedWithoutWrapping(int storedLevel, int power, int income)
     {
         using var host = TestHost.WithSettings($"{{{Launched},\"Coin\":5,\"PowerUpgradeCount\":{storedLevel},\"IncomeUpgradeCount\":{storedLevel}}}");
         host.Step();
         var upgrades = UpgradeManager.Instance!;
-        Assert.Equal((level, level), (upgrades.powerUpgradeCount, upgrades.incomeUpgradeCount));
-        Assert.Equal(UpgradeManager.PricePerLevel * level, UpgradeManager.Price(level));
-        // power is full at its last level: past it, no level is sold
-        string Priced(int maxLevel) => level >= maxLevel ? "MAX" : UpgradeManager.Price(level).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(Priced(UpgradeManager.MaxPowerLevel), upgrades.powerButton!.coinText.Text);
-        Assert.Equal(Priced(UpgradeManager.MaxUpgradeLevel), upgrades.incomeButton!.coinText.Text);
+        Assert.Equal((power, income), (upgrades.powerUpgradeCount, upgrades.incomeUpgradeCount));
+        string Shown(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((Shown(power), Shown(income)), (upgrades.powerButton!.levelText.Text, upgrades.incomeButton!.levelText.Text));
+        // at its last level a track sells nothing more
+        Assert.Equal(power == UpgradeManager.MaxPowerLevel ? "MAX" : Shown(UpgradeManager.Price(power)), upgrades.powerButton.coinText.Text);
+        Assert.Equal(income == UpgradeManager.MaxUpgradeLevel ? "MAX" : Shown(UpgradeManager.Price(income)), upgrades.incomeButton.coinText.Text);
+        host.Step();
+        var disk = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(host.Runtime.Settings.FilePath))!;
+        Assert.Equal((power, income), (disk["PowerUpgradeCount"], disk["IncomeUpgradeCount"]));
+        Assert.Equal(UpgradeManager.PricePerLevel * income, UpgradeManager.Price(income));
         Assert.True(UpgradeManager.Price(int.MaxValue) > 0);
     }
 

@@ -17,7 +17,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public const int PricePerLevel = 50;
     public const int DebugCoins = 500;
     public const float IncomeSharePerLevel = 0.1f;
-    /// <summary>Stored levels are read into 1 .. this; no track is bought past it.</summary>
+    /// <summary>The income track's last level: no level is bought past it.</summary>
     public const int MaxUpgradeLevel = 9999;
     /// <summary>Power is full from this level on: a level past it would add nothing, so none is sold.</summary>
     public const int MaxPowerLevel = Slap.SlapCharacterController.FullPowerLevel;
@@ -67,8 +67,8 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             settings.SetInt(StoredKeys.Coin, 0);
         }
         var setup = attempt?.Setup;
-        powerUpgradeCount = setup?.PowerLevel ?? StoredLevel(StoredKeys.PowerUpgradeCount);
-        incomeUpgradeCount = setup?.IncomeLevel ?? StoredLevel(StoredKeys.IncomeUpgradeCount);
+        powerUpgradeCount = setup?.PowerLevel ?? StoredLevel(StoredKeys.PowerUpgradeCount, MaxPowerLevel);
+        incomeUpgradeCount = setup?.IncomeLevel ?? StoredLevel(StoredKeys.IncomeUpgradeCount, MaxUpgradeLevel);
         Label(powerButton, powerUpgradeCount, MaxPowerLevel);
         Label(incomeButton, incomeUpgradeCount, MaxUpgradeLevel);
         if (coinText != null) coinText.Text = Format(Coin);
@@ -80,7 +80,16 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         for (int i = Runtime.Input.KeyPresses(Key.W); i > 0; i--) AddCoin(DebugCoins);
     }
 
-    private int StoredLevel(string key) => Math.Clamp(Runtime.Settings.GetInt(key), 1, MaxUpgradeLevel);
+    /// <summary>A stored level is read into 1 .. the track's last level and stored back so (an edited file, an older version).</summary>
+    private int StoredLevel(string key, int maxLevel)
+    {
+        int stored = Runtime.Settings.GetInt(key), level = Math.Clamp(stored, 1, maxLevel);
+        if (level == stored) return level;
+        Runtime.Settings.SetInt(key, level);
+        if (stored > maxLevel)
+            Runtime.Log.Log($"{Engine.Storage.StoredSettings.FileName}: {key} {Format(stored)} above the last level, read as {Format(level)}");
+        return level;
+    }
 
     /// <summary>Adds (or with a negative value takes) coins, then raises <see cref="OnCoinChange"/>. The balance holds at zero and at the top of the 32-bit range.</summary>
     public void AddCoin(int value)
