@@ -18,8 +18,7 @@ if (parsed.Options is not { } options)
     return 2;
 }
 
-bool windowed = options.DumpSoundsDir == null && !(options.Bench && !options.BenchWindow) && !options.Headless
-    && options.Run == null && options.Daily == null;
+bool windowed = OptionCombinations.Windowed(options);
 if (windowed && !WindowLibrary.Present())
 {
     Console.Error.WriteLine(WindowLibrary.Missing);

@@ -71,7 +71,23 @@ public sealed class OptionsParserTests : IDisposable
         { ["--dump-sounds", Path.Combine(dir, "a-file")], "is a file" },
         { ["-headless"], "two dashes: --headless" },
         { ["--headless", "-frames", "3"], "'-frames'" },
+        { ["--levels", "3"], "--levels counts the built-in player's attempts: give --autoplay" },
+        { ["--headless", "--levels", "3", "--seed", "5"], "give --autoplay" },
+        { ["--bench-window", "--levels", "3"], "give --autoplay" },
+        { ["--headless", "--autoplay", "--screenshot", Path.Combine(dir, "shots")], "--screenshot saves pictures of the window, and --headless opens none" },
+        { ["--bench", "--screenshot", Path.Combine(dir, "shots")], "and --bench opens none" },
+        { ["--daily", "2027-01-04", "--screenshot", Path.Combine(dir, "shots")], "and --daily opens none" },
+        { ["--dump-sounds", Path.Combine(dir, "snd"), "--screenshot", Path.Combine(dir, "shots")], "and --dump-sounds opens none" },
     };
+
+    /// <summary>Combinations where each option takes effect.</summary>
+    [Theory]
+    [InlineData("--autoplay", "--levels", "2", "--screenshot", "@shots")]
+    [InlineData("--bench", "--levels", "2")]
+    [InlineData("--bench-window", "--screenshot", "@shots")]
+    [InlineData("--headless", "--autoplay", "--levels", "2")]
+    public void OptionsThatWorkTogetherAreAccepted(params string[] args) =>
+        Parse(args.Select(a => a.StartsWith('@') ? Path.Combine(dir, a[1..]) : a).ToArray());
 
     [Theory]
     [MemberData(nameof(BadCommandLines))]
@@ -91,6 +107,8 @@ public sealed class OptionsParserTests : IDisposable
     [InlineData("--data-dir", "@data", "--seed", "x")]
     [InlineData("--data-dir", "@data", "--report", "@r.jsonl", "--screenshot", "@a-file/shots")]
     [InlineData("--report", "@r.jsonl", "--dt", "0")]
+    [InlineData("--headless", "--data-dir", "@data", "--report", "@r.jsonl", "--screenshot", "@shots")]
+    [InlineData("--data-dir", "@data", "--report", "@r.jsonl", "--levels", "4")]
     public void ARefusedLineMakesNothing(params string[] args)
     {
         File.WriteAllText(Path.Combine(dir, "a-file"), "x");
@@ -121,6 +139,8 @@ public sealed class OptionsParserTests : IDisposable
         { ["--frames", "3"], "", 2, "", 1 },
         { ["--frames", "3"], ":987", 2, "", 1 },
         { ["--headless", "--frames", "3"], "", 0, "", 0 },
+        { ["--headless", "--levels", "2"], null, 2, "", 1 },
+        { ["--headless", "--screenshot", "/tmp/slapstick-never-made"], null, 2, "", 1 },
     };
 
     [Theory]

@@ -132,7 +132,7 @@ public static class OptionsParser
             Run = result.GetValue(CodeOptions.Run),
             Daily = result.GetValue(CodeOptions.Daily),
         };
-        return new ParsedCommandLine(options, null, result);
+        return OptionCombinations.Refusal(options) is string refused ? new ParsedCommandLine(null, refused, result) : new ParsedCommandLine(options, null, result);
     }
 
     /// <summary>Prints the usage or the version; a write that fails (a full disk, a closed pipe) is one line on the error stream.</summary>
