@@ -104,7 +104,10 @@ public class CollectionTests
         Assert.Equal(own, head.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.SharedMaterial));
     }
 
-    /// <summary>The stickers hang under the banner, clear of the card below them (the reward's or the next slapper's); the cards stay clear of the fracture rows.</summary>
+    /// <summary>
+    /// The stickers hang under the banner, clear of the card below them (the reward's or the next slapper's); the cards
+    /// stay clear of the fracture rows, and the rows, CLAIM, REPLAY and the run code of each other.
+    /// </summary>
     [Fact]
     public void TheSuccessStickersCardsAndRowsDoNotOverlap()
     {
@@ -114,7 +117,8 @@ public class CollectionTests
         static bool Overlap(Engine.Ui.UiRect a, Engine.Ui.UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
         string[] cards = ["CoinCalculateBackground", "NextCharacterBackground"];
         foreach (var (one, other) in new[] { "BoneSticker", "RecordSticker" }.SelectMany(s => cards.Select(c => (s, c)))
-            .Concat(cards.Select(c => (c, "Fracture0"))))
+            .Concat(cards.Select(c => (c, "Fracture0")))
+            .Concat([("Fracture" + (Content.FractureReportBuilder.Rows - 1), "ClaimButton"), ("ClaimButton", "ReplayButton"), ("ReplayButton", "RunCode")]))
             Assert.False(Overlap(Rect(one), Rect(other)), $"{one} {Rect(one)} overlaps {other} {Rect(other)}");
     }
 

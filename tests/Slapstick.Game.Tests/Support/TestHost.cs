@@ -20,14 +20,15 @@ public sealed class TestHost : IDisposable
     /// <param name="autoplay">When given, the built-in player plays every scene load.</param>
     /// <param name="report">When given, every ended attempt appends its line there.</param>
     /// <param name="tuning">The numbers the scene is built from; the game's own when not given.</param>
+    /// <param name="readOnly">As a second copy of the game: the data folder is read and never written.</param>
     public TestHost(int? seed = 1, string? dataDir = null, Action<string>? prepare = null, AutoPlaySession? autoplay = null, string? report = null,
-        GameTuning? tuning = null, bool writeBehind = false)
+        GameTuning? tuning = null, bool writeBehind = false, bool readOnly = false)
     {
         ownsFolder = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slapstick-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         prepare?.Invoke(DataDir);
-        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed, WriteBehind: writeBehind), autoplay, report == null ? null : new AttemptReport(report), s => Services = s, tuning);
+        Runtime = SlapstickGame.Create(new RuntimeOptions(DataDir, seed, ReadOnly: readOnly, WriteBehind: writeBehind), autoplay, report == null ? null : new AttemptReport(report), s => Services = s, tuning);
         Driver = new LevelDriver(Runtime, DefaultDt);
         // A ghost is flown on a worker and only drawn: the tests that want one switch it on.
         Runtime.Preferences = Runtime.Preferences with { ShowGhost = false };

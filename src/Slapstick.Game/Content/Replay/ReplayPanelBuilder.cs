@@ -53,7 +53,7 @@ public static class ReplayPanelBuilder
         panel.AddComponent<RectTransform>().Stretch();
         view.panel = panel;
 
-        view.replayButton = PlateButton(scene, ui.successPanel.Node, "ReplayButton", new Vec2(0.5f, 0), new Vec2(540, 130), new Vec2(0, 190),
+        view.replayButton = PlateButton(scene, ui.successPanel.Node, "ReplayButton", new Vec2(0.5f, 0), new Vec2(540, 108), new Vec2(0, 272),
             UiSprite.Plate(Palette.Card, Palette.CardEdge, 50, 16), "    REPLAY", 74, Palette.Ink, view.Open);
         var icon = Element(scene, view.replayButton.Node, "Icon").Place(new Vec2(0, 0.5f), new Vec2(84, 84), new Vec2(44, 8), new Vec2(0, 0.5f));
         AddImage(icon, Play(scene));

@@ -21,13 +21,14 @@ public static class CodeUiBuilder
         (menu.dailyButton, menu.dailyText) = SmallButton(scene, panel, "DailyButton", 70, "DAILY", menu.PlayDaily);
         (menu.runButton, _) = SmallButton(scene, panel, "RunCodeButton", -80, "RUN CODE\nFROM CLIPBOARD", menu.RunClipboardCode);
 
-        var pill = Element(scene, ui.successPanel!.Node, "RunCode").Place(new Vec2(0.5f, 0), new Vec2(980, 130), new Vec2(0, 75), new Vec2(0.5f, 0.5f));
-        AddImage(pill, UiSprite.Box(Palette.Pill, 40));
+        // Clear of the strip a second copy shows along the bottom edge; near opaque, so REPLAY's shadow makes no seam under its text.
+        var pill = Element(scene, ui.successPanel!.Node, "RunCode").Place(new Vec2(0.5f, 0), new Vec2(980, 102), new Vec2(0, 137), new Vec2(0.5f, 0.5f));
+        AddImage(pill, UiSprite.Box(Palette.Ink, 40), Palette.Ink.WithAlpha(0.85f));
         pill.GameObject.AddComponent<Button>().OnClick.Add(menu.Copy);
-        var code = Element(scene, pill.Node, "Code").Place(new Vec2(0.5f, 1), new Vec2(940, 70), new Vec2(0, -42), new Vec2(0.5f, 0.5f));
-        menu.codeText = AddText(code, "", 52, Palette.Title, Palette.Ink, 5);
-        var note = Element(scene, pill.Node, "Note").Place(new Vec2(0.5f, 0), new Vec2(940, 50), new Vec2(0, 34), new Vec2(0.5f, 0.5f));
-        menu.noteText = AddText(note, "", 32, ColorRGBA.White, Palette.Ink, 4);
+        var code = Element(scene, pill.Node, "Code").Place(new Vec2(0.5f, 1), new Vec2(940, 60), new Vec2(0, -34), new Vec2(0.5f, 0.5f));
+        menu.codeText = AddText(code, "", 48, Palette.Title, Palette.Ink, 5);
+        var note = Element(scene, pill.Node, "Note").Place(new Vec2(0.5f, 0), new Vec2(940, 40), new Vec2(0, 26), new Vec2(0.5f, 0.5f));
+        menu.noteText = AddText(note, "", 30, ColorRGBA.White, Palette.Ink, 4);
         return menu;
     }
 

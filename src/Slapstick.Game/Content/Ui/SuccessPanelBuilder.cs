@@ -30,7 +30,7 @@ public static class SuccessPanelBuilder
         ui.coinCalculateBackground = RewardCard(scene, panel, ui, tuning);
         ui.nextCharacterBackground = NextCharacterCard(scene, panel, ui);
 
-        var claim = PlateButton(scene, panel, "ClaimButton", new Vec2(0.5f, 0), new Vec2(640, 190), new Vec2(0, 395),
+        var claim = PlateButton(scene, panel, "ClaimButton", new Vec2(0.5f, 0), new Vec2(640, 168), new Vec2(0, 440),
             UiSprite.Plate(Palette.Play, Palette.PlayEdge, 70, 24), "CLAIM", 120, Palette.PlayInk, ui.NextLevelButton);
         claim.IsMainButton = true;
         ui.claimButtonTransform = claim.Node;

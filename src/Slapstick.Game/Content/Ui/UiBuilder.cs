@@ -73,16 +73,16 @@ public static class UiBuilder
         return new Built(ui, refusal, [coinIcon.Node.Parent!.GameObject.GetComponent<RectTransform>()!, coinIcon, levelPill]);
     }
 
-    /// <summary>Another copy of the game holds the data folder: said at the top of every screen, over everything but the iris.</summary>
+    /// <summary>Another copy of the game holds the data folder: said in a strip along the bottom edge of every screen, over everything but the iris.</summary>
     private static void BuildFolderInUse(Scene scene)
     {
         var canvas = Canvas.CreateIn(scene, "FolderInUseCanvas", sortOrder: 90);
         canvas.GameObject.AddComponent<TapThrough>();
-        var note = Element(scene, canvas.Node, "FolderInUse").Place(new Vec2(0.5f, 1), new Vec2(1040, 110), new Vec2(0, -300));
-        AddImage(note, UiSprite.Box(Palette.Ink, 40), Palette.Ink.WithAlpha(0.85f)).RaycastTarget = false;
+        var note = Element(scene, canvas.Node, "FolderInUse").Place(new Vec2(0.5f, 0), new Vec2(1080, 76), Vec2.Zero, new Vec2(0.5f, 0));
+        AddImage(note, UiSprite.Box(Palette.Ink, 0), Palette.Ink.WithAlpha(0.85f)).RaycastTarget = false;
         var text = Element(scene, note.Node, "Text");
-        text.Stretch(10);
-        AddText(text, FolderInUseNote, 40, ColorRGBA.FromHex("FFB0A8"), Palette.Ink, 4);
+        text.Stretch(6);
+        AddText(text, FolderInUseNote, 30, ColorRGBA.FromHex("FFB0A8"), Palette.Ink, 4);
     }
 
     public const string FolderInUseNote = "ANOTHER COPY OF THE GAME IS RUNNING:\nTHIS ONE SAVES NOTHING";
