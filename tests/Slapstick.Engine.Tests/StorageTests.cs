@@ -181,6 +181,25 @@ public class StorageTests : IDisposable
         Assert.Equal("notes.txt is stored again", log.Recent.Last());
     }
 
+    /// <summary>A full disk fails every file the same way: each one is named at its first failure, and its retries add nothing.</summary>
+    [Fact]
+    public void EachFailingFileIsNamedOnceHoweverOftenItIsTried()
+    {
+        var folder = new DataFolder(dir, log);
+        string[] names = ["notes.txt", StoredSettings.FileName, "lines.jsonl"];
+        foreach (var name in names) Directory.CreateDirectory(Path.Combine(dir, name));
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.False(folder.FileAt(Path.Combine(dir, names[0])).Write("one " + round));
+            Assert.False(folder.FileAt(Path.Combine(dir, names[1])).Write("{}"));
+            Assert.False(folder.AppendLine(Path.Combine(dir, names[2]), "{}"));
+        }
+        string[] said = ["could not store notes.txt", "could not store " + StoredSettings.FileName, "could not add to lines.jsonl"];
+        var lines = log.Recent.ToArray();
+        Assert.Equal(said.Length, lines.Length);
+        for (int i = 0; i < said.Length; i++) Assert.Contains(said[i], lines[i]);
+    }
+
     [Fact]
     public void AHeldFileIsNeverWritten()
     {

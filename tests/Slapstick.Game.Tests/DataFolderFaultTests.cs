@@ -38,7 +38,9 @@ public sealed class DataFolderFaultTests : IDisposable
 
     /// <param name="Says">What the one line about the fault holds.</param>
     /// <param name="LeftAlone">The spoiled entry, whose bytes must be as they were after the run (null: not a file).</param>
-    public sealed record Layout(string Name, string Says, Action<DataFolderFaultTests> Spoil, string? LeftAlone = null, bool SettingsRead = true)
+    /// <param name="EveryFile">The fault stops every file: one line for each, the settings and the placed boosters among them.</param>
+    public sealed record Layout(string Name, string Says, Action<DataFolderFaultTests> Spoil, string? LeftAlone = null, bool SettingsRead = true,
+        bool EveryFile = false)
     {
         public override string ToString() => Name;
     }
@@ -72,7 +74,7 @@ public sealed class DataFolderFaultTests : IDisposable
         new Layout("settings.json cannot be changed", "settings.json", t => t.Immutable(t.SettingsPath), "settings.json"),
         new Layout("PlacedBoosters.txt cannot be changed", "PlacedBoosters.txt", t => t.Immutable(t.BoostersPath), "SaveData/PlacedBoosters.txt"),
         new Layout("the data folder cannot be changed", "settings.json", t => t.Immutable(t.dir), "settings.json"),
-        new Layout("the disk is full", "No space left", t => t.FullDisk()),
+        new Layout("the disk is full", "No space left", t => t.FullDisk(), EveryFile: true),
         new Layout("a bad settings.json beside a settings.json.corrupt folder", "settings.json",
             t => { File.WriteAllText(t.SettingsPath, "{bad"); Directory.CreateDirectory(t.SettingsPath + ".corrupt"); }, SettingsRead: false),
     ];
@@ -103,7 +105,11 @@ public sealed class DataFolderFaultTests : IDisposable
         foreach (var held in locks) held.Dispose();
 
         var lines = host.Runtime.Log.Recent.Where(l => l.Contains(layout.Says, StringComparison.Ordinal)).ToList();
-        Assert.True(lines.Count == 1, $"{lines.Count} lines about the fault:\n" + string.Join("\n", host.Runtime.Log.Recent));
+        // a line names its file before the reason in brackets
+        var files = lines.Select(l => l[..l.IndexOf(" (", StringComparison.Ordinal)]).ToList();
+        Assert.True(layout.EveryFile ? files.Distinct().Count() == lines.Count
+            && files.Contains("could not store settings.json") && files.Contains("could not store PlacedBoosters.txt") : lines.Count == 1,
+            $"{lines.Count} lines about the fault:\n" + string.Join("\n", host.Runtime.Log.Recent));
         if (before != null) Assert.Equal(before, File.ReadAllBytes(leftAlone!));
         Assert.Equal(outsideBefore, OutsideHashes());
         // whatever the folder could take holds what the game held at the end

@@ -6,8 +6,8 @@ namespace Slapstick.Engine.Storage;
 
 /// <summary>
 /// The persistent per-user data folder, and the one way the game reaches its files: nothing here throws. Every
-/// write replaces its file atomically; a write that fails is logged once (one line per kind of trouble, however many
-/// files it hits), its text stays in memory and the next write tries again. No link inside the folder is followed by a
+/// write replaces its file atomically; a write that fails is logged once (one line per file at its first failure, none
+/// at its retries), its text stays in memory and the next write tries again. No link inside the folder is followed by a
 /// write, an append, a rename or a delete: a link where a file or a subfolder should be is left alone, as any other
 /// odd thing there. A folder that writes behind hands whole files to a writer thread, and the game's thread never
 /// waits for the disk; <see cref="Flush"/> waits for it.
@@ -19,8 +19,8 @@ public sealed class DataFolder
 
     private readonly Dictionary<string, StoredFile> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> pendingLines = new(StringComparer.Ordinal);
-    /// <summary>Paths whose last write failed, with the kind of trouble it was.</summary>
-    private readonly Dictionary<string, string> failing = new(StringComparer.Ordinal);
+    /// <summary>Paths whose last write failed.</summary>
+    private readonly HashSet<string> failing = new(StringComparer.Ordinal);
 
     private readonly FileWriter? writer;
 
@@ -262,14 +262,9 @@ public sealed class DataFolder
     /// <summary>Called on the writer's thread too: the failing paths are shared.</summary>
     private void Failed(string path, Exception e, string what)
     {
-        string trouble = e.GetType().Name + ":" + e.HResult.ToString(CultureInfo.InvariantCulture);
-        bool known;
-        lock (failing)
-        {
-            known = failing.Values.Contains(trouble);
-            failing[path] = trouble;
-        }
-        if (!known) Log.Log($"{what} ({e.Message}); the game goes on from memory and tries again at the next write");
+        bool first;
+        lock (failing) first = failing.Add(path);
+        if (first) Log.Log($"{what} ({e.Message}); the game goes on from memory and tries again at the next write");
     }
 
     private void Worked(string path)
