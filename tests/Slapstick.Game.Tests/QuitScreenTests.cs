@@ -62,10 +62,11 @@ public class QuitScreenTests
     }
 
     [Fact]
-    public void QuitOnThePauseScreenAsksSayingTheFlightIsLostAndStayKeepsThePause()
+    public void QuitOnThePauseScreenAsksSayingTheFlightIsLostOnlyOnceItFliesAndStayKeepsThePause()
     {
         using var host = new TestHost();
-        host.Play();
+        host.Settle();
+        UIManager.Instance!.StartGameButton();
         host.Settle();
         var pause = host.Services.Feel.Pause;
         host.Press(Key.Escape);
@@ -73,13 +74,26 @@ public class QuitScreenTests
         host.Settle();
         TapOn(host, "QuitButton");
         Assert.True(Quit(host).IsOpen);
-        Assert.Equal(QuitScreen.FlightLost, Body(host));
+        Assert.Equal(QuitScreen.NothingLost, Body(host));
         host.Settle();
         host.Press(Key.Escape);
         Assert.False(Quit(host).IsOpen);
         Assert.True(pause.isPaused && pause.pausePanel!.ActiveSelf);
-        Assert.False(host.Runtime.QuitRequested);
+        host.Press(Key.Pause);
+        Assert.False(pause.isPaused);
+
+        var attempt = host.Services.Attempt;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (!attempt.IsLaunched) host.Runtime.Input.QueueTap();
+            return attempt.IsLaunched;
+        }, 20), "the figure never flew");
+        host.Press(Key.Escape);
+        Assert.True(pause.isPaused);
+        host.Settle();
         TapOn(host, "QuitButton");
+        Assert.Equal(QuitScreen.FlightLost, Body(host));
+        Assert.False(host.Runtime.QuitRequested);
         host.Settle();
         TapOn(host, "ConfirmQuitButton");
         Assert.True(host.Runtime.QuitRequested);

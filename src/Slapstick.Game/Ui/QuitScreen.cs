@@ -7,7 +7,8 @@ namespace Slapstick.Game.Ui;
 
 /// <summary>
 /// Leaving the game. The menu's QUIT button quits at once: progress is kept as it is made, so nothing is lost there.
-/// Esc on the bare menu and QUIT on the pause screen ask first, the latter saying that the flight under way is lost.
+/// Esc on the bare menu and QUIT on the pause screen ask first, the latter saying that the flight under way is lost once
+/// the figure has been slapped away.
 /// </summary>
 public sealed class QuitScreen : Component
 {
@@ -17,6 +18,7 @@ public sealed class QuitScreen : Component
     public GameObject? question;
     public TextLabel? body;
     public GameObject? menu;
+    public Attempt? attempt;
 
     public bool IsOpen => question?.ActiveSelf == true;
 
@@ -31,6 +33,9 @@ public sealed class QuitScreen : Component
         input.ConsumeKey(Key.Escape);
         Ask(losesFlight: false);
     }
+
+    /// <summary>From the pause screen: before the slap there is no flight to lose.</summary>
+    public void AskInPlay() => Ask(losesFlight: attempt?.IsLaunched == true);
 
     public void Ask(bool losesFlight)
     {

@@ -28,7 +28,7 @@ public static class PausePanelBuilder
         UiBuilder.PlateButton(scene, panel.Node, "SettingsButton", new Vec2(0.5f, 0.5f), new Vec2(520, 150), new Vec2(0, -230),
             UiSprite.Plate(UiBuilder.Palette.Card, UiBuilder.Palette.CardEdge, 50, 18), "SETTINGS", 76, UiBuilder.Palette.Ink, () => pause.settings?.Open());
         UiBuilder.PlateButton(scene, panel.Node, "QuitButton", new Vec2(0.5f, 0.5f), new Vec2(520, 130), new Vec2(0, -410),
-            UiSprite.Plate(UiBuilder.Palette.Danger, UiBuilder.Palette.DangerEdge, 50, 16), "QUIT", 70, UiBuilder.Palette.DangerEdge, () => pause.quit?.Ask(losesFlight: true));
+            UiSprite.Plate(UiBuilder.Palette.Danger, UiBuilder.Palette.DangerEdge, 50, 16), "QUIT", 70, UiBuilder.Palette.DangerEdge, () => pause.quit?.AskInPlay());
         var sound = UiBuilder.Element(scene, panel.Node, "SoundButton").Place(new Vec2(0.5f, 0.5f), new Vec2(170, 170), new Vec2(0, -600));
         FeelBuilder.SpeakerButton(scene, sound);
         var hint = UiBuilder.Element(scene, panel.Node, "Hint").Place(new Vec2(0.5f, 0.5f), new Vec2(1000, 80), new Vec2(0, -760));

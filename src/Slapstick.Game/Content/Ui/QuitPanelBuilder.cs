@@ -34,6 +34,7 @@ public static class QuitPanelBuilder
         screen.question = layer.GameObject;
 
         screen.menu = ui.menuPanel;
+        screen.attempt = ui.attempt;
         if (ui.menuPanel != null) MenuButton(scene, ui.menuPanel.Node, screen);
         pause.quit = screen;
         return screen;
