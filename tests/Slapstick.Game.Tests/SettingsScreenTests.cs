@@ -65,6 +65,22 @@ public class SettingsScreenTests
         Assert.Equal([(1.25f, "125%"), (1.5f, "150%"), (1f, "100%")], seen);
     }
 
+    /// <summary>At the largest text size a long name fills its rect: its ink still stops well short of its ON/OFF pill.</summary>
+    [Fact]
+    public void EveryToggleNameStaysClearOfItsPillAtTheLargestTextSize()
+    {
+        const float largest = 1.5f, clearance = 40f;
+        using var host = Opened();
+        foreach (var toggle in host.Runtime.Scene.FindObjectsOfType<SettingsToggle>())
+        {
+            var label = toggle.GameObject.Node.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
+            var rect = label.Rect.CanvasRect;
+            float size = TextMetrics.DrawnPixels(label, label.FontSize, label.MinFontSize, largest, 0, rect.Size, s => TextMetrics.Measure(label.Text, s));
+            float inkEnd = rect.X + TextMetrics.Measure(label.Text, size).X + label.OutlineWidth;
+            Assert.True(inkEnd + clearance <= toggle.pill!.Rect.CanvasRect.X, $"{label.Text} ends at {inkEnd}, its pill starts at {toggle.pill.Rect.CanvasRect.X}");
+        }
+    }
+
     /// <summary>F11 toggles fullscreen with the screen open: the host changes the preference, the toggle follows.</summary>
     [Fact]
     public void APreferenceChangedElsewhereShowsOnTheOpenScreen()

@@ -94,7 +94,8 @@ public static class SettingsPanelBuilder
         AddImage(rect, UiSprite.Plate(ColorRGBA.FromHex("7352C2"), Palette.CardEdge, 50, 14)).Shadow = new DropShadow(new Vec2(0, -10), Palette.Shadow, 16);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.Add(onClick);
-        var label = Element(scene, rect.Node, "Label").Place(new Vec2(0, 0.5f), new Vec2(520, 90), new Vec2(40, 7), new Vec2(0, 0.5f));
+        // A long name at the largest text size shrinks to this width, clear of the pill.
+        var label = Element(scene, rect.Node, "Label").Place(new Vec2(0, 0.5f), new Vec2(480, 90), new Vec2(40, 7), new Vec2(0, 0.5f));
         AddText(label, caption, 54, ColorRGBA.White, Palette.Ink, 6).Align = TextAlign.Left;
         var pill = Element(scene, rect.Node, "State").Place(new Vec2(1, 0.5f), new Vec2(170, 86), new Vec2(-30, 7), new Vec2(1, 0.5f));
         var toggle = rect.GameObject.AddComponent<SettingsToggle>();
