@@ -427,7 +427,7 @@ public class BoneCrackTests
     }
 
     /// <summary>How far a point is outside a collider of the figure (negative inside).</summary>
-    private static float SurfaceDistance(Collider c, Vec3 p)
+    internal static float SurfaceDistance(Collider c, Vec3 p)
     {
         var local = c.Node.InverseTransformPoint(p) - c.Center;
         switch (c)

@@ -1,4 +1,5 @@
 using Slapstick.Engine.Cameras;
+using Slapstick.Engine.Physics;
 using Slapstick.Engine.Rendering;
 using Slapstick.Engine.Replay;
 using Slapstick.Engine.Scenes;
@@ -299,6 +300,46 @@ public class ReplayTests
         Assert.True(windowBottom < barTop, $"window bottom {windowBottom}, bar top {barTop}");
         Assert.True(UIManager.Instance!.successPanel!.ActiveSelf);
         Assert.Equal(Vec2.Zero, BoneRenderManager.Instance!.maskRectTransforms[0].Size);
+    }
+
+    [Theory]
+    [InlineData(BoneType.LEFTARM)]
+    [InlineData(BoneType.LEFTHAND)]
+    [InlineData(BoneType.LEFTFOOT)]
+    [InlineData(BoneType.RIGHTUPLEG)]
+    [InlineData(BoneType.HEAD)]
+    public void TheCloseViewOfACrackSeesTheBrokenBoneWithNoOtherPartOfTheFigureInTheWayEvenWhenTheCameraCameFromBehindTheChest(BoneType type)
+    {
+        using var a = new Attempt(type);
+        var view = a.View;
+        var bodies = a.Manager.figureRoot!.GameObject.GetComponentsInChildren<Collider>();
+        var camera = Camera.Main(a.Host.Runtime.Scene)!;
+        view.Open();
+        var player = view.Player!;
+        player.Pause();
+        var markers = player.Recording.Markers;
+        var crack = Enumerable.Range(0, markers.Count).Select(i => markers[i]).First(m => m.Kind == ReplayMarkerKind.Crack);
+        var bone = player.Recording.Nodes[crack.Node];
+        var limb = bone.Parent!.GameObject.GetComponent<Collider>();
+        var chest = bodies.First(c => c.GameObject.Name == "TipSpine").Node;
+        view.Seek(crack.Time + 0.05);
+        // The camera stood behind the chest just before the cut, so the way from the bone to it runs through the body.
+        var behind = chest.Position + Vec3.Normalize(chest.Position - bone.Position + new Vec3(0, 0.01f, 0)) * 1.2f;
+        view.Seek(crack.Time - 0.05);
+        view.Camera!.StartFrom(behind, chest.Position);
+        view.Seek(crack.Time + 0.05);
+        Assert.Equal(ReplayShotKind.Close, view.Camera.Shot.Kind);
+        a.Host.Step();
+        a.Host.Step();
+        var at = camera.Node.Position;
+        for (int i = 1; i < 10; i++)
+        {
+            var p = Vec3.Lerp(at, bone.Position, i / 10f);
+            foreach (var body in bodies.Where(b => b != limb))
+                Assert.True(BoneCrackTests.SurfaceDistance(body, p) > 0,
+                    $"{body.GameObject.Name} stands between the camera and the {type} {Vec3.Distance(at, p):0.00} m out");
+        }
+        view.Close();
     }
 
     private sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vec3>

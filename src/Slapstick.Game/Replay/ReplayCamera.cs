@@ -1,11 +1,14 @@
 using Slapstick.Engine.Maths;
+using Slapstick.Engine.Physics;
 using Slapstick.Engine.Replay;
+using Slapstick.Engine.Scenes;
+using Slapstick.Game.Figure;
 
 namespace Slapstick.Game.Replay;
 
 /// <summary>
 /// Where the replay camera looks from: the automatic camera follows the figure and cuts to a close view of each
-/// cracked bone for a moment; the free camera orbits the figure under the player's drag and wheel.
+/// cracked bone for a moment, standing where no other body of the figure hides it; the free camera orbits the figure under the player's drag and wheel.
 /// </summary>
 public sealed class ReplayCamera
 {
@@ -13,13 +16,22 @@ public sealed class ReplayCamera
     private readonly ReplayDirector director;
     private Vec3 position;
     private Vec3 target;
+    private readonly IReadOnlyList<Node> nodes;
+    private readonly IReadOnlyList<RigidBody> figure;
+    private readonly CrackFraming framing = new();
     private Vec3 closeDirection;
+    private float closeDistance;
     private int closeMarker = -1;
     private bool snap = true;
 
-    public ReplayCamera(ReplayTuning tuning, int followNode)
+    /// <param name="nodes">The recorded nodes, posed at the replay's time.</param>
+    /// <param name="figure">The figure's bodies, which the close view keeps out of its line of sight.</param>
+    public ReplayCamera(ReplayTuning tuning, int followNode, IReadOnlyList<Node> nodes, IReadOnlyList<RigidBody> figure)
     {
         this.tuning = tuning;
+        this.nodes = nodes;
+        this.figure = figure;
+        framing.Reserve(figure.Count);
         director = new ReplayDirector(followNode, ReplayMarkerKind.Crack) { MarkerHoldSeconds = tuning.CloseHoldSeconds };
         Orbit = new OrbitCamera { Distance = tuning.OrbitStartDistance, Floor = tuning.CameraFloor };
     }
@@ -29,6 +41,9 @@ public sealed class ReplayCamera
     public ReplayShot Shot { get; private set; }
     public Vec3 Position => position;
     public Quat Rotation { get; private set; } = Quat.Identity;
+    /// <summary>The picture the close view must hold the cracked limb in.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Aspect { get; set; } = 1f;
 
     /// <summary>The next pose jumps straight to its place (after a seek, say).</summary>
     public void Cut() => snap = true;
@@ -82,12 +97,13 @@ public sealed class ReplayCamera
             var bone = poses[shot.Target].Position;
             if (shot.Marker != closeMarker)
             {
-                // A cut: look at the bone from the side the camera was on.
-                var away = position - bone;
-                closeDirection = away.LengthSquared() > 1e-6f ? Vec3.Normalize(away) : -Vec3.UnitZ;
+                // A cut: from the side the camera was on, as near as the rest of the figure leaves the bone in sight.
+                var from = (position - bone).LengthSquared() > 1e-6f ? position : bone - Vec3.UnitZ;
+                var limb = nodes[shot.Target].Parent?.GameObject.GetComponent<Collider>();
+                (closeDirection, closeDistance) = framing.Choose(bone, limb, figure, from, tuning.CloseDistance, FieldOfView, Aspect);
                 closeMarker = shot.Marker;
             }
-            position = bone + closeDirection * tuning.CloseDistance;
+            position = bone + closeDirection * closeDistance;
             Rotation = MathUtil.LookRotation(bone - position, Vec3.UnitY);
         }
         else

@@ -76,7 +76,10 @@ public sealed class ReplayView : Component
         bones?.KeepLive();
         player = new ReplayPlayer(recording);
         player.Open();
-        camera = new ReplayCamera(tuning, manager.HipsIndex);
+        var figure = new List<Engine.Physics.RigidBody>();
+        manager.figureRoot?.GameObject.GetComponentsInChildren(figure);
+        figure.RemoveAll(static rb => !rb.Enabled);
+        camera = new ReplayCamera(tuning, manager.HipsIndex, recording.Nodes, figure);
         var start = player.Poses[manager.HipsIndex].Position;
         camera.StartFrom(mainCamera?.Node.Position ?? start + tuning.FollowOffset, start);
         controls.Open(recording.Markers, player.Duration, tuning, JumpToMarker);
@@ -257,6 +260,7 @@ public sealed class ReplayView : Component
         var markers = player!.Recording.Markers;
         double time = player.Time;
         bones?.Show(markers, time);
+        if (mainCamera != null) (camera!.FieldOfView, camera.Aspect) = (mainCamera.FieldOfView, mainCamera.Aspect);
         camera!.Aim(player.Poses, markers, time, dt);
         mainCamera?.Node.SetPositionAndRotation(camera.Position, camera.Rotation);
 
