@@ -84,24 +84,24 @@ public class SoundSynthesisTests
     {
         var tone = Synth.Silence(0.3f);
         Synth.AddTone(tone, 0, 0.3f, _ => 1000, _ => 0.5f);
-        Assert.True(Spectrum.BandShares(tone, Synth.SampleRate)[2] > 0.95);
-        Assert.InRange(Spectrum.Centroid(tone, Synth.SampleRate), 950, 1050);
+        Assert.True(FrequencyBands.BandShares(tone, Synth.SampleRate)[2] > 0.95);
+        Assert.InRange(FrequencyBands.Centroid(tone, Synth.SampleRate), 950, 1050);
     }
 
     [Fact]
     public void EachSlapStrengthHasItsOwnSpectrumNotOnlyItsOwnLoudness()
     {
         SoundCue[] slaps = [Sounds.SlapSoft, Sounds.Slap, Sounds.SlapHard];
-        var shares = slaps.Select(c => Spectrum.BandShares(Bank[c], Synth.SampleRate)).ToList();
+        var shares = slaps.Select(c => FrequencyBands.BandShares(Bank[c], Synth.SampleRate)).ToList();
         string Shown() => string.Join(" | ", shares.Select(s => string.Join(" ", s.Select(x => x.ToString("0.00")))));
         // the weak pat is skin (600 Hz-2 kHz), the middling smack a crack (2-5 kHz), the strong one hiss and boom
         Assert.Equal([2, 3], shares.Take(2).Select(s => Array.IndexOf(s, s.Max())));
         Assert.True(shares[2][4] > shares[1][4] + 0.15 && shares[2][0] > shares[1][0] + 0.1, Shown());
         for (int i = 0; i < slaps.Length; i++)
             for (int j = i + 1; j < slaps.Length; j++)
-                Assert.True(Spectrum.Distance(shares[i], shares[j]) > 0.3, $"{slaps[i].Name} and {slaps[j].Name}: {Shown()}");
+                Assert.True(FrequencyBands.Distance(shares[i], shares[j]) > 0.3, $"{slaps[i].Name} and {slaps[j].Name}: {Shown()}");
         // above the thump, the blow gets brighter with its strength
-        var bright = slaps.Select(c => Spectrum.Centroid(Bank[c], Synth.SampleRate, fromHz: 600)).ToList();
+        var bright = slaps.Select(c => FrequencyBands.Centroid(Bank[c], Synth.SampleRate, fromHz: 600)).ToList();
         Assert.True(bright[0] < bright[1] - 300 && bright[1] < bright[2] - 300, string.Join(", ", bright.Select(b => b.ToString("0"))));
     }
 
@@ -114,11 +114,11 @@ public class SoundSynthesisTests
             {
                 var (a, b) = (Bank[cracks[i]], Bank[cracks[j]]);
                 Assert.True(Similarity(a, b) < 0.5, $"{cracks[i].Name} and {cracks[j].Name} are too alike");
-                double apart = Spectrum.Distance(Spectrum.BandShares(a, Synth.SampleRate), Spectrum.BandShares(b, Synth.SampleRate));
+                double apart = FrequencyBands.Distance(FrequencyBands.BandShares(a, Synth.SampleRate), FrequencyBands.BandShares(b, Synth.SampleRate));
                 Assert.True(apart > 0.2, $"{cracks[i].Name} and {cracks[j].Name} share their spectrum ({apart:0.00} apart)");
             }
         // a thick leg bone sounds deeper than an arm's, the small bones of a hand or foot brightest of all
-        var centroid = cracks.ToDictionary(c => c, c => Spectrum.Centroid(Bank[c], Synth.SampleRate));
+        var centroid = cracks.ToDictionary(c => c, c => FrequencyBands.Centroid(Bank[c], Synth.SampleRate));
         Assert.True(centroid[Sounds.CrackLeg] < centroid[Sounds.CrackArm] && centroid.Values.Max() == centroid[Sounds.CrackSmall]);
     }
 

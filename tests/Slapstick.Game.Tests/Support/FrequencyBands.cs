@@ -1,7 +1,7 @@
 namespace Slapstick.Game.Tests;
 
 /// <summary>Where a sound's power lies in frequency: summed over Hann-windowed frames, shared out over bands.</summary>
-internal static class Spectrum
+internal static class FrequencyBands
 {
     /// <summary>Band edges in Hz: the body's thump, its knock, the skin, the crack, the hiss.</summary>
     public static readonly float[] Edges = [150, 600, 2000, 5000];
